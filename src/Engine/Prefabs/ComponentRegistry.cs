@@ -1,0 +1,36 @@
+using System.Reflection;
+using Vorrandel.Engine.Scene;
+
+namespace Vorrandel.Engine.Prefabs;
+
+/// <summary>Component types by the name prefabs use for them (the class name unless registered otherwise).</summary>
+public sealed class ComponentRegistry
+{
+    readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
+
+    public ComponentRegistry() => RegisterAssembly(typeof(Component).Assembly);
+
+    public void Register(Type type, string? name = null)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"{type.FullName} is not a concrete component type");
+        name ??= type.Name;
+        if (_types.TryGetValue(name, out var existing) && existing != type)
+            throw new InvalidOperationException($"Component name \"{name}\" is taken by {existing.FullName}; {type.FullName} needs another");
+        _types[name] = type;
+    }
+
+    public void Register<T>(string? name = null) where T : Component => Register(typeof(T), name);
+
+    /// <summary>Registers every public concrete component type of an assembly under its class name.</summary>
+    public void RegisterAssembly(Assembly assembly)
+    {
+        foreach (var t in assembly.GetTypes())
+            if (t is { IsAbstract: false, IsPublic: true } && typeof(Component).IsAssignableFrom(t) && !t.ContainsGenericParameters)
+                Register(t);
+    }
+
+    public Type? Find(string name) => _types.GetValueOrDefault(name);
+
+    public IEnumerable<string> Names => _types.Keys;
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Vorrandel.Engine.Core;
+using Vorrandel.Engine.Scene;
+
+namespace Vorrandel.Engine.Render;
+
+/// <summary>
+/// An orthographic camera looking at the XY plane: it shows 2 × <see cref="OrthographicSize"/> world units from
+/// the bottom of the window to the top, centred on its position, and draws the renderers on its culling layers.
+/// </summary>
+public class Camera : Component
+{
+    public float OrthographicSize { get; set; } = 5f;
+
+    /// <summary>Bit i set: objects on layer i are drawn.</summary>
+    public int CullingMask { get; set; } = -1;
+
+    /// <summary>Cameras draw in increasing depth; a later camera draws over an earlier one.</summary>
+    public float Depth { get; set; }
+
+    /// <summary>When set, the camera fills the window with this colour before drawing.</summary>
+    public Color? BackgroundColor { get; set; }
+
+    public float PixelsPerUnit(ScreenInfo screen) => screen.Height / (2f * Math.Max(OrthographicSize, 1e-6f));
+
+    /// <summary>Maps world XY to window pixels.</summary>
+    public Matrix3x2 WorldToScreenMatrix(ScreenInfo screen)
+    {
+        var p = Transform.Position;
+        var ppu = PixelsPerUnit(screen);
+        return Matrix3x2.CreateTranslation(-p.X, -p.Y) * Matrix3x2.CreateScale(ppu, -ppu) *
+               Matrix3x2.CreateTranslation(screen.Width / 2f, screen.Height / 2f);
+    }
+
+    public Vector2 WorldToScreenPoint(Vector3 world, ScreenInfo screen) =>
+        Vector2.Transform(new Vector2(world.X, world.Y), WorldToScreenMatrix(screen));
+
+    /// <summary>The world point under a window pixel, on the camera's own z.</summary>
+    public Vector3 ScreenToWorldPoint(Vector2 pixel, ScreenInfo screen)
+    {
+        Matrix3x2.Invert(WorldToScreenMatrix(screen), out var inv);
+        var w = Vector2.Transform(pixel, inv);
+        return new Vector3(w, Transform.Position.Z);
+    }
+
+    public bool SeesLayer(int layer) => layer is >= 0 and < 32 && (CullingMask & (1 << layer)) != 0;
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Vorrandel.Engine.Core;
+
+namespace Vorrandel.Engine.Render;
+
+public enum BlendMode { Alpha, Additive }
+
+/// <summary>A rectangle in pixels, origin top-left.</summary>
+public readonly record struct PixelRect(float X, float Y, float Width, float Height)
+{
+    public float Right => X + Width;
+    public float Bottom => Y + Height;
+
+    public PixelRect Intersect(PixelRect other)
+    {
+        var x = Math.Max(X, other.X);
+        var y = Math.Max(Y, other.Y);
+        var r = Math.Min(Right, other.Right);
+        var b = Math.Min(Bottom, other.Bottom);
+        return new PixelRect(x, y, Math.Max(0, r - x), Math.Max(0, b - y));
+    }
+}
+
+/// <summary>A font the renderer knows; 0 is the backend's default font.</summary>
+public readonly record struct FontHandle(int Id)
+{
+    public static readonly FontHandle Default = new(0);
+}
+
+/// <summary>A texture the renderer knows; 0 is none.</summary>
+public readonly record struct TextureHandle(int Id, int Width, int Height)
+{
+    public bool IsValid => Id != 0;
+}
+
+/// <summary>
+/// What components draw through. Coordinates given to the renderer are window pixels, origin top-left, y down;
+/// transforms map a drawing's own units to those pixels.
+/// </summary>
+public interface IRenderer
+{
+    void BeginFrame(int width, int height, Color clear);
+    void EndFrame();
+
+    /// <summary>Draws coloured triangles; <paramref name="transform"/> maps mesh units to pixels.</summary>
+    void DrawMesh(Mesh2D mesh, in Matrix3x2 transform, Color tint, BlendMode blend = BlendMode.Alpha);
+
+    /// <summary>Draws one line of text whose top-left corner is the transform's origin; one unit is one font pixel.</summary>
+    void DrawText(FontHandle font, string text, in Matrix3x2 transform, float fontSize, float spacing, Color color);
+
+    /// <summary>The size in font pixels of one line of text.</summary>
+    Vector2 MeasureText(FontHandle font, string text, float fontSize, float spacing);
+
+    /// <summary>Draws the source rectangle of a texture (texture pixels) onto the unit square mapped by the transform.</summary>
+    void DrawTexture(TextureHandle texture, PixelRect source, in Matrix3x2 transform, Color tint, BlendMode blend = BlendMode.Alpha);
+
+    /// <summary>Restricts drawing to a window rectangle until the matching <see cref="PopClip"/>.</summary>
+    void PushClip(PixelRect rect);
+    void PopClip();
+
+    /// <summary>Loads font files (tried in order for each character); the first file that has a glyph draws it.</summary>
+    FontHandle LoadFont(string name, IReadOnlyList<byte[]> fontFiles, int baseSize);
+
+    /// <summary>Loads a PNG image as a texture; an invalid handle when the bytes are not an image.</summary>
+    TextureHandle LoadTexture(string name, byte[] png);
+
+    void UnloadTexture(TextureHandle texture);
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Vorrandel.Engine.Core;
+
+namespace Vorrandel.Engine.Render;
+
+public readonly record struct Vertex2(Vector2 Position, Color Color);
+
+/// <summary>Coloured triangles in a drawing's own units; built once and drawn many times.</summary>
+public sealed class Mesh2D
+{
+    readonly List<Vertex2> _vertices = new();
+    readonly List<int> _indices = new();
+    int _version;
+
+    public IReadOnlyList<Vertex2> Vertices => _vertices;
+    public IReadOnlyList<int> Indices => _indices;
+    public int TriangleCount => _indices.Count / 3;
+
+    /// <summary>Changes whenever the mesh changes, so backends can cache uploaded copies.</summary>
+    public int Version => _version;
+
+    /// <summary>Bounds of all vertices (zero when empty).</summary>
+    public (Vector2 Min, Vector2 Max) Bounds
+    {
+        get
+        {
+            if (_vertices.Count == 0) return (Vector2.Zero, Vector2.Zero);
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var v in _vertices)
+            {
+                min = Vector2.Min(min, v.Position);
+                max = Vector2.Max(max, v.Position);
+            }
+            return (min, max);
+        }
+    }
+
+    public int AddVertex(Vector2 position, Color color)
+    {
+        _vertices.Add(new Vertex2(position, color));
+        _version++;
+        return _vertices.Count - 1;
+    }
+
+    public void AddTriangle(int a, int b, int c)
+    {
+        _indices.Add(a);
+        _indices.Add(b);
+        _indices.Add(c);
+        _version++;
+    }
+
+    public void Clear()
+    {
+        _vertices.Clear();
+        _indices.Clear();
+        _version++;
+    }
+
+    public void Append(Mesh2D other, in Matrix3x2 transform)
+    {
+        var start = _vertices.Count;
+        foreach (var v in other._vertices) _vertices.Add(v with { Position = Vector2.Transform(v.Position, transform) });
+        foreach (var i in other._indices) _indices.Add(start + i);
+        _version++;
+    }
+}

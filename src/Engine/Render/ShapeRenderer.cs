@@ -1,0 +1,30 @@
+using Vorrandel.Engine.Scene;
+
+namespace Vorrandel.Engine.Render;
+
+/// <summary>Draws a list of vector shapes in the object's local units.</summary>
+public class ShapeRenderer : Renderer
+{
+    List<VectorShape> _shapes = new();
+    Mesh2D? _mesh;
+
+    public BlendMode Blend { get; set; } = BlendMode.Alpha;
+
+    public IReadOnlyList<VectorShape> Shapes
+    {
+        get => _shapes;
+        set { _shapes = new List<VectorShape>(value); _mesh = null; }
+    }
+
+    public void SetShapes(params VectorShape[] shapes) => Shapes = shapes;
+
+    public Mesh2D Mesh => _mesh ??= Tessellator.Build(_shapes);
+
+    protected internal override void OnCloned(Component source) => _mesh = ((ShapeRenderer)source)._mesh;
+
+    public override void Render(in RenderContext context)
+    {
+        if (_shapes.Count == 0) return;
+        context.Output.DrawMesh(Mesh, context.ToScreen(Transform), Tint, Blend);
+    }
+}

@@ -1,0 +1,113 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Vorrandel.Engine.Core;
+
+namespace Vorrandel.Engine.Render;
+
+/// <summary>
+/// Reads vector shapes from JSON objects such as
+/// {"shape":"roundRect","x":-10,"y":-10,"w":20,"h":20,"r":4,"fill":"FFFFFF"} or
+/// {"shape":"circle","c":[0,0],"r":8,"fill":["FF0000","880000",90]}.
+/// Kinds: roundRect (rect), circle, ellipse, ring, polygon, line, outline (with "of": another shape).
+/// </summary>
+public static class VectorShapeReader
+{
+    public static List<VectorShape> ReadList(JsonElement array, string path)
+    {
+        if (array.ValueKind != JsonValueKind.Array) throw new FormatException($"{path}: expected an array of shapes");
+        var list = new List<VectorShape>();
+        var i = 0;
+        foreach (var e in array.EnumerateArray()) list.Add(Read(e, $"{path}[{i++}]"));
+        return list;
+    }
+
+    public static VectorShape Read(JsonElement e, string path)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw new FormatException($"{path}: expected a shape object");
+        var kind = Str(e, "shape", path);
+        var fill = e.TryGetProperty("fill", out var f) ? ReadPaint(f, path + ".fill") : new Paint(Color.White);
+        switch (kind)
+        {
+            case "roundRect":
+            case "rect":
+                return new RoundRectShape(Num(e, "x", path), Num(e, "y", path), Num(e, "w", path), Num(e, "h", path),
+                    Opt(e, "r", 0), fill);
+            case "circle":
+            {
+                var r = Num(e, "r", path);
+                return new EllipseShape(Vec(e, "c", path, Vector2.Zero), r, r, fill);
+            }
+            case "ellipse":
+                return new EllipseShape(Vec(e, "c", path, Vector2.Zero), Num(e, "rx", path), Num(e, "ry", path), fill);
+            case "ring":
+                return new RingShape(Vec(e, "c", path, Vector2.Zero), Num(e, "inner", path), Num(e, "outer", path), fill,
+                    Opt(e, "start", 0), Opt(e, "sweep", 360));
+            case "polygon":
+                return new PolygonShape(Points(e, path), fill);
+            case "line":
+                return new LineShape(Points(e, path), Num(e, "width", path), fill, e.TryGetProperty("closed", out var c) && c.GetBoolean());
+            case "outline":
+                if (!e.TryGetProperty("of", out var of)) throw new FormatException($"{path}: outline needs \"of\"");
+                return new OutlineShape(Read(of, path + ".of"), Num(e, "width", path), fill);
+            default:
+                throw new FormatException($"{path}: unknown shape \"{kind}\"");
+        }
+    }
+
+    /// <summary>"RRGGBB[AA]", or [from, to, angle] for a linear gradient.</summary>
+    public static Paint ReadPaint(JsonElement e, string path)
+    {
+        if (e.ValueKind == JsonValueKind.String) return new Paint(ReadColor(e, path));
+        if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() >= 2 && e[0].ValueKind == JsonValueKind.String)
+        {
+            var angle = e.GetArrayLength() > 2 ? (float)e[2].GetDouble() : 90f;
+            return new Paint(ReadColor(e[0], path), ReadColor(e[1], path), angle);
+        }
+        return new Paint(ReadColor(e, path));
+    }
+
+    public static Color ReadColor(JsonElement e, string path)
+    {
+        if (e.ValueKind == JsonValueKind.String && Color.TryParseHex(e.GetString(), out var c)) return c;
+        if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() is 3 or 4)
+        {
+            var v = e.EnumerateArray().Select(x => (float)x.GetDouble()).ToArray();
+            return new Color(v[0], v[1], v[2], v.Length > 3 ? v[3] : 1f);
+        }
+        throw new FormatException($"{path}: expected a colour \"RRGGBB\", \"RRGGBBAA\" or [r, g, b, a]");
+    }
+
+    static string Str(JsonElement e, string name, string path) =>
+        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String
+            ? v.GetString()!
+            : throw new FormatException($"{path}: missing \"{name}\"");
+
+    static float Num(JsonElement e, string name, string path) =>
+        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number
+            ? (float)v.GetDouble()
+            : throw new FormatException($"{path}.{name}: expected a number");
+
+    static float Opt(JsonElement e, string name, float fallback) =>
+        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? (float)v.GetDouble() : fallback;
+
+    static Vector2 Vec(JsonElement e, string name, string path, Vector2 fallback)
+    {
+        if (!e.TryGetProperty(name, out var v)) return fallback;
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2) throw new FormatException($"{path}.{name}: expected [x, y]");
+        return new Vector2((float)v[0].GetDouble(), (float)v[1].GetDouble());
+    }
+
+    static List<Vector2> Points(JsonElement e, string path)
+    {
+        if (!e.TryGetProperty("points", out var pts) || pts.ValueKind != JsonValueKind.Array)
+            throw new FormatException($"{path}.points: expected [x0, y0, x1, y1, ...]");
+        var nums = pts.EnumerateArray().Select(x => (float)x.GetDouble()).ToArray();
+        if (nums.Length % 2 != 0 || nums.Length < 4) throw new FormatException($"{path}.points: needs pairs of numbers");
+        var list = new List<Vector2>();
+        for (var i = 0; i < nums.Length; i += 2) list.Add(new Vector2(nums[i], nums[i + 1]));
+        return list;
+    }
+
+    internal static string Format(float v) => v.ToString(CultureInfo.InvariantCulture);
+}

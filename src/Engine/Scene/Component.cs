@@ -1,0 +1,204 @@
+using System.Collections;
+using System.Reflection;
+using Vorrandel.Engine.Core;
+
+namespace Vorrandel.Engine.Scene;
+
+/// <summary>
+/// Behaviour attached to a scene object. Hooks, in the order the frame loop calls them:
+/// <see cref="OnCreated"/> once, when the object is first active in a world; <see cref="OnEnabled"/> whenever the
+/// component becomes enabled and active; <see cref="OnFirstFrame"/> once, before its first <see cref="Tick"/>;
+/// <see cref="Tick"/> and <see cref="LateTick"/> every frame while enabled and active; <see cref="OnDisabled"/>;
+/// <see cref="OnDestroyed"/> once, when destroyed (only if <see cref="OnCreated"/> ran).
+/// </summary>
+public abstract class Component
+{
+    bool _enabled = true;
+    internal bool Created;
+    internal bool Started;
+    internal bool EnabledCalled;
+    internal bool PendingFirstFrame;
+    internal bool Destroyed;
+    internal long Sequence;
+    internal List<Routine>? Routines;
+
+    public SceneObject Object { get; internal set; } = null!;
+
+    public Transform Transform => Object.Transform;
+
+    public string Name => Object.Name;
+
+    /// <summary>The engine of the world the component lives in.</summary>
+    public EngineLoop Engine =>
+        Object.World?.Engine ?? throw new InvalidOperationException($"{GetType().Name} on {Object.Name} is not in a scene");
+
+    public bool IsAlive => !Destroyed && Object is { IsAlive: true };
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (Object?.World != null) RefreshState();
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && !Destroyed && Object.ActiveInHierarchy && Object.World != null;
+
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnEnabled() { }
+    protected internal virtual void OnFirstFrame() { }
+    protected internal virtual void Tick() { }
+    protected internal virtual void LateTick() { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnDestroyed() { }
+
+    /// <summary>Called on every live component after a scene load completes, with the scene's index.</summary>
+    protected internal virtual void OnSceneLoaded(int sceneIndex) { }
+
+    /// <summary>Called on a fresh clone, after its references into the cloned tree have been remapped.</summary>
+    protected internal virtual void OnCloned(Component source) { }
+
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+
+    public T AddComponent<T>() where T : Component, new() => Object.AddComponent<T>();
+
+    /// <summary>Removes this component at the end of the frame.</summary>
+    public void Destroy()
+    {
+        if (Destroyed) return;
+        if (Object.World == null) { DestroyNow(false); return; }
+        Object.World.RequestDestroy(this);
+    }
+
+    // ---- routines ----
+
+    /// <summary>
+    /// Starts an iterator routine: it runs at once up to its first yield, then once per frame after the ticks.
+    /// It stops when the component is destroyed or its object becomes inactive.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (!IsActiveAndEnabledForRoutines())
+            throw new InvalidOperationException($"{GetType().Name} on {Object.Name} cannot start a routine while inactive");
+        var routine = new Routine(this, body);
+        (Routines ??= new()).Add(routine);
+        Object.World!.Routines.Add(routine);
+        routine.Advance(Engine.Time);
+        return routine;
+    }
+
+    bool IsActiveAndEnabledForRoutines() => !Destroyed && Object.World != null && Object.ActiveInHierarchy;
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines()
+    {
+        if (Routines == null) return;
+        foreach (var r in Routines.ToArray()) r.Stop();
+        Routines.Clear();
+    }
+
+    /// <summary>Calls the parameterless instance method <paramref name="methodName"/> after a delay in scaled seconds.</summary>
+    public void Invoke(string methodName, float delaySeconds)
+    {
+        var method = FindMethod(methodName);
+        StartRoutine(InvokeAfter(method, delaySeconds)).InvokeName = methodName;
+    }
+
+    public bool IsInvoking(string methodName) =>
+        Routines?.Exists(r => r.InvokeName == methodName && !r.IsDone) ?? false;
+
+    public void CancelInvoke(string? methodName = null)
+    {
+        if (Routines == null) return;
+        foreach (var r in Routines.ToArray())
+            if (r.InvokeName != null && (methodName == null || r.InvokeName == methodName)) r.Stop();
+    }
+
+    MethodInfo FindMethod(string name)
+    {
+        for (var t = GetType(); t != null; t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m != null) return m;
+        }
+        throw new MissingMethodException(GetType().Name, name);
+    }
+
+    IEnumerator InvokeAfter(MethodInfo method, float delay)
+    {
+        if (delay > 0) yield return new WaitSeconds(delay);
+        try
+        {
+            method.Invoke(this, null);
+        }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            Log.Exception(e.InnerException);
+        }
+    }
+
+    // ---- lifecycle plumbing ----
+
+    internal void RefreshState()
+    {
+        if (Destroyed) return;
+        var world = Object.World;
+        if (world == null) return;
+        var active = Object.ActiveInHierarchy;
+        if (active && !Created)
+        {
+            Created = true;
+            world.Guard(this, "OnCreated", static c => c.OnCreated());
+            if (Destroyed || !Object.IsAlive) return;
+        }
+        var shouldBeEnabled = active && _enabled && Created;
+        if (shouldBeEnabled && !EnabledCalled)
+        {
+            EnabledCalled = true;
+            world.Guard(this, "OnEnabled", static c => c.OnEnabled());
+            if (!Started && !PendingFirstFrame && !Destroyed)
+            {
+                PendingFirstFrame = true;
+                world.PendingFirstFrame.Add(this);
+            }
+        }
+        else if (!shouldBeEnabled && EnabledCalled)
+        {
+            EnabledCalled = false;
+            world.Guard(this, "OnDisabled", static c => c.OnDisabled());
+        }
+        if (!active) StopAllRoutines();
+    }
+
+    internal void DestroyNow(bool objectWasActive)
+    {
+        if (Destroyed) return;
+        var world = Object.World;
+        if (world != null && EnabledCalled && objectWasActive)
+        {
+            EnabledCalled = false;
+            world.Guard(this, "OnDisabled", static c => c.OnDisabled());
+        }
+        Destroyed = true;
+        StopAllRoutines();
+        if (world != null && Created) world.Guard(this, "OnDestroyed", static c => c.OnDestroyed());
+        Object.DetachComponent(this);
+        world?.Unregister(this);
+    }
+
+    internal void ResetForClone()
+    {
+        Created = false;
+        Started = false;
+        EnabledCalled = false;
+        PendingFirstFrame = false;
+        Destroyed = false;
+        Sequence = 0;
+        Routines = null;
+    }
+}

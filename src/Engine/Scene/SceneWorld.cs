@@ -1,0 +1,230 @@
+using Vorrandel.Engine.Core;
+
+namespace Vorrandel.Engine.Scene;
+
+/// <summary>The live scene: its root objects, and the components in the order the frame loop calls them.</summary>
+public sealed class SceneWorld
+{
+    readonly List<SceneObject> _roots = new();
+    readonly List<Component> _components = new();
+    readonly List<object> _endOfFrameDestroys = new();
+    readonly List<(object Target, double Time)> _timedDestroys = new();
+    long _sequence;
+    int _removedCount;
+
+    internal readonly List<Component> PendingFirstFrame = new();
+    internal readonly List<Routine> Routines = new();
+
+    internal SceneWorld(EngineLoop engine) => Engine = engine;
+
+    public EngineLoop Engine { get; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    internal List<SceneObject> RootList => _roots;
+
+    /// <summary>Creates an object at the root of the scene.</summary>
+    public SceneObject CreateRoot(string name)
+    {
+        var o = new SceneObject(name);
+        AddRoot(o);
+        o.JoinWorld(this);
+        return o;
+    }
+
+    /// <summary>Creates an object under <paramref name="parent"/>, or at the root when it is null.</summary>
+    public SceneObject Create(string name, SceneObject? parent) =>
+        parent == null ? CreateRoot(name) : new SceneObject(name, parent);
+
+    /// <summary>Finds an object by its absolute path ("MapRoot/Camera"); inactive objects are found too.</summary>
+    public SceneObject? Find(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var root in _roots)
+        {
+            if (!root.IsAlive || root.Name != rootName) continue;
+            if (slash < 0) return root;
+            var found = root.Find(path[(slash + 1)..]);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The first object anywhere in the scene with that name, depth first.</summary>
+    public SceneObject? FindByName(string name)
+    {
+        foreach (var root in _roots)
+        {
+            if (!root.IsAlive) continue;
+            if (root.Name == name) return root;
+            var d = root.FindDescendant(name);
+            if (d != null) return d;
+        }
+        return null;
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && c.IsAlive) return t;
+        return null;
+    }
+
+    public List<T> FindComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (c is T t && c.IsAlive) list.Add(t);
+        return list;
+    }
+
+    internal int RootIndexOf(SceneObject o) => _roots.IndexOf(o);
+
+    internal void AddRoot(SceneObject o)
+    {
+        if (!_roots.Contains(o)) _roots.Add(o);
+    }
+
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    internal void Register(Component c)
+    {
+        if (c.Sequence != 0) return;
+        c.Sequence = ++_sequence;
+        _components.Add(c);
+    }
+
+    internal void Unregister(Component c)
+    {
+        if (c.Sequence == 0) return;
+        _removedCount++;
+    }
+
+    internal void RequestDestroy(object target, float delaySeconds = 0)
+    {
+        if (target is SceneObject o) o.IsDestroyRequested = true;
+        if (delaySeconds > 0) _timedDestroys.Add((target, Engine.Time.Time + delaySeconds));
+        else if (!_endOfFrameDestroys.Contains(target)) _endOfFrameDestroys.Add(target);
+    }
+
+    /// <summary>Runs a hook, logging and swallowing what it throws so one bad component never stops the frame.</summary>
+    internal void Guard(Component c, string hook, Action<Component> action)
+    {
+        try
+        {
+            action(c);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name}.{hook} on {c.Object.Path} failed");
+            Log.Exception(e);
+        }
+    }
+
+    // ---- frame phases ----
+
+    internal void RunFirstFrames()
+    {
+        if (PendingFirstFrame.Count == 0) return;
+        var batch = PendingFirstFrame.ToArray();
+        PendingFirstFrame.Clear();
+        Array.Sort(batch, static (a, b) => a.Sequence.CompareTo(b.Sequence));
+        foreach (var c in batch)
+        {
+            c.PendingFirstFrame = false;
+            if (c.Started || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            Guard(c, "OnFirstFrame", static x => x.OnFirstFrame());
+        }
+    }
+
+    internal void RunTicks()
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.Started && c.IsActiveAndEnabled) Guard(c, "Tick", static x => x.Tick());
+        }
+    }
+
+    internal void RunLateTicks()
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.Started && c.IsActiveAndEnabled) Guard(c, "LateTick", static x => x.LateTick());
+        }
+    }
+
+    internal void RunRoutines(FrameTime time)
+    {
+        for (var i = 0; i < Routines.Count; i++)
+        {
+            var r = Routines[i];
+            if (r.IsDone) continue;
+            if (!r.Owner.IsAlive || !r.Owner.Object.ActiveInHierarchy) { r.Stop(); continue; }
+            r.Advance(time);
+        }
+        Routines.RemoveAll(static r => r.IsDone);
+    }
+
+    internal void RunDestroys()
+    {
+        if (_timedDestroys.Count > 0)
+        {
+            var now = Engine.Time.Time;
+            for (var i = 0; i < _timedDestroys.Count; i++)
+            {
+                if (_timedDestroys[i].Time > now) continue;
+                _endOfFrameDestroys.Add(_timedDestroys[i].Target);
+                _timedDestroys.RemoveAt(i--);
+            }
+        }
+        while (_endOfFrameDestroys.Count > 0)
+        {
+            var batch = _endOfFrameDestroys.ToArray();
+            _endOfFrameDestroys.Clear();
+            foreach (var target in batch)
+            {
+                if (target is SceneObject o) o.DestroyImmediate();
+                else if (target is Component c) c.DestroyNow(c.Object.ActiveInHierarchy);
+            }
+        }
+        Compact();
+    }
+
+    void Compact()
+    {
+        if (_removedCount == 0) return;
+        _components.RemoveAll(static c => c.Destroyed);
+        _removedCount = 0;
+    }
+
+    /// <summary>Destroys every root object that does not survive scene loads; survivors stay.</summary>
+    internal void ClearForSceneLoad()
+    {
+        foreach (var root in _roots.ToArray())
+            if (!root.SurviveSceneLoad) root.DestroyImmediate();
+        _endOfFrameDestroys.RemoveAll(static t => t is SceneObject { IsAlive: false });
+        Compact();
+    }
+
+    /// <summary>Destroys everything, survivors included (the application is ending).</summary>
+    internal void TearDown()
+    {
+        foreach (var root in _roots.ToArray()) root.DestroyImmediate();
+        _endOfFrameDestroys.Clear();
+        _timedDestroys.Clear();
+        Routines.Clear();
+        PendingFirstFrame.Clear();
+        Compact();
+    }
+
+    internal void NotifySceneLoaded(int index)
+    {
+        foreach (var c in _components.ToArray())
+            if (c.IsAlive && c.Created) Guard(c, "OnSceneLoaded", x => x.OnSceneLoaded(index));
+    }
+}

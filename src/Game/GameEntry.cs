@@ -1,0 +1,17 @@
+using Vorrandel.Engine.Core;
+
+namespace Vorrandel.Game;
+
+/// <summary>The one entry point both hosts start the game through.</summary>
+public static class GameEntry
+{
+    /// <summary>The scene the game starts in: "AppMain" and the UI root.</summary>
+    public const string FirstScene = "Launch";
+
+    public static void Start(EngineLoop engine)
+    {
+        engine.Prefabs.Components.RegisterAssembly(typeof(GameEntry).Assembly);
+        engine.Scenes.Register(FirstScene, _ => { });
+        engine.Scenes.Load(FirstScene);
+    }
+}

@@ -74,7 +74,7 @@ public class AudioSource : Component
         _voice.Loop = _loop;
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         _voice?.Dispose();
         _voice = null;

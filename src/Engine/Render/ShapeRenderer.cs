@@ -20,7 +20,7 @@ public class ShapeRenderer : Renderer
 
     public Mesh2D Mesh => _mesh ??= Tessellator.Build(_shapes);
 
-    protected internal override void OnCloned(Component source) => _mesh = ((ShapeRenderer)source)._mesh;
+    protected override void OnCloned(Component source) => _mesh = ((ShapeRenderer)source)._mesh;
 
     public override void Render(in RenderContext context)
     {

@@ -39,7 +39,7 @@ public static class Tessellator
     }
 
     /// <summary>Segments for a full turn at a radius, fine enough to look round when scaled up.</summary>
-    public static int Segments(float radius) => Math.Clamp((int)(MathF.Sqrt(Math.Max(radius, 0)) * 8), 16, 96);
+    public static int Segments(float radius) => Math.Clamp((int)(MathF.Sqrt(Math.Max(radius, 0)) * 12), 24, 128);
 
     /// <summary>The boundary of a rectangle, ellipse or polygon, counter-clockwise.</summary>
     public static List<Vector2> Outline(VectorShape shape) => shape switch

@@ -14,11 +14,11 @@ namespace Vorrandel.Engine.Scene;
 public abstract class Component
 {
     bool _enabled = true;
-    internal bool Created;
-    internal bool Started;
-    internal bool EnabledCalled;
-    internal bool PendingFirstFrame;
-    internal bool Destroyed;
+    internal bool StateCreated;
+    internal bool StateStarted;
+    internal bool StateEnabled;
+    internal bool StatePendingFirst;
+    internal bool StateDestroyed;
     internal long Sequence;
     internal List<Routine>? Routines;
 
@@ -32,7 +32,7 @@ public abstract class Component
     public EngineLoop Engine =>
         Object.World?.Engine ?? throw new InvalidOperationException($"{GetType().Name} on {Object.Name} is not in a scene");
 
-    public bool IsAlive => !Destroyed && Object is { IsAlive: true };
+    public bool IsAlive => !StateDestroyed && Object is { IsAlive: true };
 
     public bool Enabled
     {
@@ -45,21 +45,31 @@ public abstract class Component
         }
     }
 
-    public bool IsActiveAndEnabled => _enabled && !Destroyed && Object.ActiveInHierarchy && Object.World != null;
+    public bool IsActiveAndEnabled => _enabled && !StateDestroyed && Object.ActiveInHierarchy && Object.World != null;
 
-    protected internal virtual void OnCreated() { }
-    protected internal virtual void OnEnabled() { }
-    protected internal virtual void OnFirstFrame() { }
-    protected internal virtual void Tick() { }
-    protected internal virtual void LateTick() { }
-    protected internal virtual void OnDisabled() { }
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnCreated() { }
+    protected virtual void OnEnabled() { }
+    protected virtual void OnFirstFrame() { }
+    protected virtual void Tick() { }
+    protected virtual void LateTick() { }
+    protected virtual void OnDisabled() { }
+    protected virtual void OnDestroyed() { }
 
     /// <summary>Called on every live component after a scene load completes, with the scene's index.</summary>
-    protected internal virtual void OnSceneLoaded(int sceneIndex) { }
+    protected virtual void OnSceneLoaded(int sceneIndex) { }
 
     /// <summary>Called on a fresh clone, after its references into the cloned tree have been remapped.</summary>
-    protected internal virtual void OnCloned(Component source) { }
+    protected virtual void OnCloned(Component source) { }
+
+    internal void RunOnCreated() => OnCreated();
+    internal void RunOnEnabled() => OnEnabled();
+    internal void RunOnFirstFrame() => OnFirstFrame();
+    internal void RunTick() => Tick();
+    internal void RunLateTick() => LateTick();
+    internal void RunOnDisabled() => OnDisabled();
+    internal void RunOnDestroyed() => OnDestroyed();
+    internal void RunOnSceneLoaded(int index) => OnSceneLoaded(index);
+    internal void RunOnCloned(Component source) => OnCloned(source);
 
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
 
@@ -68,7 +78,7 @@ public abstract class Component
     /// <summary>Removes this component at the end of the frame.</summary>
     public void Destroy()
     {
-        if (Destroyed) return;
+        if (StateDestroyed) return;
         if (Object.World == null) { DestroyNow(false); return; }
         Object.World.RequestDestroy(this);
     }
@@ -91,7 +101,7 @@ public abstract class Component
         return routine;
     }
 
-    bool IsActiveAndEnabledForRoutines() => !Destroyed && Object.World != null && Object.ActiveInHierarchy;
+    bool IsActiveAndEnabledForRoutines() => !StateDestroyed && Object.World != null && Object.ActiveInHierarchy;
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
@@ -146,58 +156,58 @@ public abstract class Component
 
     internal void RefreshState()
     {
-        if (Destroyed) return;
+        if (StateDestroyed) return;
         var world = Object.World;
         if (world == null) return;
         var active = Object.ActiveInHierarchy;
-        if (active && !Created)
+        if (active && !StateCreated)
         {
-            Created = true;
-            world.Guard(this, "OnCreated", static c => c.OnCreated());
-            if (Destroyed || !Object.IsAlive) return;
+            StateCreated = true;
+            world.Guard(this, "OnCreated", static c => c.RunOnCreated());
+            if (StateDestroyed || !Object.IsAlive) return;
         }
-        var shouldBeEnabled = active && _enabled && Created;
-        if (shouldBeEnabled && !EnabledCalled)
+        var shouldBeEnabled = active && _enabled && StateCreated;
+        if (shouldBeEnabled && !StateEnabled)
         {
-            EnabledCalled = true;
-            world.Guard(this, "OnEnabled", static c => c.OnEnabled());
-            if (!Started && !PendingFirstFrame && !Destroyed)
+            StateEnabled = true;
+            world.Guard(this, "OnEnabled", static c => c.RunOnEnabled());
+            if (!StateStarted && !StatePendingFirst && !StateDestroyed)
             {
-                PendingFirstFrame = true;
+                StatePendingFirst = true;
                 world.PendingFirstFrame.Add(this);
             }
         }
-        else if (!shouldBeEnabled && EnabledCalled)
+        else if (!shouldBeEnabled && StateEnabled)
         {
-            EnabledCalled = false;
-            world.Guard(this, "OnDisabled", static c => c.OnDisabled());
+            StateEnabled = false;
+            world.Guard(this, "OnDisabled", static c => c.RunOnDisabled());
         }
         if (!active) StopAllRoutines();
     }
 
     internal void DestroyNow(bool objectWasActive)
     {
-        if (Destroyed) return;
+        if (StateDestroyed) return;
         var world = Object.World;
-        if (world != null && EnabledCalled && objectWasActive)
+        if (world != null && StateEnabled && objectWasActive)
         {
-            EnabledCalled = false;
-            world.Guard(this, "OnDisabled", static c => c.OnDisabled());
+            StateEnabled = false;
+            world.Guard(this, "OnDisabled", static c => c.RunOnDisabled());
         }
-        Destroyed = true;
+        StateDestroyed = true;
         StopAllRoutines();
-        if (world != null && Created) world.Guard(this, "OnDestroyed", static c => c.OnDestroyed());
+        if (world != null && StateCreated) world.Guard(this, "OnDestroyed", static c => c.RunOnDestroyed());
         Object.DetachComponent(this);
         world?.Unregister(this);
     }
 
     internal void ResetForClone()
     {
-        Created = false;
-        Started = false;
-        EnabledCalled = false;
-        PendingFirstFrame = false;
-        Destroyed = false;
+        StateCreated = false;
+        StateStarted = false;
+        StateEnabled = false;
+        StatePendingFirst = false;
+        StateDestroyed = false;
         Sequence = 0;
         Routines = null;
     }

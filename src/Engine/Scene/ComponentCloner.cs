@@ -28,7 +28,7 @@ static class ComponentCloner
             if (value == null) continue;
             f.SetValue(clone, MapValue(value, f.FieldType, map));
         }
-        clone.OnCloned(source);
+        clone.RunOnCloned(source);
     }
 
     static object? MapValue(object value, Type declared, Dictionary<object, object> map)

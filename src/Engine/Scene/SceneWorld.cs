@@ -133,10 +133,10 @@ public sealed class SceneWorld
         Array.Sort(batch, static (a, b) => a.Sequence.CompareTo(b.Sequence));
         foreach (var c in batch)
         {
-            c.PendingFirstFrame = false;
-            if (c.Started || !c.IsActiveAndEnabled) continue;
-            c.Started = true;
-            Guard(c, "OnFirstFrame", static x => x.OnFirstFrame());
+            c.StatePendingFirst = false;
+            if (c.StateStarted || !c.IsActiveAndEnabled) continue;
+            c.StateStarted = true;
+            Guard(c, "OnFirstFrame", static x => x.RunOnFirstFrame());
         }
     }
 
@@ -145,7 +145,7 @@ public sealed class SceneWorld
         for (var i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, "Tick", static x => x.Tick());
+            if (c.StateStarted && c.IsActiveAndEnabled) Guard(c, "Tick", static x => x.RunTick());
         }
     }
 
@@ -154,7 +154,7 @@ public sealed class SceneWorld
         for (var i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, "LateTick", static x => x.LateTick());
+            if (c.StateStarted && c.IsActiveAndEnabled) Guard(c, "LateTick", static x => x.RunLateTick());
         }
     }
 
@@ -198,7 +198,7 @@ public sealed class SceneWorld
     void Compact()
     {
         if (_removedCount == 0) return;
-        _components.RemoveAll(static c => c.Destroyed);
+        _components.RemoveAll(static c => c.StateDestroyed);
         _removedCount = 0;
     }
 
@@ -225,6 +225,6 @@ public sealed class SceneWorld
     internal void NotifySceneLoaded(int index)
     {
         foreach (var c in _components.ToArray())
-            if (c.IsAlive && c.Created) Guard(c, "OnSceneLoaded", x => x.OnSceneLoaded(index));
+            if (c.IsAlive && c.StateCreated) Guard(c, "OnSceneLoaded", x => x.RunOnSceneLoaded(index));
     }
 }

@@ -1,0 +1,72 @@
+using Vorrandel.Engine.Platform;
+using Vorrandel.Engine.Tests.Support;
+
+namespace Vorrandel.Engine.Tests.Platform;
+
+public class CloudSaveTests
+{
+    [Fact]
+    public async Task UploadThenExistsThenDownloadRoundTripsOnLaterFrames()
+    {
+        using var host = Hosts.Empty();
+        var cloud = host.Engine.Platform.Publishing.Cloud;
+        var local = Path.Combine(host.DataDirectory, "android", "gamedata3_1");
+        Directory.CreateDirectory(Path.GetDirectoryName(local)!);
+        File.WriteAllBytes(local, new byte[] { 1, 2, 3 });
+
+        var exists = cloud.Exists("gamedata3_1");
+        Assert.False(exists.IsCompleted);
+        host.RunFrames(1);
+        Assert.False(await exists);
+
+        var up = cloud.Upload(local, "gamedata3_1");
+        host.RunFrames(1);
+        Assert.True(up.IsCompletedSuccessfully);
+
+        File.WriteAllBytes(local, new byte[] { 9 });
+        var down = cloud.Download(local, "gamedata3_1");
+        host.RunFrames(1);
+        Assert.True(down.IsCompletedSuccessfully);
+        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(local));
+
+        var again = cloud.Exists("gamedata3_1");
+        host.RunFrames(1);
+        Assert.True(await again);
+    }
+
+    [Theory]
+    [InlineData("exists")]
+    [InlineData("download")]
+    [InlineData("upload")]
+    public void InjectedFaultsFaultTheTask(string which)
+    {
+        using var host = Hosts.Empty();
+        var cloud = host.Engine.Platform.Publishing.Cloud;
+        var local = Path.Combine(host.DataDirectory, "f");
+        File.WriteAllBytes(local, new byte[] { 5 });
+        cloud.Upload(local, "f");
+        host.RunFrames(1);
+        cloud.Faults.FailExists = which == "exists";
+        cloud.Faults.FailDownload = which == "download";
+        cloud.Faults.FailUpload = which == "upload";
+
+        Task task = which switch
+        {
+            "exists" => cloud.Exists("f"),
+            "download" => cloud.Download(local, "f"),
+            _ => cloud.Upload(local, "f"),
+        };
+        host.RunFrames(1);
+        Assert.True(task.IsFaulted);
+        Assert.IsType<CloudSaveException>(task.Exception!.InnerException);
+    }
+
+    [Fact]
+    public void AKeyWithAPathIsRefused()
+    {
+        using var host = Hosts.Empty();
+        var t = host.Engine.Platform.Publishing.Cloud.Exists("../escape");
+        host.RunFrames(1);
+        Assert.True(t.IsFaulted);
+    }
+}

@@ -1,0 +1,57 @@
+using Vorrandel.Engine.Platform;
+
+namespace Vorrandel.Engine.Tests.Platform;
+
+public sealed class PreferencesTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("vorrandel-prefs-").FullName;
+
+    string PrefsPath => Path.Combine(_dir, "prefs.json");
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Fact]
+    public void ValuesPersistAndIntegersReadAsText()
+    {
+        var p = new Preferences(PrefsPath);
+        Assert.Equal(7, p.GetInt("Language", 7));
+        Assert.Equal("dflt", p.GetString("Music", "dflt"));
+        p.SetInt("Language", 1);
+        p.SetInt("Music", 0);
+        p.SetString("Sound", "1");
+
+        var again = new Preferences(PrefsPath);
+        Assert.Equal(1, again.GetInt("Language"));
+        Assert.Equal("0", again.GetString("Music"));
+        Assert.Equal("1", again.GetString("Sound"));
+        Assert.Equal(5, again.GetInt("Sound", 5));
+        Assert.False(again.HasKey("Other"));
+    }
+
+    [Fact]
+    public void AnInterruptedWriteLeavesTheOldFileWhole()
+    {
+        var p = new Preferences(PrefsPath);
+        p.SetInt("Language", 2);
+        AtomicFile.BeforeReplace = _ => throw new IOException("disk pulled");
+        try
+        {
+            p.SetInt("Language", 3);
+        }
+        finally
+        {
+            AtomicFile.BeforeReplace = null;
+        }
+        Assert.Equal(2, new Preferences(PrefsPath).GetInt("Language"));
+        Assert.Single(Directory.GetFiles(_dir));
+    }
+
+    [Fact]
+    public void ABrokenFileIsKeptAsideAndDefaultsAreUsed()
+    {
+        File.WriteAllText(PrefsPath, "{ not json");
+        var p = new Preferences(PrefsPath);
+        Assert.Equal(4, p.GetInt("Language", 4));
+        Assert.True(File.Exists(PrefsPath + ".corrupt"));
+    }
+}

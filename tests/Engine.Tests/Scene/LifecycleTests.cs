@@ -1,0 +1,138 @@
+using Vorrandel.Engine.Scene;
+using Vorrandel.Engine.Tests.Support;
+
+namespace Vorrandel.Engine.Tests.Scene;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void HooksRunInTheDocumentedOrder()
+    {
+        using var host = Hosts.Empty();
+        var journal = new List<string>();
+        var a = host.Engine.World.CreateRoot("a");
+        var ra = a.AddComponent<Recorder>();
+        ra.Journal = journal;
+        ra.Tag = "a";
+        var rb = a.AddComponent<Recorder>();
+        rb.Journal = journal;
+        rb.Tag = "b";
+
+        host.RunFrames(2);
+        a.Destroy();
+        Assert.True(a.IsAlive);
+        host.RunFrames(1);
+
+        // Hooks set during AddComponent cannot be recorded before the journal exists, so created/enabled are missing here.
+        Assert.Equal(new[]
+        {
+            "a.first", "b.first", "a.tick", "b.tick", "a.late", "b.late",
+            "a.tick", "b.tick", "a.late", "b.late",
+            "a.tick", "b.tick", "a.late", "b.late",
+            "a.disabled", "a.destroyed", "b.disabled", "b.destroyed",
+        }, journal);
+        Assert.False(a.IsAlive);
+        Assert.False(a.Exists());
+        Assert.False(ra.Exists());
+        Assert.Null(host.Engine.World.Find("a"));
+    }
+
+    [Fact]
+    public void InactiveObjectsWaitForActivationBeforeTheirFirstHooks()
+    {
+        using var host = Hosts.Empty();
+        var journal = new List<string>();
+        var parent = host.Engine.World.CreateRoot("parent");
+        parent.SetActive(false);
+        var child = new SceneObject("child", parent);
+        var template = new SceneObject("detached");
+        var r = template.AddComponent<Recorder>();
+        r.Journal = journal;
+        r.Tag = "r";
+        template.SetParent(child, false);
+        host.RunFrames(1);
+        Assert.Empty(journal);
+
+        parent.SetActive(true);
+        host.RunFrames(1);
+        parent.SetActive(false);
+        host.RunFrames(1);
+        Assert.Equal(new[] { "r.created", "r.enabled", "r.first", "r.tick", "r.late", "r.disabled" }, journal);
+    }
+
+    [Fact]
+    public void DelayedDestroyCountsScaledTime()
+    {
+        using var host = Hosts.Empty();
+        var o = host.Engine.World.CreateRoot("o");
+        o.Destroy(0.5f);
+        host.Engine.Time.TimeScale = 0;
+        host.RunSeconds(2);
+        Assert.True(o.IsAlive);
+        host.Engine.Time.TimeScale = 1;
+        host.RunSeconds(0.45f);
+        Assert.True(o.IsAlive);
+        host.RunSeconds(0.1f);
+        Assert.False(o.IsAlive);
+    }
+
+    [Fact]
+    public void AThrowingHookIsLoggedAndTheOthersStillRun()
+    {
+        using var host = Hosts.Empty();
+        var journal = new List<string>();
+        var o = host.Engine.World.CreateRoot("o");
+        var bad = o.AddComponent<Recorder>();
+        bad.OnTick = _ => throw new InvalidOperationException("boom");
+        var good = o.AddComponent<Recorder>();
+        good.Journal = journal;
+        good.Tag = "good";
+        var errors = new List<string>();
+        void OnLog(Vorrandel.Engine.Core.LogEntry e) => errors.Add(e.Message);
+        Vorrandel.Engine.Core.Log.Written += OnLog;
+        try
+        {
+            host.RunFrames(2);
+        }
+        finally
+        {
+            Vorrandel.Engine.Core.Log.Written -= OnLog;
+        }
+        Assert.Contains("good.tick", journal);
+        Assert.Contains(errors, m => m.Contains("boom"));
+    }
+
+    [Fact]
+    public void CloneCopiesTheTreeAndRemapsInnerReferences()
+    {
+        using var host = Hosts.Empty();
+        var root = host.Engine.World.CreateRoot("root");
+        var child = new SceneObject("child", root);
+        var holder = root.AddComponent<RefHolder>();
+        holder.Target = child;
+        holder.Outside = root;
+        holder.Items.Add(3);
+        holder.Callback = () => { };
+
+        var copy = root.Clone();
+        var copyHolder = copy.GetComponent<RefHolder>()!;
+        Assert.NotSame(holder, copyHolder);
+        Assert.Same(copy.Find("child"), copyHolder.Target);
+        Assert.Same(copy, copyHolder.Outside);
+        Assert.NotSame(holder.Items, copyHolder.Items);
+        Assert.Equal(new[] { 3 }, copyHolder.Items);
+        Assert.Null(copyHolder.Callback);
+        Assert.Equal(holder.CreatedCount + 1, copyHolder.CreatedCount);
+    }
+
+    public sealed class RefHolder : Component
+    {
+        public SceneObject? Target;
+        public SceneObject? Outside;
+        public List<int> Items = new();
+        public Action? Callback;
+        public int CreatedCount;
+
+        protected override void OnCreated() => CreatedCount++;
+    }
+}

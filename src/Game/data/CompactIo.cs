@@ -1,0 +1,111 @@
+using System.Text;
+using Thrift;
+using Thrift.Protocol;
+using Thrift.Protocol.Entities;
+using Thrift.Protocol.Utilities;
+using Thrift.Transport;
+using Thrift.Transport.Client;
+
+namespace Vorrandel.Game.Data;
+
+/// <summary>
+/// Blocking wrappers over the compact protocol. Over a memory transport every call completes at once,
+/// so waiting on it is free, and the library's own exceptions surface unchanged.
+/// </summary>
+public static class CompactIo
+{
+    /// <summary>Deepest nesting of structures the reader accepts; one level more is the depth error.</summary>
+    public const int NestingLimit = 64;
+
+    public static TConfiguration Configuration() => new() { RecursionLimit = NestingLimit };
+
+    /// <summary>A reader over a copy of <paramref name="bytes"/>; disposing it releases the buffer.</summary>
+    public static TCompactProtocol NewReader(byte[] bytes) =>
+        new(new TMemoryBufferTransport(bytes, Configuration()));
+
+    /// <summary>A writer over a growable memory buffer; <see cref="WrittenBytes"/> gives what it holds.</summary>
+    public static TCompactProtocol NewWriter() =>
+        new(new TMemoryBufferTransport(Configuration(), 64));
+
+    /// <summary>Exactly the bytes written so far through a writer made by <see cref="NewWriter"/>.</summary>
+    public static byte[] WrittenBytes(TProtocol writer)
+    {
+        var buffer = (TMemoryBufferTransport)writer.Transport;
+        return buffer.GetBuffer().AsSpan(0, buffer.Length).ToArray();
+    }
+
+    /// <summary>The error of a required field that did not arrive: invalid data, no message.</summary>
+    public static TProtocolException MissingRequired() => new(TProtocolException.INVALID_DATA);
+
+    /// <summary>The error of writing a required field that holds nothing.</summary>
+    public static TProtocolException RequiredNotSet(string wireName) =>
+        new(TProtocolException.INVALID_DATA, $"required field {wireName} holds no value");
+
+    /// <summary>The kind code of a protocol or transport error, null for any other exception.</summary>
+    public static int? KindOf(Exception error) => error switch
+    {
+        TProtocolException p => p.GetExceptionType(),
+        TTransportException t => (int)t.Type,
+        _ => null,
+    };
+
+    public static void ReadStructBegin(TProtocol p) => p.ReadStructBeginAsync(default).GetAwaiter().GetResult();
+    public static void ReadStructEnd(TProtocol p) => p.ReadStructEndAsync(default).GetAwaiter().GetResult();
+    public static TField ReadFieldBegin(TProtocol p) => p.ReadFieldBeginAsync(default).GetAwaiter().GetResult();
+    public static void ReadFieldEnd(TProtocol p) => p.ReadFieldEndAsync(default).GetAwaiter().GetResult();
+    public static TList ReadListBegin(TProtocol p) => p.ReadListBeginAsync(default).GetAwaiter().GetResult();
+    public static void ReadListEnd(TProtocol p) => p.ReadListEndAsync(default).GetAwaiter().GetResult();
+    public static int ReadI32(TProtocol p) => p.ReadI32Async(default).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// A UTF-8 string. Read as bytes first: the library's string read mishandles a negative length
+    /// (an argument error instead of a protocol one), its byte read checks it.
+    /// </summary>
+    public static string ReadString(TProtocol p) =>
+        Encoding.UTF8.GetString(p.ReadBinaryAsync(default).GetAwaiter().GetResult());
+
+    /// <summary>Consumes one value of the given wire type, a whole nested structure or collection included.</summary>
+    public static void Skip(TProtocol p, TType type) => TProtocolUtil.SkipAsync(p, type, default).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with a list of 32-bit integers: as many as the header counts, whatever
+    /// element type it names. Nothing is reserved up front, so a lying count cannot allocate.
+    /// </summary>
+    public static void ReadIntList(TProtocol p, List<int> into)
+    {
+        var header = ReadListBegin(p);
+        for (var i = 0; i < header.Count; i++) into.Add(ReadI32(p));
+        ReadListEnd(p);
+    }
+
+    public static void WriteStructBegin(TProtocol p, string name) => p.WriteStructBeginAsync(new TStruct(name), default).GetAwaiter().GetResult();
+    public static void WriteStructEnd(TProtocol p) => p.WriteStructEndAsync(default).GetAwaiter().GetResult();
+    public static void WriteFieldStop(TProtocol p) => p.WriteFieldStopAsync(default).GetAwaiter().GetResult();
+    public static void WriteFieldBegin(TProtocol p, string name, TType type, short id) => p.WriteFieldBeginAsync(new TField(name, type, id), default).GetAwaiter().GetResult();
+    public static void WriteFieldEnd(TProtocol p) => p.WriteFieldEndAsync(default).GetAwaiter().GetResult();
+    public static void WriteListBegin(TProtocol p, TType elementType, int count) => p.WriteListBeginAsync(new TList(elementType, count), default).GetAwaiter().GetResult();
+    public static void WriteListEnd(TProtocol p) => p.WriteListEndAsync(default).GetAwaiter().GetResult();
+
+    public static void WriteI32Field(TProtocol p, string name, short id, int value)
+    {
+        WriteFieldBegin(p, name, TType.I32, id);
+        p.WriteI32Async(value, default).GetAwaiter().GetResult();
+        WriteFieldEnd(p);
+    }
+
+    public static void WriteStringField(TProtocol p, string name, short id, string value)
+    {
+        WriteFieldBegin(p, name, TType.String, id);
+        p.WriteStringAsync(value, default).GetAwaiter().GetResult();
+        WriteFieldEnd(p);
+    }
+
+    public static void WriteIntListField(TProtocol p, string name, short id, List<int> values)
+    {
+        WriteFieldBegin(p, name, TType.List, id);
+        WriteListBegin(p, TType.I32, values.Count);
+        foreach (var v in values) p.WriteI32Async(v, default).GetAwaiter().GetResult();
+        WriteListEnd(p);
+        WriteFieldEnd(p);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Vorrandel.Game.Data;
+
+/// <summary>The three wire types a configuration record's fields use.</summary>
+public enum ConfigFieldType
+{
+    Int,
+    Text,
+    IntList,
+}

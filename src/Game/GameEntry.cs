@@ -1,4 +1,5 @@
 using Vorrandel.Engine.Core;
+using Vorrandel.Game.Framework;
 
 namespace Vorrandel.Game;
 
@@ -6,12 +7,12 @@ namespace Vorrandel.Game;
 public static class GameEntry
 {
     /// <summary>The scene the game starts in: "AppMain" and the UI root.</summary>
-    public const string FirstScene = "Launch";
+    public const string FirstScene = LaunchScene.Name;
 
     public static void Start(EngineLoop engine)
     {
         engine.Prefabs.Components.RegisterAssembly(typeof(GameEntry).Assembly);
-        engine.Scenes.Register(FirstScene, _ => { });
+        engine.Scenes.Register(FirstScene, LaunchScene.Build);
         engine.Scenes.Load(FirstScene);
     }
 }

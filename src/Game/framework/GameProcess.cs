@@ -4,14 +4,23 @@ namespace Vorrandel.Game.Framework;
 internal static class GameProcess
 {
     /// <summary>
-    /// Restores every singleton's content to its just-constructed state: GameEventMgr (no ids),
-    /// LogicEventMgr and MessageEventMgr (their preset entries, no handlers), EventManager (no listeners).
+    /// Restores every singleton's content and every process-wide static to its just-constructed state:
+    /// TimerManager (empty pool, no registry, not initialised, running), Timer.Seq, ObjectPool.notUsePool,
+    /// GameEventMgr (no ids), LogicEventMgr and MessageEventMgr (their preset entries, no handlers),
+    /// EventManager (no listeners), MainGame (no object, component, engine or quit callback; default hooks),
+    /// TimeControl (no double speed, times 0) and AppMain.sInstance.
     /// </summary>
     internal static void Reset()
     {
+        TimerManager.Instance.ResetState();
+        Timer.Seq = 0;
+        ObjectPool.notUsePool = false;
         GameEventMgr.Instance.CleanAllEvent();
         LogicEventMgr.Instance.ResetState();
         MessageEventMgr.Instance.ResetState();
         EventManager.Instance.Cleanup();
+        MainGame.Instance.ResetState();
+        TimeControl.Instance.ResetState();
+        AppMain.sInstance = null;
     }
 }

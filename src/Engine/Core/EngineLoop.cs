@@ -5,6 +5,7 @@ using Vorrandel.Engine.Prefabs;
 using Vorrandel.Engine.Render;
 using Vorrandel.Engine.Resources;
 using Vorrandel.Engine.Scene;
+using Vorrandel.Engine.UI;
 
 namespace Vorrandel.Engine.Core;
 
@@ -43,6 +44,7 @@ public sealed class EngineLoop
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
         Resources = new PackedStore(options.ResourceRoot);
         Prefabs = new PrefabLibrary(Resources);
+        Ui = new UiServices(this);
         Audio = new AudioSystem(options.Audio);
         Platform = new PlatformServices(this, options.DataDirectory, options.Clipboard, options.UrlLauncher);
     }
@@ -55,6 +57,7 @@ public sealed class EngineLoop
     public ScreenInfo Screen { get; }
     public PackedStore Resources { get; }
     public PrefabLibrary Prefabs { get; }
+    public UiServices Ui { get; }
     public AudioSystem Audio { get; }
     public IRenderer Renderer { get; }
     public PlatformServices Platform { get; }

@@ -1,0 +1,350 @@
+using System.Numerics;
+using Vorrandel.Engine.Core;
+using Vorrandel.Engine.Render;
+using Vorrandel.Engine.Scene;
+
+namespace Vorrandel.Engine.UI;
+
+/// <summary>
+/// A text widget: font and size in UI units, colour markup ("[RRGGBB]" ... "[-]", "[u]" ... "[/u]"), outline
+/// or shadow, alignment, overflow, spacing, a line limit, wrapping (Latin by word, CJK by character) and an
+/// optional vertical gradient. <see cref="TextUpdateAction"/> runs after every change to a non-empty text.
+/// </summary>
+public class Label : Widget
+{
+    const int GradientBands = 4;
+
+    string _text = "";
+    int _fontSize = 24;
+    string? _fontName;
+    FontHandle? _font;
+    TextOverflow _overflow = TextOverflow.ResizeFreely;
+    float _spacingX;
+    float _spacingY;
+    int _maxLines;
+    bool _markup = true;
+    bool _dirty = true;
+    bool _layingOut;
+    List<TextLine> _lines = new();
+    int _printedSize;
+    Vector2 _printed;
+    (int W, int H) _laidFor;
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (value == _text) return;
+            _text = value;
+            _dirty = true;
+            if (value.Length > 0) TextUpdateAction?.Invoke();
+        }
+    }
+
+    /// <summary>Run after every change to a non-empty text.</summary>
+    public Action? TextUpdateAction { get; set; }
+
+    public int FontSize
+    {
+        get => _fontSize;
+        set { value = Math.Max(1, value); if (value != _fontSize) { _fontSize = value; _dirty = true; } }
+    }
+
+    /// <summary>A font registered with the engine's UI fonts; the default font when unset or unknown.</summary>
+    public string? FontName
+    {
+        get => _fontName;
+        set { _fontName = value; _dirty = true; }
+    }
+
+    /// <summary>A font set from code; wins over <see cref="FontName"/>.</summary>
+    public FontHandle? Font
+    {
+        get => _font;
+        set { _font = value; _dirty = true; }
+    }
+
+    public TextOverflow Overflow
+    {
+        get => _overflow;
+        set { _overflow = value; _dirty = true; }
+    }
+
+    public TextAlignment Alignment { get; set; }
+
+    /// <summary>Extra space between characters, in UI units.</summary>
+    public float SpacingX
+    {
+        get => _spacingX;
+        set { _spacingX = value; _dirty = true; }
+    }
+
+    /// <summary>Extra space between lines, in UI units.</summary>
+    public float SpacingY
+    {
+        get => _spacingY;
+        set { _spacingY = value; _dirty = true; }
+    }
+
+    /// <summary>The most lines shown; 0 for no limit.</summary>
+    public int MaxLineCount
+    {
+        get => _maxLines;
+        set { _maxLines = Math.Max(0, value); _dirty = true; }
+    }
+
+    /// <summary>Whether "[...]" codes are read as markup (off for text typed by the player).</summary>
+    public bool SupportMarkup
+    {
+        get => _markup;
+        set { _markup = value; _dirty = true; }
+    }
+
+    public LabelEffect Effect { get; set; }
+    public Color EffectColor { get; set; } = Color.Black;
+    public Vector2 EffectDistance { get; set; } = new(1, 1);
+
+    public bool ApplyGradient { get; set; }
+    public Color GradientTop { get; set; } = Color.White;
+    public Color GradientBottom { get; set; } = new(0.7f, 0.7f, 0.7f);
+
+    /// <summary>The laid-out lines (empty until the label is in a scene).</summary>
+    public IReadOnlyList<TextLine> Lines
+    {
+        get { EnsureLayout(); return _lines; }
+    }
+
+    /// <summary>The font size the text is drawn at (smaller than <see cref="FontSize"/> after shrinking).</summary>
+    public int PrintedFontSize
+    {
+        get { EnsureLayout(); return _printedSize; }
+    }
+
+    /// <summary>The size of the laid-out text block.</summary>
+    public Vector2 PrintedSize
+    {
+        get { EnsureLayout(); return _printed; }
+    }
+
+    /// <summary>Lays the text out now (it is otherwise laid out when drawn or measured).</summary>
+    public void UpdateLayout()
+    {
+        _dirty = true;
+        EnsureLayout();
+    }
+
+    protected override void EnsureSize()
+    {
+        if (_overflow is TextOverflow.ResizeFreely or TextOverflow.ResizeHeight) EnsureLayout();
+    }
+
+    protected override void OnGeometryChanged() => _dirty = true;
+
+    protected override void OnCloned(Component source)
+    {
+        _lines = new List<TextLine>();
+        _dirty = true;
+    }
+
+    FontHandle ResolveFont(UiServices ui) => _font ?? ui.Fonts.Find(_fontName);
+
+    void EnsureLayout()
+    {
+        if (_layingOut || Object?.World == null) return;
+        var size = (RawWidth, RawHeight);
+        if (!_dirty && _laidFor == size) return;
+        _layingOut = true;
+        try
+        {
+            Layout(Engine.Renderer, ResolveFont(Engine.Ui), size);
+            _laidFor = (RawWidth, RawHeight);
+            _dirty = false;
+        }
+        finally
+        {
+            _layingOut = false;
+        }
+    }
+
+    void Layout(IRenderer renderer, FontHandle font, (int W, int H) size)
+    {
+        var runs = _markup ? TextMarkup.Parse(_text) : new List<TextRun> { new(_text, null, false) };
+        switch (_overflow)
+        {
+            case TextOverflow.ResizeFreely:
+                Lay(renderer, font, runs, _fontSize, float.PositiveInfinity);
+                SetSizeRaw((int)MathF.Ceiling(_printed.X), (int)MathF.Ceiling(_printed.Y));
+                break;
+            case TextOverflow.ResizeHeight:
+                Lay(renderer, font, runs, _fontSize, size.W);
+                SetSizeRaw(size.W, (int)MathF.Ceiling(_printed.Y));
+                break;
+            case TextOverflow.ClampContent:
+                Lay(renderer, font, runs, _fontSize, size.W);
+                Clamp(_fontSize, size.H);
+                break;
+            default:
+                Shrink(renderer, font, runs, size);
+                break;
+        }
+    }
+
+    void Shrink(IRenderer renderer, FontHandle font, List<TextRun> runs, (int W, int H) size)
+    {
+        for (var s = _fontSize; s >= 1; s--)
+        {
+            Lay(renderer, font, runs, s, size.W);
+            var fitsLines = _maxLines == 0 || _lines.Count <= _maxLines;
+            if (fitsLines && _printed.Y <= size.H + 0.01f && _printed.X <= size.W + 0.01f) return;
+        }
+        Clamp(1, size.H);
+    }
+
+    void Clamp(int fontSize, int height)
+    {
+        var fit = (int)MathF.Floor((height + _spacingY) / (fontSize + _spacingY) + 0.001f);
+        if (fit < _lines.Count) Truncate(Math.Max(1, fit), fontSize);
+    }
+
+    void Lay(IRenderer renderer, FontHandle font, List<TextRun> runs, int fontSize, float maxWidth)
+    {
+        var spacing = _spacingX;
+        _lines = TextLayout.Lay(runs, s => renderer.MeasureText(font, s, fontSize, spacing).X, spacing, maxWidth);
+        _printedSize = fontSize;
+        if (_maxLines > 0 && _lines.Count > _maxLines) _lines.RemoveRange(_maxLines, _lines.Count - _maxLines);
+        Measure(fontSize);
+    }
+
+    void Truncate(int lines, int fontSize)
+    {
+        if (lines < _lines.Count) _lines.RemoveRange(lines, _lines.Count - lines);
+        Measure(fontSize);
+    }
+
+    void Measure(int fontSize)
+    {
+        var n = _lines.Count;
+        var height = n == 0 ? 0 : n * fontSize + (n - 1) * _spacingY;
+        _printed = new Vector2(_lines.Count == 0 ? 0 : _lines.Max(l => l.Width), height);
+    }
+
+    protected override void Draw(in UiDrawContext context)
+    {
+        EnsureLayout();
+        if (_lines.Count == 0 || _text.Length == 0) return;
+        var font = ResolveFont(context.Ui);
+        var toScreen = context.ToScreen(Transform);
+        var rect = LocalRect;
+        var size = _printedSize;
+        var pivot = Pivot.Fraction();
+        var top = BlockTop(pivot.Y, rect);
+        var align = Alignment == TextAlignment.Automatic
+            ? pivot.X switch { < 0.25f => TextAlignment.Left, > 0.75f => TextAlignment.Right, _ => TextAlignment.Center }
+            : Alignment;
+        var baseColor = Color with { A = context.Alpha };
+
+        if (Effect != LabelEffect.None)
+        {
+            var ec = EffectColor with { A = EffectColor.A * context.Alpha };
+            foreach (var offset in EffectOffsets())
+                DrawLines(context, font, toScreen, rect, top, size, align, offset, _ => ec, false);
+        }
+        DrawLines(context, font, toScreen, rect, top, size, align, Vector2.Zero, seg => RunColor(seg, baseColor), true);
+    }
+
+    /// <summary>The top of the text block: the block sits in the rectangle as the vertical pivot says.</summary>
+    float BlockTop(float pivotY, UiRect rect) => pivotY switch
+    {
+        > 0.75f => rect.Top,
+        < 0.25f => rect.Y + _printed.Y,
+        _ => rect.Y + rect.Height / 2 + _printed.Y / 2,
+    };
+
+    static Color RunColor(TextSegment seg, Color baseColor) =>
+        seg.Color is { } c ? new Color(c.R, c.G, c.B, c.A * baseColor.A) : baseColor;
+
+    IEnumerable<Vector2> EffectOffsets()
+    {
+        var d = EffectDistance;
+        if (Effect == LabelEffect.Shadow)
+        {
+            yield return new Vector2(d.X, -d.Y);
+            yield break;
+        }
+        yield return new Vector2(d.X, d.Y);
+        yield return new Vector2(-d.X, d.Y);
+        yield return new Vector2(d.X, -d.Y);
+        yield return new Vector2(-d.X, -d.Y);
+        if (Effect != LabelEffect.Outline8) yield break;
+        yield return new Vector2(d.X, 0);
+        yield return new Vector2(-d.X, 0);
+        yield return new Vector2(0, d.Y);
+        yield return new Vector2(0, -d.Y);
+    }
+
+    void DrawLines(in UiDrawContext context, FontHandle font, Matrix3x2 toScreen, UiRect rect, float top, int size,
+        TextAlignment align, Vector2 offset, Func<TextSegment, Color> color, bool main)
+    {
+        var y = top;
+        foreach (var line in _lines)
+        {
+            var x0 = align switch
+            {
+                TextAlignment.Left => rect.X,
+                TextAlignment.Right => rect.Right - line.Width,
+                _ => rect.X + (rect.Width - line.Width) / 2,
+            };
+            foreach (var seg in line.Segments)
+            {
+                var x = x0 + seg.X + offset.X;
+                var yTop = y + offset.Y;
+                var c = color(seg);
+                if (main && ApplyGradient) DrawGradient(context, font, toScreen, seg, x, yTop, size, c);
+                else DrawText(context, font, toScreen, seg.Text, x, yTop, size, c);
+                if (main && seg.Underline) DrawUnderline(context, toScreen, x, yTop, seg.Width, size, c);
+            }
+            y -= size + _spacingY;
+        }
+    }
+
+    void DrawText(in UiDrawContext context, FontHandle font, Matrix3x2 toScreen, string text, float x, float yTop, int size, Color c)
+    {
+        var m = new Matrix3x2(1, 0, 0, -1, x, yTop) * toScreen;
+        context.Output.DrawText(font, text, m, size, _spacingX, c);
+    }
+
+    void DrawUnderline(in UiDrawContext context, Matrix3x2 toScreen, float x, float yTop, float width, int size, Color c)
+    {
+        var thickness = Math.Max(1f, size / 14f);
+        var m = Matrix3x2.CreateScale(width, thickness) * Matrix3x2.CreateTranslation(x, yTop - size * 0.95f) * toScreen;
+        context.Output.DrawMesh(UiMeshes.UnitSquare, m, c);
+    }
+
+    /// <summary>A vertical gradient: the line is drawn in horizontal bands, each clipped and tinted by its height.</summary>
+    void DrawGradient(in UiDrawContext context, FontHandle font, Matrix3x2 toScreen, TextSegment seg, float x, float yTop, int size, Color c)
+    {
+        var axisAligned = MathF.Abs(toScreen.M12) < 1e-4f && MathF.Abs(toScreen.M21) < 1e-4f;
+        if (!axisAligned)
+        {
+            DrawText(context, font, toScreen, seg.Text, x, yTop, size, c * Color.Lerp(GradientTop, GradientBottom, 0.5f));
+            return;
+        }
+        for (var b = 0; b < GradientBands; b++)
+        {
+            var t = (b + 0.5f) / GradientBands;
+            var bandTop = yTop - size * b / (float)GradientBands;
+            var bandBottom = yTop - size * (b + 1) / (float)GradientBands;
+            var p0 = Vector2.Transform(new Vector2(x - size, bandTop), toScreen);
+            var p1 = Vector2.Transform(new Vector2(x + seg.Width + size, b == GradientBands - 1 ? bandBottom - size * 0.4f : bandBottom), toScreen);
+            if (b == 0) p0 = Vector2.Transform(new Vector2(x - size, bandTop + size * 0.4f), toScreen);
+            var band = new PixelRect(Math.Min(p0.X, p1.X), Math.Min(p0.Y, p1.Y), MathF.Abs(p1.X - p0.X), MathF.Abs(p1.Y - p0.Y));
+            if (context.Clip is { } clip) band = band.Intersect(clip);
+            if (band.Width <= 0 || band.Height <= 0) continue;
+            context.Output.PushClip(band);
+            DrawText(context, font, toScreen, seg.Text, x, yTop, size, c * Color.Lerp(GradientTop, GradientBottom, t));
+            context.Output.PopClip();
+        }
+    }
+}

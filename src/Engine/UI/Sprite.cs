@@ -1,0 +1,116 @@
+using System.Numerics;
+using Vorrandel.Engine.Render;
+using Vorrandel.Engine.Scene;
+
+namespace Vorrandel.Engine.UI;
+
+/// <summary>
+/// Shows a vector sprite of an atlas at the widget's size: stretched (simple), nine-sliced (the sprite's borders
+/// keep their size) or partly filled (horizontal, vertical or radial).
+/// </summary>
+public class Sprite : Widget
+{
+    string? _atlas;
+    string? _spriteName;
+    SpriteType _type;
+    FillDirection _fillDirection;
+    float _fillAmount = 1f;
+    bool _fillInvert;
+    Mesh2D? _mesh;
+    (AtlasSprite? Sprite, int W, int H) _meshKey;
+
+    /// <summary>The atlas resource; the engine's default atlas when unset.</summary>
+    public string? Atlas
+    {
+        get => _atlas;
+        set { _atlas = value; _mesh = null; }
+    }
+
+    public string? SpriteName
+    {
+        get => _spriteName;
+        set { _spriteName = value; _mesh = null; }
+    }
+
+    public SpriteType Type
+    {
+        get => _type;
+        set { _type = value; _mesh = null; }
+    }
+
+    public FillDirection FillDirection
+    {
+        get => _fillDirection;
+        set { _fillDirection = value; _mesh = null; }
+    }
+
+    /// <summary>How much of a filled sprite shows, 0 to 1.</summary>
+    public float FillAmount
+    {
+        get => _fillAmount;
+        set
+        {
+            value = Math.Clamp(value, 0f, 1f);
+            if (value == _fillAmount) return;
+            _fillAmount = value;
+            _mesh = null;
+        }
+    }
+
+    public bool FillInvert
+    {
+        get => _fillInvert;
+        set { _fillInvert = value; _mesh = null; }
+    }
+
+    /// <summary>The sprite shown, when the widget is in a scene and its atlas has it.</summary>
+    public AtlasSprite? CurrentSprite => Object?.World == null ? null : Engine.Ui.Atlases.FindSprite(_atlas, _spriteName);
+
+    public override void MakePixelPerfect()
+    {
+        if (CurrentSprite is { } s) Size = s.Size;
+    }
+
+    protected override void OnGeometryChanged() => _mesh = null;
+
+    protected override void OnCloned(Component source) => _mesh = null;
+
+    protected override void Draw(in UiDrawContext context)
+    {
+        var sprite = context.Ui.Atlases.FindSprite(_atlas, _spriteName);
+        if (sprite == null) return;
+        var rect = LocalRect;
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        var tint = Color with { A = context.Alpha };
+        var toScreen = Matrix3x2.CreateTranslation(rect.Centre) * context.ToScreen(Transform);
+        var simple = _type == SpriteType.Simple || (_type == SpriteType.Sliced && !sprite.HasBorder) ||
+                     (_type == SpriteType.Filled && _fillAmount >= 1f);
+        if (simple)
+        {
+            var scale = Matrix3x2.CreateScale(rect.Width / sprite.Size.X, rect.Height / sprite.Size.Y);
+            context.Output.DrawMesh(sprite.Mesh, scale * toScreen, tint);
+            return;
+        }
+        if (_type == SpriteType.Filled && _fillAmount <= 0f) return;
+        context.Output.DrawMesh(MeshFor(sprite, (int)rect.Width, (int)rect.Height), toScreen, tint);
+    }
+
+    /// <summary>The remapped mesh in widget units centred on the rectangle, rebuilt when the sprite, size or fill changes.</summary>
+    Mesh2D MeshFor(AtlasSprite sprite, int width, int height)
+    {
+        if (_mesh != null && _meshKey == (sprite, width, height)) return _mesh;
+        var target = new Vector2(width, height);
+        if (_type == SpriteType.Sliced)
+        {
+            _mesh = SpriteGeometry.Slice(sprite.Mesh, sprite.Size, sprite.Border, target);
+        }
+        else
+        {
+            var scaled = SpriteGeometry.Scaled(sprite.Mesh, target / sprite.Size);
+            var bounds = new UiRect(-width / 2f, -height / 2f, width, height);
+            _mesh = SpriteGeometry.Fill(scaled, bounds, _fillDirection, _fillAmount, _fillInvert);
+        }
+        _meshKey = (sprite, width, height);
+        return _mesh;
+    }
+}

@@ -1,0 +1,57 @@
+using Vorrandel.Engine.Core;
+using Vorrandel.Engine.Render;
+
+namespace Vorrandel.Engine.UI;
+
+/// <summary>What the widgets of one engine share: fonts, atlases, textures and the click-sound hook.</summary>
+public sealed class UiServices
+{
+    /// <summary>Where PNG textures for texture widgets live in the packed store.</summary>
+    public const string TextureFolder = "BuildResData/ResUI/Texture";
+
+    readonly EngineLoop _engine;
+    readonly Dictionary<string, TextureHandle> _textures = new(StringComparer.Ordinal);
+
+    internal UiServices(EngineLoop engine)
+    {
+        _engine = engine;
+        Atlases = new AtlasLibrary(engine.Resources);
+    }
+
+    public FontRegistry Fonts { get; } = new();
+
+    public AtlasLibrary Atlases { get; }
+
+    /// <summary>Plays a named sound at a volume; set by the game (the toolkit has no audio of its own).</summary>
+    public Action<string, float>? PlaySound { get; set; }
+
+    /// <summary>A texture from the texture folder, loaded once; an invalid handle (logged once) when it cannot be.</summary>
+    public TextureHandle GetTexture(string name)
+    {
+        if (_textures.TryGetValue(name, out var t)) return t;
+        t = LoadTexture(name);
+        _textures[name] = t;
+        return t;
+    }
+
+    TextureHandle LoadTexture(string name)
+    {
+        try
+        {
+            var bytes = _engine.Resources.TryRead(TextureFolder, name);
+            if (bytes == null)
+            {
+                Log.Error($"Texture \"{name}\" not found in {TextureFolder}");
+                return default;
+            }
+            var handle = _engine.Renderer.LoadTexture(name, bytes);
+            if (!handle.IsValid) Log.Error($"Texture \"{name}\" is not a PNG image");
+            return handle;
+        }
+        catch (ArgumentException e)
+        {
+            Log.Error(e.Message);
+            return default;
+        }
+    }
+}

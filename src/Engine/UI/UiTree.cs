@@ -1,0 +1,130 @@
+using System.Numerics;
+using Vorrandel.Engine.Render;
+using Vorrandel.Engine.Scene;
+
+namespace Vorrandel.Engine.UI;
+
+/// <summary>
+/// One frame's view of a UI tree: its panels in drawing order, each with its widgets in drawing order and
+/// their alpha. Drawing and hit testing both walk this, so the widget drawn on top is the one picked.
+/// </summary>
+internal sealed class UiTree
+{
+    internal sealed class PanelNode(Panel panel, PanelNode? parent, float alpha, int order)
+    {
+        public Panel Panel { get; } = panel;
+        public PanelNode? Parent { get; } = parent;
+        public float Alpha { get; } = alpha;
+        public int Order { get; } = order;
+        public List<WidgetNode> Widgets { get; } = new();
+        public PixelRect? Clip;
+        public bool ClipComputed;
+    }
+
+    internal readonly record struct WidgetNode(Widget Widget, float Alpha, int Order);
+
+    int _order;
+
+    public List<PanelNode> Panels { get; } = new();
+
+    /// <summary>Collects the active tree below <paramref name="top"/>, which must carry a panel.</summary>
+    public static UiTree Build(SceneObject top)
+    {
+        var tree = new UiTree();
+        if (top.ActiveInHierarchy) tree.Visit(top, null, 1f);
+        tree.Panels.Sort(static (a, b) => a.Panel.Depth != b.Panel.Depth ? a.Panel.Depth.CompareTo(b.Panel.Depth) : a.Order.CompareTo(b.Order));
+        foreach (var p in tree.Panels)
+            p.Widgets.Sort(static (a, b) => a.Widget.Depth != b.Widget.Depth ? a.Widget.Depth.CompareTo(b.Widget.Depth) : a.Order.CompareTo(b.Order));
+        return tree;
+    }
+
+    void Visit(SceneObject o, PanelNode? panel, float alpha)
+    {
+        if (!o.IsAlive || !o.ActiveSelf) return;
+        var p = Panel.FindEnabled(o);
+        if (p != null)
+        {
+            panel = new PanelNode(p, panel, (panel?.Alpha ?? 1f) * p.Alpha, _order++);
+            Panels.Add(panel);
+            alpha = panel.Alpha;
+        }
+        var childAlpha = alpha;
+        var first = true;
+        foreach (var c in o.Components)
+        {
+            if (c is not Widget w || !w.Enabled || !w.IsAlive) continue;
+            var a = alpha * w.Alpha;
+            if (first) { childAlpha = a; first = false; }
+            panel?.Widgets.Add(new WidgetNode(w, a, _order++));
+        }
+        foreach (var child in o.Children) Visit(child, panel, childAlpha);
+    }
+
+    /// <summary>The window rectangle a panel's content is clipped to (its own and its parents' clips), or null.</summary>
+    public static PixelRect? ClipOf(PanelNode node, in Matrix3x2 worldToScreen)
+    {
+        if (node.ClipComputed) return node.Clip;
+        var parent = node.Parent == null ? null : ClipOf(node.Parent, worldToScreen);
+        PixelRect? own = node.Panel.Clipping ? PixelBounds(node.Panel, worldToScreen) : null;
+        node.Clip = own is { } o && parent is { } q ? o.Intersect(q) : own ?? parent;
+        node.ClipComputed = true;
+        return node.Clip;
+    }
+
+    static PixelRect PixelBounds(Panel panel, in Matrix3x2 worldToScreen)
+    {
+        var r = panel.ClipRect;
+        var t = panel.Transform;
+        var m = worldToScreen;
+        var pts = new[]
+        {
+            Vector2.Transform(Xy(t.TransformPoint(new Vector3(r.X, r.Y, 0))), m),
+            Vector2.Transform(Xy(t.TransformPoint(new Vector3(r.Right, r.Y, 0))), m),
+            Vector2.Transform(Xy(t.TransformPoint(new Vector3(r.X, r.Top, 0))), m),
+            Vector2.Transform(Xy(t.TransformPoint(new Vector3(r.Right, r.Top, 0))), m),
+        };
+        var minX = pts.Min(p => p.X);
+        var minY = pts.Min(p => p.Y);
+        return new PixelRect(minX, minY, pts.Max(p => p.X) - minX, pts.Max(p => p.Y) - minY);
+    }
+
+    static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
+
+    public static bool Contains(PixelRect r, Vector2 p) => p.X >= r.X && p.X <= r.Right && p.Y >= r.Y && p.Y <= r.Bottom;
+
+    public void Draw(IRenderer output, Matrix3x2 worldToScreen, UiServices ui)
+    {
+        foreach (var node in Panels)
+        {
+            if (node.Widgets.Count == 0) continue;
+            var clip = ClipOf(node, worldToScreen);
+            if (clip is { } c && (c.Width <= 0 || c.Height <= 0)) continue;
+            if (clip is { } push) output.PushClip(push);
+            foreach (var w in node.Widgets)
+            {
+                if (w.Alpha <= 0.001f) continue;
+                w.Widget.DrawGuarded(new UiDrawContext(output, worldToScreen, ui, clip, w.Alpha));
+            }
+            if (clip != null) output.PopClip();
+        }
+    }
+
+    /// <summary>The topmost widget that takes input at a window pixel, skipping the subtree of <paramref name="exclude"/>.</summary>
+    public Widget? HitTest(Vector2 pixel, Vector3 world, in Matrix3x2 worldToScreen, SceneObject? exclude)
+    {
+        for (var i = Panels.Count - 1; i >= 0; i--)
+        {
+            var node = Panels[i];
+            var clip = ClipOf(node, worldToScreen);
+            if (clip is { } c && !Contains(c, pixel)) continue;
+            for (var j = node.Widgets.Count - 1; j >= 0; j--)
+            {
+                var w = node.Widgets[j].Widget;
+                if (exclude != null && (w.Object == exclude || w.Object.IsDescendantOf(exclude))) continue;
+                if (!w.WantsInput() || !w.ContainsWorldPoint(world)) continue;
+                return w;
+            }
+        }
+        return null;
+    }
+}

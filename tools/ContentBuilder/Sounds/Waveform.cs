@@ -1,0 +1,10 @@
+namespace Vorrandel.ContentBuilder.Sounds;
+
+public enum Waveform
+{
+    Sine,
+    Triangle,
+    Square,
+    Saw,
+    Noise,
+}

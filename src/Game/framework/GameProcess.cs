@@ -8,7 +8,8 @@ internal static class GameProcess
     /// TimerManager (empty pool, no registry, not initialised, running), Timer.Seq, ObjectPool.notUsePool,
     /// GameEventMgr (no ids), LogicEventMgr and MessageEventMgr (their preset entries, no handlers),
     /// EventManager (no listeners), MainGame (no object, component, engine or quit callback; default hooks),
-    /// TimeControl (no double speed, times 0) and AppMain.sInstance.
+    /// TimeControl (no double speed, times 0), AppMain.sInstance and BattleFuncion (a fresh clock-seeded
+    /// generator).
     /// </summary>
     internal static void Reset()
     {
@@ -22,5 +23,6 @@ internal static class GameProcess
         MainGame.Instance.ResetState();
         TimeControl.Instance.ResetState();
         AppMain.sInstance = null;
+        BattleFuncion.ResetState();
     }
 }

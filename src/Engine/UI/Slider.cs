@@ -52,7 +52,7 @@ public sealed class Slider : Component, IUiEventHandler
 
     void Apply()
     {
-        if (Foreground is Sprite { Type: SpriteType.Filled } filled) filled.FillAmount = _value;
+        if (Foreground is Sprite { SpriteType: SpriteType.Filled } filled) filled.FillAmount = _value;
         else if (Foreground is { } fg)
         {
             if (_fullSize == Vector2.Zero) _fullSize = fg.Size;

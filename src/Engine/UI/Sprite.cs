@@ -32,7 +32,7 @@ public class Sprite : Widget
         set { _spriteName = value; _mesh = null; }
     }
 
-    public SpriteType Type
+    public SpriteType SpriteType
     {
         get => _type;
         set { _type = value; _mesh = null; }

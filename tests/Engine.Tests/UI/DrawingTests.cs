@@ -1,0 +1,124 @@
+using System.Numerics;
+using Vorrandel.Engine.Core;
+using Vorrandel.Engine.Render;
+using Vorrandel.Engine.Scene;
+using Vorrandel.Engine.UI;
+
+namespace Vorrandel.Engine.Tests.UI;
+
+[Collection("UI statics")]
+public class DrawingTests
+{
+    static List<Vector2> Pixels(MeshDraw d) => d.Mesh.Vertices.Select(v => Vector2.Transform(v.Position, d.Transform)).ToList();
+
+    [Fact]
+    public void ASlicedSpriteKeepsItsCornersAndStretchesItsMiddle()
+    {
+        using var ui = new UiFixture();
+        var sprite = ui.Add<Sprite>("frame", ui.RootObject, new Vector2(0, 0), 200, 100);
+        sprite.SpriteName = "box";
+        sprite.SpriteType = SpriteType.Sliced;
+        ui.Host.RunFrames();
+
+        var source = ui.Engine.Ui.Atlases.FindSprite(null, "box")!;
+        var draw = Assert.Single(ui.Renderer.LastFrame.OfType<MeshDraw>());
+        var drawn = Pixels(draw);
+        // Window centre is (640, 360); one UI unit is one pixel, y down.
+        Assert.Equal(540, drawn.Min(p => p.X), 0.01f);
+        Assert.Equal(740, drawn.Max(p => p.X), 0.01f);
+        Assert.Equal(310, drawn.Min(p => p.Y), 0.01f);
+        Assert.Equal(410, drawn.Max(p => p.Y), 0.01f);
+        for (var i = 0; i < source.Mesh.Vertices.Count; i++)
+        {
+            var s = source.Mesh.Vertices[i].Position;
+            if (s.X > -10 || s.Y > -10) continue;
+            // A vertex of the lower left corner keeps its distance to that corner.
+            var expected = new Vector2(540 + (s.X + 20), 410 - (s.Y + 20));
+            Assert.Equal(expected.X, drawn[i].X, 0.01f);
+            Assert.Equal(expected.Y, drawn[i].Y, 0.01f);
+        }
+
+        // Shrunk below its borders, the corners shrink in proportion and stay inside the widget.
+        sprite.Width = 10;
+        ui.Host.RunFrames();
+        var small = Pixels(Assert.Single(ui.Renderer.LastFrame.OfType<MeshDraw>()));
+        Assert.Equal(635, small.Min(p => p.X), 0.01f);
+        Assert.Equal(645, small.Max(p => p.X), 0.01f);
+    }
+
+    [Theory]
+    [InlineData(FillDirection.Horizontal, false, 0.25f, 0.25f)]
+    [InlineData(FillDirection.Vertical, true, 0.5f, 0.5f)]
+    [InlineData(FillDirection.Radial360, false, 0.75f, 0.75f)]
+    [InlineData(FillDirection.Radial360, true, 0.125f, 0.0625f)]
+    public void AFilledSpriteShowsItsFillAmountOfItsArea(FillDirection direction, bool invert, float amount, float areaShare)
+    {
+        using var ui = new UiFixture();
+        var sprite = ui.Add<Sprite>("bar", ui.RootObject, Vector2.Zero, 200, 100);
+        sprite.SpriteName = "run_1";
+        sprite.SpriteType = SpriteType.Filled;
+        sprite.FillDirection = direction;
+        sprite.FillInvert = invert;
+        sprite.FillAmount = amount;
+        ui.Host.RunFrames();
+        var draw = Assert.Single(ui.Renderer.LastFrame.OfType<MeshDraw>());
+        Assert.Equal(200 * 100 * areaShare, Area(draw), 1f);
+    }
+
+    static float Area(MeshDraw d)
+    {
+        var p = Pixels(d);
+        var idx = d.Mesh.Indices;
+        float a = 0;
+        for (var i = 0; i < idx.Count; i += 3)
+        {
+            Vector2 p0 = p[idx[i]], p1 = p[idx[i + 1]], p2 = p[idx[i + 2]];
+            a += MathF.Abs((p1.X - p0.X) * (p2.Y - p0.Y) - (p2.X - p0.X) * (p1.Y - p0.Y)) / 2;
+        }
+        return a;
+    }
+
+    [Fact]
+    public void PanelsDrawByDepthWidgetsByDepthThenHierarchyWithPanelAlphaAndClipping()
+    {
+        using var ui = new UiFixture();
+        var front = ui.AddPanel("front", 5);
+        var back = ui.AddPanel("back", 1);
+        back.Alpha = 0.5f;
+        var list = ui.AddPanel("list", 0, back.Object);
+        list.Clipping = true;
+        list.ClipRegion = new Vector4(0, 0, 100, 50);
+        Label Text(string name, Panel p, int depth)
+        {
+            var l = ui.Add<Label>(name, p.Object, Vector2.Zero, 10, 10, depth);
+            l.Text = name;
+            return l;
+        }
+        Text("f2", front, 2);
+        Text("f1", front, 1);
+        var group = ui.Add<Widget>("group", back.Object, Vector2.Zero, 0, 0, 7);
+        group.Alpha = 0.5f;
+        Text("b7", back, 7).Object.SetParent(group.Object, false);
+        Text("b3", back, 3);
+        Text("b3later", back, 3);
+        Text("clipped", list, 9);
+        ui.Host.RunFrames();
+
+        var frame = ui.Renderer.LastFrame;
+        var order = frame.Select(c => c switch
+        {
+            TextDraw t => t.Text,
+            ClipPush => "push",
+            ClipPop => "pop",
+            _ => "?",
+        }).ToList();
+        // "list" is drawn with the lower depth, but keeps its parent's alpha and its own clip.
+        Assert.Equal(new[] { "push", "clipped", "pop", "b3", "b3later", "b7", "f1", "f2" }, order);
+        var texts = ui.Renderer.Texts.ToDictionary(t => t.Text);
+        Assert.Equal(0.5f, texts["clipped"].Color.A, 3);
+        Assert.Equal(0.5f, texts["b3"].Color.A, 3);
+        Assert.Equal(0.25f, texts["b7"].Color.A, 3);
+        Assert.Equal(1f, texts["f1"].Color.A, 3);
+        Assert.Equal(new PixelRect(590, 335, 100, 50), frame.OfType<ClipPush>().Single().Rect);
+    }
+}

@@ -23,6 +23,9 @@ internal static class GameProcess
         MainGame.Instance.ResetState();
         TimeControl.Instance.ResetState();
         AppMain.sInstance = null;
+        GlobalVariable.ResetState();
+        GlobalScripts.ResetState();
+        GlobalFunction.IosXRModelList.Clear();
         BattleFuncion.ResetState();
     }
 }

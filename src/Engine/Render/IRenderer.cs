@@ -51,7 +51,10 @@ public interface IRenderer
     /// <summary>The size in font pixels of one line of text.</summary>
     Vector2 MeasureText(FontHandle font, string text, float fontSize, float spacing);
 
-    /// <summary>Draws the source rectangle of a texture (texture pixels) onto the unit square mapped by the transform.</summary>
+    /// <summary>
+    /// Draws the source rectangle of a texture (texture pixels, y down) onto the unit square mapped by the transform;
+    /// the square's (0, 0) takes the source's top-left corner.
+    /// </summary>
     void DrawTexture(TextureHandle texture, PixelRect source, in Matrix3x2 transform, Color tint, BlendMode blend = BlendMode.Alpha);
 
     /// <summary>Restricts drawing to a window rectangle until the matching <see cref="PopClip"/>.</summary>
@@ -60,6 +63,9 @@ public interface IRenderer
 
     /// <summary>Loads font files (tried in order for each character); the first file that has a glyph draws it.</summary>
     FontHandle LoadFont(string name, IReadOnlyList<byte[]> fontFiles, int baseSize);
+
+    /// <summary>Makes a loaded font the one <see cref="FontHandle.Default"/> draws with; Default itself restores the backend's own.</summary>
+    void SetDefaultFont(FontHandle font);
 
     /// <summary>Loads a PNG image as a texture; an invalid handle when the bytes are not an image.</summary>
     TextureHandle LoadTexture(string name, byte[] png);

@@ -71,6 +71,11 @@ public sealed class RecordingRenderer : IRenderer
 
     public FontHandle LoadFont(string name, IReadOnlyList<byte[]> fontFiles, int baseSize) => new(_nextFont++);
 
+    /// <summary>The font last made the default; <see cref="FontHandle.Default"/> when none was.</summary>
+    public FontHandle DefaultFont { get; private set; }
+
+    public void SetDefaultFont(FontHandle font) => DefaultFont = font;
+
     public TextureHandle LoadTexture(string name, byte[] png)
     {
         if (png.Length < 24 || png[0] != 0x89 || png[1] != (byte)'P') return default;

@@ -1,0 +1,123 @@
+using Raylib_cs;
+using Vorrandel.Engine.Core;
+using Rl = Raylib_cs.Raylib;
+
+namespace Vorrandel.Engine.Raylib;
+
+/// <summary>
+/// A font made of several files tried in order for each character; glyphs are rasterised on demand, one atlas
+/// per pixel size so text stays sharp at every size it is drawn at.
+/// </summary>
+public sealed unsafe class FontChain : IDisposable
+{
+    /// <summary>The pixel sizes atlases are made at; text takes the nearest size at or above its own.</summary>
+    static readonly int[] Sizes = { 8, 10, 12, 14, 16, 18, 20, 22, 24, 28, 32, 36, 40, 44, 48, 56, 64, 72, 80, 96, 112, 128 };
+
+    readonly byte[][] _files;
+    readonly FontCoverage[] _coverage;
+    readonly Dictionary<int, GlyphAtlas> _atlases = new();
+
+    FontChain(string name, byte[][] files, FontCoverage[] coverage, int maxSize)
+    {
+        Name = name;
+        _files = files;
+        _coverage = coverage;
+        MaxSize = maxSize;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The largest size glyphs are rasterised at; bigger text is scaled up from it.</summary>
+    public int MaxSize { get; }
+
+    /// <summary>A chain of the files whose character maps can be read; null (logged) when none can.</summary>
+    public static FontChain? Create(string name, IReadOnlyList<byte[]> files, int maxSize)
+    {
+        var usable = new List<byte[]>();
+        var coverage = new List<FontCoverage>();
+        for (var i = 0; i < files.Count; i++)
+        {
+            var map = files[i] is { Length: > 0 } data ? FontCoverage.Read(data) : null;
+            if (map == null || map.IsEmpty)
+            {
+                Log.Warning($"Font \"{name}\": file {i + 1} is not a readable TrueType font; skipped");
+                continue;
+            }
+            usable.Add(files[i]);
+            coverage.Add(map);
+        }
+        if (usable.Count == 0) return null;
+        return new FontChain(name, usable.ToArray(), coverage.ToArray(), Math.Clamp(maxSize, Sizes[0], Sizes[^1]));
+    }
+
+    /// <summary>The atlas for text drawn <paramref name="pixelSize"/> pixels high.</summary>
+    public GlyphAtlas AtlasFor(float pixelSize)
+    {
+        var size = SizeFor(pixelSize);
+        if (_atlases.TryGetValue(size, out var atlas)) return atlas;
+        atlas = new GlyphAtlas(this, size);
+        _atlases.Add(size, atlas);
+        return atlas;
+    }
+
+    int SizeFor(float pixelSize)
+    {
+        foreach (var s in Sizes)
+        {
+            if (s > MaxSize) break;
+            if (s >= pixelSize - 0.25f) return s;
+        }
+        return Sizes.Last(s => s <= MaxSize);
+    }
+
+    /// <summary>Index of the first file with a glyph for the code point, or -1.</summary>
+    public int OwnerOf(int codepoint)
+    {
+        for (var i = 0; i < _coverage.Length; i++)
+            if (_coverage[i].Has(codepoint)) return i;
+        return -1;
+    }
+
+    /// <summary>Rasterises code points with one file; the caller owns the images of the glyphs returned.</summary>
+    internal List<GlyphInfo> Rasterise(int file, int size, List<int> codepoints)
+    {
+        var result = new List<GlyphInfo>(codepoints.Count);
+        var list = codepoints.ToArray();
+        GlyphInfo* glyphs;
+        fixed (byte* data = _files[file])
+        fixed (int* cps = list)
+        {
+            glyphs = Rl.LoadFontData(data, _files[file].Length, size, cps, list.Length, FontType.Default);
+        }
+        if (glyphs == null) return result;
+        for (var i = 0; i < list.Length; i++)
+        {
+            var g = glyphs[i];
+            g.Value = list[i];
+            if (g.Image.Data == null || g.Image.Width <= 0 || g.Image.Height <= 0)
+            {
+                // Blank glyphs (spaces) come without a bitmap or a trusted advance; give them both.
+                if (g.Image.Data != null) Rl.MemFree(g.Image.Data);
+                g.Image = BlankImage();
+                g.OffsetX = 0;
+                g.OffsetY = 0;
+                g.AdvanceX = list[i] >= 0x2E80 ? size : Math.Max(1, size / 3);
+            }
+            result.Add(g);
+        }
+        Rl.MemFree(glyphs);
+        return result;
+    }
+
+    static Image BlankImage()
+    {
+        var data = (byte*)Rl.MemAlloc(1);
+        return new Image { Data = data, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    public void Dispose()
+    {
+        foreach (var a in _atlases.Values) a.Dispose();
+        _atlases.Clear();
+    }
+}

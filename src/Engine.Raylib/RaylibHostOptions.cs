@@ -1,0 +1,21 @@
+using Vorrandel.Engine.Resources;
+
+namespace Vorrandel.Engine.Raylib;
+
+public sealed class RaylibHostOptions
+{
+    /// <summary>The data folder: saves, settings, preferences, log.</summary>
+    public required string DataDirectory { get; init; }
+
+    public string ResourceRoot { get; init; } = PackedStore.DefaultRoot;
+
+    /// <summary>Quit (through the exit road) after this many frames; runs until the game quits when null.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Writes the last frame to this PNG file; needs <see cref="Frames"/>.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Vorrandel";
+}

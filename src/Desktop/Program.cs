@@ -1,6 +1,109 @@
+using System.Globalization;
+using Vorrandel.Engine.Core;
+using Vorrandel.Engine.Platform;
+using Vorrandel.Engine.Raylib;
+using Vorrandel.Game;
+
 namespace Vorrandel.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public const string LogFileName = "vorrandel.log";
+
+    const string Usage =
+        "Usage: Vorrandel.Desktop [--frames N] [--screenshot FILE] [--data-dir DIR]\n" +
+        "  --frames N         quit after N frames\n" +
+        "  --screenshot FILE  write the last frame to FILE as PNG (needs --frames)\n" +
+        "  --data-dir DIR     keep saves, settings, preferences and the log in DIR";
+
+    public static int Main(string[] args)
+    {
+        if (!TryParse(args, out var options, out var error))
+        {
+            if (error == null)
+            {
+                Console.WriteLine(Usage);
+                return 0;
+            }
+            Console.Error.WriteLine($"vorrandel: {error}");
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        var dataDir = DataDirectory.Resolve(options.DataDir);
+        try
+        {
+            Log.OpenFile(Path.Combine(dataDir, LogFileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"vorrandel: the log file in {dataDir} could not be opened: {e.Message}");
+        }
+        try
+        {
+            return RaylibHost.Run(new RaylibHostOptions
+            {
+                DataDirectory = dataDir,
+                Frames = options.Frames,
+                ScreenshotPath = options.Screenshot,
+            }, GameEntry.Start);
+        }
+        catch (Exception e)
+        {
+            Log.Error("The game stopped on an unexpected error");
+            Log.Exception(e);
+            return 1;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    sealed record Options(int? Frames, string? Screenshot, string? DataDir);
+
+    /// <summary>False with an error text for bad flags, false with no error for --help.</summary>
+    static bool TryParse(string[] args, out Options options, out string? error)
+    {
+        options = new Options(null, null, null);
+        error = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var flag = args[i];
+            if (flag is "--help" or "-h") return false;
+            if (flag is not ("--frames" or "--screenshot" or "--data-dir"))
+            {
+                error = $"unknown option \"{flag}\"";
+                return false;
+            }
+            if (i + 1 >= args.Length || args[i + 1].Length == 0)
+            {
+                error = $"{flag} needs a value";
+                return false;
+            }
+            var value = args[++i];
+            switch (flag)
+            {
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+                    {
+                        error = $"--frames needs a whole number above 0, not \"{value}\"";
+                        return false;
+                    }
+                    options = options with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    options = options with { Screenshot = value };
+                    break;
+                default:
+                    options = options with { DataDir = value };
+                    break;
+            }
+        }
+        if (options.Screenshot != null && options.Frames == null)
+        {
+            error = "--screenshot needs --frames N (the screenshot is of the last frame)";
+            return false;
+        }
+        return true;
+    }
 }

@@ -8,8 +8,8 @@ internal static class GameProcess
     /// TimerManager (empty pool, no registry, not initialised, running), Timer.Seq, ObjectPool.notUsePool,
     /// GameEventMgr (no ids), LogicEventMgr and MessageEventMgr (their preset entries, no handlers),
     /// EventManager (no listeners), MainGame (no object, component, engine or quit callback; default hooks),
-    /// TimeControl (no double speed, times 0), AppMain.sInstance and BattleFuncion (a fresh clock-seeded
-    /// generator).
+    /// TimeControl (no double speed, times 0), AppMain.sInstance, BattleFuncion (a fresh clock-seeded
+    /// generator) and DebugManager.Instance.
     /// </summary>
     internal static void Reset()
     {
@@ -27,5 +27,6 @@ internal static class GameProcess
         GlobalScripts.ResetState();
         GlobalFunction.IosXRModelList.Clear();
         BattleFuncion.ResetState();
+        DebugManager.Instance = null;
     }
 }

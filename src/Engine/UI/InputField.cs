@@ -82,18 +82,19 @@ public sealed class InputField : Component, IUiEventHandler
 
     protected override void Tick()
     {
-        if (!_focused) return;
-        var input = Engine.Input;
+        if (_focused) HandleKeys(Engine.Input);
+        Refresh();
+    }
+
+    void HandleKeys(InputState input)
+    {
         var ctrl = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
         if (ctrl && input.GetKeyDown(Key.V)) Insert(Engine.Platform.Clipboard.GetText());
         else if (!ctrl && input.TextEntered.Length > 0) Insert(input.TextEntered);
         if (input.GetKeyDown(Key.Backspace) && _value.Length > 0) Value = RemoveLast(_value);
-        if (input.GetKeyDown(Key.Enter))
-        {
-            if (Multiline) Insert("\n");
-            else Submit();
-        }
-        Refresh();
+        if (!input.GetKeyDown(Key.Enter)) return;
+        if (Multiline) Insert("\n");
+        else Submit();
     }
 
     void Submit()

@@ -6,7 +6,8 @@ namespace Vorrandel.Engine.UI;
 
 /// <summary>
 /// Shows a vector sprite of an atlas at the widget's size: stretched (simple), nine-sliced (the sprite's borders
-/// keep their size) or partly filled (horizontal, vertical or radial).
+/// keep their size) or partly filled (horizontal, vertical or radial; a sprite with borders is sliced first, so a
+/// long bar keeps round ends).
 /// </summary>
 public class Sprite : Widget
 {
@@ -106,7 +107,9 @@ public class Sprite : Widget
         }
         else
         {
-            var scaled = SpriteGeometry.Scaled(sprite.Mesh, target / sprite.Size);
+            var scaled = sprite.HasBorder
+                ? SpriteGeometry.Slice(sprite.Mesh, sprite.Size, sprite.Border, target)
+                : SpriteGeometry.Scaled(sprite.Mesh, target / sprite.Size);
             var bounds = new UiRect(-width / 2f, -height / 2f, width, height);
             _mesh = SpriteGeometry.Fill(scaled, bounds, _fillDirection, _fillAmount, _fillInvert);
         }

@@ -20,6 +20,7 @@ public sealed class ScrollView : Component, IUiEventHandler
     Panel? _panel;
     bool _dragging;
     float _velocity;
+    bool _unsettled;
 
     public ScrollMovement Movement { get; set; } = ScrollMovement.Vertical;
 
@@ -42,6 +43,7 @@ public sealed class ScrollView : Component, IUiEventHandler
         var t = Transform;
         t.LocalPosition += new Vector3(delta, 0);
         panel.ClipOffset -= delta;
+        _unsettled = true;
     }
 
     /// <summary>The bounds of every widget below, in the panel's local units.</summary>
@@ -98,11 +100,13 @@ public sealed class ScrollView : Component, IUiEventHandler
     public void Scroll(float wheel)
     {
         _velocity += (Movement == ScrollMovement.Vertical ? -wheel : wheel) * WheelSpeed;
+        _unsettled = true;
     }
 
+    /// <summary>Momentum, then the spring back; idle (no bounds measured) once the content rests within them.</summary>
     protected override void Tick()
     {
-        if (_dragging) return;
+        if (_dragging || !_unsettled) return;
         var dt = Engine.Time.UnscaledDeltaTime;
         if (MathF.Abs(_velocity) > 1f)
         {
@@ -110,11 +114,16 @@ public sealed class ScrollView : Component, IUiEventHandler
             _velocity *= MathF.Exp(-Dampening * dt);
         }
         else _velocity = 0;
-        if (!RestrictWithinPanel) return;
+        if (!RestrictWithinPanel)
+        {
+            _unsettled = _velocity != 0;
+            return;
+        }
         var d = ConstrainOffset();
         if (d.LengthSquared() < 0.25f)
         {
             if (d != Vector2.Zero) MoveRelative(d);
+            _unsettled = _velocity != 0;
             return;
         }
         if (MathF.Sign(Vector2.Dot(d, Axis)) != MathF.Sign(_velocity)) _velocity = 0;
@@ -139,5 +148,9 @@ public sealed class ScrollView : Component, IUiEventHandler
         _velocity = _velocity * 0.5f + along / dt * 0.5f * Momentum;
     }
 
-    void IUiEventHandler.OnUiDragEnd(UiPointerEvent e) => _dragging = false;
+    void IUiEventHandler.OnUiDragEnd(UiPointerEvent e)
+    {
+        _dragging = false;
+        _unsettled = true;
+    }
 }

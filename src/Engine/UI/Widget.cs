@@ -87,6 +87,13 @@ public class Widget : Component
         };
     }
 
+    /// <summary>One more than the deepest widget on or below the object (0 when there is none): a depth that draws on top.</summary>
+    public static int NextDepth(SceneObject o)
+    {
+        var widgets = o.GetComponentsInChildren<Widget>(true);
+        return widgets.Count == 0 ? 0 : widgets.Max(w => w.Depth) + 1;
+    }
+
     /// <summary>Sets the size to the natural size of what the widget shows (sprites and textures).</summary>
     public virtual void MakePixelPerfect() { }
 

@@ -3,6 +3,7 @@ using Vorrandel.Engine.UI;
 
 namespace Vorrandel.Engine.Tests.UI;
 
+[Collection("UI statics")]
 public class MarkupTests
 {
     static string Describe(IEnumerable<TextRun> runs) =>

@@ -127,12 +127,15 @@ public class Widget : Component
 
     protected override void OnEnabled() => EnsurePanel();
 
-    /// <summary>A widget outside every panel and UI root gets a panel on its top object, so it is drawn.</summary>
+    /// <summary>
+    /// A widget outside every panel and UI root (a sprite in a map model, a head text) gets a panel on its parent,
+    /// so it is drawn by the cameras that see that object's layer, in the engine's order for renderers.
+    /// </summary>
     void EnsurePanel()
     {
         for (var o = Object; o != null; o = o.Parent)
             if (o.GetComponent<Panel>() != null || o.GetComponent<UiRoot>() != null) return;
-        Object.Root.AddComponent<Panel>();
+        (Object.Parent ?? Object).AddComponent<Panel>();
     }
 
     internal void DrawGuarded(in UiDrawContext context)

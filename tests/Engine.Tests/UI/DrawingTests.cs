@@ -121,4 +121,26 @@ public class DrawingTests
         Assert.Equal(1f, texts["f1"].Color.A, 3);
         Assert.Equal(new PixelRect(590, 335, 100, 50), frame.OfType<ClipPush>().Single().Rect);
     }
+
+    [Fact]
+    public void AWidgetInTheWorldGetsAPanelAndIsDrawnByTheMapCameraOnly()
+    {
+        using var ui = new UiFixture();
+        var map = ui.Engine.World.CreateRoot("MapRoot");
+        map.Layer = Layers.Map;
+        var camera = new SceneObject("Camera", map).AddComponent<Camera>();
+        camera.CullingMask = 1 << Layers.Map;
+        camera.OrthographicSize = 360;
+        var tower = new SceneObject("t", map) { Layer = Layers.Map };
+        tower.Transform.LocalPosition = new Vector3(64, -64, 0);
+        var sprite = new SceneObject("m", tower) { Layer = Layers.Map }.AddComponent<Sprite>();
+        sprite.SpriteName = "dot";
+        sprite.Size = new Vector2(64, 64);
+        ui.Host.RunFrames();
+
+        Assert.NotNull(tower.GetComponent<Panel>());
+        var draw = Assert.Single(ui.Renderer.LastFrame.OfType<MeshDraw>());
+        var centre = Vector2.Transform(Vector2.Zero, draw.Transform);
+        Assert.Equal(new Vector2(640 + 64, 360 + 64), centre);
+    }
 }

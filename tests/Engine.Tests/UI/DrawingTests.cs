@@ -143,4 +143,26 @@ public class DrawingTests
         var centre = Vector2.Transform(Vector2.Zero, draw.Transform);
         Assert.Equal(new Vector2(640 + 64, 360 + 64), centre);
     }
+
+    [Fact]
+    public void ATextureCoversItsWidgetWithTheTopLeftOfItsSourceAtTheTopLeft()
+    {
+        using var ui = new UiFixture();
+        var png = new byte[24];
+        png[0] = 0x89;
+        png[1] = (byte)'P';
+        png[19] = 64;
+        png[23] = 32;
+        var texture = ui.Add<Texture>("bg", ui.RootObject, new Vector2(10, 20), 100, 50);
+        texture.MainTexture = ui.Engine.Renderer.LoadTexture("bg", png);
+        texture.UvRect = new Vector4(0.5f, 0, 0.5f, 1);
+        ui.Host.RunFrames();
+
+        var draw = Assert.Single(ui.Renderer.LastFrame.OfType<TextureDraw>());
+        Assert.Equal(new PixelRect(32, 0, 32, 32), draw.Source);
+        Assert.Equal(new Vector2(600, 315), Vector2.Transform(Vector2.Zero, draw.Transform));
+        Assert.Equal(new Vector2(700, 365), Vector2.Transform(Vector2.One, draw.Transform));
+        texture.MakePixelPerfect();
+        Assert.Equal(new Vector2(32, 32), texture.Size);
+    }
 }

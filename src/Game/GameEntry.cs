@@ -13,6 +13,9 @@ public static class GameEntry
     {
         engine.Prefabs.Components.RegisterAssembly(typeof(GameEntry).Assembly);
         engine.Scenes.Register(FirstScene, LaunchScene.Build);
+        engine.Scenes.Register(MainSceneBuilder.Name, MainSceneBuilder.Build);
+        engine.Scenes.Register("LoginScene", MainSceneBuilder.BuildEmpty);
+        engine.Scenes.Register("BattleScene", MainSceneBuilder.BuildEmpty);
         engine.Scenes.Load(FirstScene);
     }
 }

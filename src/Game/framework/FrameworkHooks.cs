@@ -1,8 +1,9 @@
 namespace Vorrandel.Game.Framework;
 
 /// <summary>
-/// The framework's calls into subsystems that arrive later (resource loader, logic steps, panels, language).
-/// Each does nothing until its subsystem is wired in here; tests replace them to watch or break the frame.
+/// The framework's calls into its own loader and logic steps and into subsystems that arrive later (tables, player
+/// data, panels, language, audio). A later subsystem's call does nothing until it is wired in here; tests replace
+/// them to watch or break the frame.
 /// </summary>
 internal class FrameworkHooks
 {
@@ -10,26 +11,59 @@ internal class FrameworkHooks
     public virtual string LanguageTag => "Language";
 
     /// <summary>AssetManager.Update: due load callbacks, downloads, one unload.</summary>
-    public virtual void UpdateAssets() { }
+    public virtual void UpdateAssets() => AssetManager.Instance.Update();
 
     /// <summary>GameManager.Update: the current logic step's frame work.</summary>
-    public virtual void UpdateLogic() { }
+    public virtual void UpdateLogic() => GameManager.Instance.Update();
 
     /// <summary>GameManager.CurScene?.OnInit() after a scene load.</summary>
-    public virtual void SceneLoaded() { }
+    public virtual void SceneLoaded() => GameManager.Instance.CurScene?.OnInit();
 
     /// <summary>PanelManager.CreatePanel with the LoadingUI panel type.</summary>
     public virtual void OpenLoadingPanel() { }
 
+    /// <summary>PanelManager.ClosePanel with the LoadingUI panel type.</summary>
+    public virtual void CloseLoadingPanel() { }
+
     /// <summary>Language.Type.</summary>
     public virtual void SetLanguageType(int type) { }
+
+    /// <summary>Language.Type as the language service holds it.</summary>
+    public virtual int LanguageType => 1;
+
+    /// <summary>Language.ChangeTableLanguage.</summary>
+    public virtual void ChangeTableLanguage() { }
 
     /// <summary>RedPointUI.Open.</summary>
     public virtual void OpenRedPoint() { }
 
     /// <summary>GameManager.RequestChangeLogic(Logic_Main, true).</summary>
-    public virtual void RequestMainLogic() { }
+    public virtual void RequestMainLogic() => GameManager.Instance.RequestChangeLogic(eLogicStep.Logic_Main, true);
 
     /// <summary>Requests a resource without a callback so it stays loaded for the whole run.</summary>
-    public virtual void KeepLoaded(string resourceName) { }
+    public virtual void KeepLoaded(string resourceName) => ResourceManager.Instance.CreateResource(resourceName, null, null, null);
+
+    /// <summary>
+    /// DataManager.LoadAllData: loads every configuration table and calls <paramref name="loadFinish"/> with null once
+    /// the last one is parsed (never, when one fails).
+    /// </summary>
+    public virtual void LoadAllData(Action<object?> loadFinish) { }
+
+    /// <summary>GameData.Load: takes the cloud copy over the local save file and reads it.</summary>
+    public virtual Task LoadGameData() => Task.CompletedTask;
+
+    /// <summary>GameData.Init: a new game.</summary>
+    public virtual void InitGameData() { }
+
+    /// <summary>PopWordUI.Open.</summary>
+    public virtual void OpenPopWord() { }
+
+    /// <summary>ChangeDayEffectUI.Open(time).</summary>
+    public virtual void OpenChangeDayEffect(float time) { }
+
+    /// <summary>BattleUI.Open.</summary>
+    public virtual void OpenBattleUI() { }
+
+    /// <summary>AudioTools.StopMusic.</summary>
+    public virtual void StopMusic() { }
 }

@@ -10,6 +10,10 @@ internal static class GameProcess
     /// EventManager (no listeners), MainGame (no object, component, engine or quit callback; default hooks),
     /// TimeControl (no double speed, times 0), AppMain.sInstance, BattleFuncion (a fresh clock-seeded
     /// generator) and DebugManager.Instance.
+    /// Also the globals (GlobalVariable's initial values, GlobalScripts without instance or screen caches, an empty
+    /// GlobalFunction.IosXRModelList), the resource loader (ResourceManager: no entries, bundle mode off; AssetManager:
+    /// nothing cached, ids from 1; DependResourceManager: no table, no loads) and the logic steps (GameManager: no step,
+    /// fresh scene logics; SceneManager: no requests).
     /// </summary>
     internal static void Reset()
     {
@@ -26,6 +30,11 @@ internal static class GameProcess
         GlobalVariable.ResetState();
         GlobalScripts.ResetState();
         GlobalFunction.IosXRModelList.Clear();
+        ResourceManager.Instance.ResetState();
+        AssetManager.Instance.ResetState();
+        DependResourceManager.Instance.ResetState();
+        GameManager.Instance.ResetState();
+        SceneManager.Instance.ResetState();
         BattleFuncion.ResetState();
         DebugManager.Instance = null;
     }

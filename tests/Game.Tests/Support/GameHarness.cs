@@ -46,11 +46,12 @@ public sealed class GameHarness : IDisposable
         return new GameHarness(host);
     }
 
-    /// <summary>Boots and runs the frames of start-up, up to the removal of GameStartLogic.</summary>
+    /// <summary>Boots and runs the frames of start-up, up to the removal of GameStartLogic and the scene load it asks for.</summary>
     internal static GameHarness BootPastStartup(float stepSeconds = 1f / 30f, FrameworkHooks? hooks = null)
     {
         var game = Boot(stepSeconds, hooks: hooks);
-        if (!game.Host.RunUntil(() => game.Engine.World.FindComponent<GameStartLogic>() == null && MainGame.Instance.Engine != null, 300))
+        if (!game.Host.RunUntil(() => game.Engine.World.FindComponent<GameStartLogic>() == null && MainGame.Instance.Engine != null &&
+                !game.Engine.Scenes.IsLoading, 300))
             throw new InvalidOperationException("start-up did not finish");
         return game;
     }

@@ -1,0 +1,55 @@
+using Vorrandel.Engine.Core;
+
+namespace Vorrandel.Game.Framework;
+
+/// <summary>Loads a resource after the resources it depends on; the dependency table belongs to bundle mode.</summary>
+public class DependResourceManager : Singleton<DependResourceManager>
+{
+    /// <summary>Name to the names it depends on; filled only by <see cref="InitDependInfo"/>.</summary>
+    public readonly Dictionary<string, List<string>> m_dependsData = new(StringComparer.Ordinal);
+
+    /// <summary>The loads made and not yet released, in creation order.</summary>
+    public readonly List<DependResource> dependList = new();
+
+    /// <summary>Starts a load of <paramref name="name"/>; <paramref name="loadback"/> runs when the resource itself is delivered.</summary>
+    public void CreateResource(string name, Action? loadback)
+    {
+        var depends = ResourceManager.isUseBundle && m_dependsData.TryGetValue(name, out var listed) ? listed : new List<string>();
+        dependList.Add(new DependResource(name, depends, loadback));
+    }
+
+    /// <summary>Releases the first load of that name and forgets it; nothing when there is none.</summary>
+    public void ReleaseResource(string name)
+    {
+        var index = dependList.FindIndex(d => d.resourceName == name);
+        if (index < 0) return;
+        var load = dependList[index];
+        dependList.RemoveAt(index);
+        load.ReleaseResource();
+    }
+
+    /// <summary>Reads the dependency table: entries split by '$', each a name, then ':' and its dependencies split by '#'.</summary>
+    public void InitDependInfo()
+    {
+        var data = FileUtils.LoadStringFile(FilePath.GetDataFilePath(GlobalVariable.Resource_AssetBundle_Depends_Name, false));
+        if (string.IsNullOrEmpty(data))
+        {
+            Log.Warning("DependResourceManager   data==null");
+            return;
+        }
+        foreach (var piece in data.Split('$'))
+        {
+            var parts = piece.Split(':');
+            var name = parts[0];
+            if (name.Length == 0) continue;
+            m_dependsData[name] = parts.Length > 1 && parts[1].Length > 0 ? parts[1].Split('#').Where(n => n.Length > 0).ToList() : new List<string>();
+        }
+    }
+
+    /// <summary>Back to the just-constructed state: no table, no loads.</summary>
+    internal void ResetState()
+    {
+        m_dependsData.Clear();
+        dependList.Clear();
+    }
+}

@@ -9,7 +9,8 @@ internal static class GameProcess
     /// GameEventMgr (no ids), LogicEventMgr and MessageEventMgr (their preset entries, no handlers),
     /// EventManager (no listeners), MainGame (no object, component, engine or quit callback; default hooks),
     /// TimeControl (no double speed, times 0), AppMain.sInstance, BattleFuncion (a fresh clock-seeded
-    /// generator) and DebugManager.Instance.
+    /// generator, an empty effect cache), DebugManager.Instance and AudioTools (empty player slots, sound on, no
+    /// repeat history).
     /// Also the globals (GlobalVariable's initial values, GlobalScripts without instance or screen caches, an empty
     /// GlobalFunction.IosXRModelList), the resource loader (ResourceManager: no entries, bundle mode off; AssetManager:
     /// nothing cached, ids from 1; DependResourceManager: no table, no loads) and the logic steps (GameManager: no step,
@@ -37,5 +38,6 @@ internal static class GameProcess
         SceneManager.Instance.ResetState();
         BattleFuncion.ResetState();
         DebugManager.Instance = null;
+        AudioTools.ResetState();
     }
 }

@@ -1,3 +1,4 @@
+using Vorrandel.Engine.Audio;
 using Vorrandel.Engine.Scene;
 
 namespace Vorrandel.Game.Framework;
@@ -11,9 +12,20 @@ internal static class LaunchScene
     {
         BuildUIRoot(world);
         world.CreateRoot("AppMain").AddComponent<AppMain>();
+        BuildAudioTools(world);
     }
 
     // The UI root "UIRoot_uipkg" with the panel manager's children is placed here; the loading panel needs it
     // before GameStartLogic's first frame.
     static void BuildUIRoot(SceneWorld world) { }
+
+    // The sources exist before the AudioTools component, which binds its players to them when it is created.
+    static void BuildAudioTools(SceneWorld world)
+    {
+        var root = world.CreateRoot("AudioTools");
+        for (var i = 0; i < AudioTools.SOUND_PLAYER_COUNT; i++) new SceneObject("SoundSource" + i, root).AddComponent<AudioSource>();
+        new SceneObject("MusicSource", root).AddComponent<AudioSource>();
+        root.AddComponent<DoNotDestory>();
+        root.AddComponent<AudioTools>();
+    }
 }

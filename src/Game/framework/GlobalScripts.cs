@@ -1,13 +1,14 @@
 using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Render;
 using Vorrandel.Engine.Scene;
+using Vorrandel.Engine.UI;
 
 namespace Vorrandel.Game.Framework;
 
 /// <summary>Scene references found once by path, and the screen size in UI units.</summary>
 public class GlobalScripts
 {
-    /// <summary>The UI root's design height: the screen is this many UI units tall whatever the window.</summary>
+    /// <summary>The UI root's design height when there is no UI root to ask: the screen is this many UI units tall.</summary>
     public const float UIDesignHeight = 720f;
 
     static GlobalScripts? g_Instance;
@@ -53,16 +54,19 @@ public class GlobalScripts
         set => m_ScreenHeight = value;
     }
 
-    /// <summary>UI units per window pixel.</summary>
+    /// <summary>UI units per window pixel: the UI root's design height over the window height.</summary>
     public static float UIpixelAdjustment
     {
         get
         {
             var screen = WatchScreen();
-            if (m_UIpixelAdjustment == 0 && screen != null) m_UIpixelAdjustment = UIDesignHeight / screen.Height;
+            if (m_UIpixelAdjustment == 0 && screen != null) m_UIpixelAdjustment = DesignHeight() / screen.Height;
             return m_UIpixelAdjustment;
         }
     }
+
+    static float DesignHeight() =>
+        MainGame.Instance.Engine?.World.Find("UIRoot_uipkg")?.GetComponent<UiRoot>()?.DesignHeight ?? UIDesignHeight;
 
     public static float GetScreenScale() => ScreenHeight / ScreenWidth;
 

@@ -8,6 +8,7 @@ public static class Layers
     public const int Map = 8;
     public const int HeadBar = 9;
     public const int Effect = 10;
+    public const int SpecialEffect = 11;
 
     static readonly string[] Names = BuildNames();
 
@@ -22,6 +23,7 @@ public static class Layers
         n[Map] = "Map";
         n[HeadBar] = "HeadBar";
         n[Effect] = "Effect";
+        n[SpecialEffect] = "SpecialEffect";
         return n;
     }
 

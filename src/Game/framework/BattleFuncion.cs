@@ -4,12 +4,22 @@ using Vorrandel.Engine.Scene;
 
 namespace Vorrandel.Game.Framework;
 
-/// <summary>Battle helpers: the shared random generator, transform reset, area tests and subtree searches.</summary>
+/// <summary>
+/// Battle helpers: the shared random generator, transform reset, a name-keyed cache of effect instances with a
+/// timed hide, area tests and subtree searches.
+/// </summary>
 public static class BattleFuncion
 {
     const float Rad2Deg = 57.29578f;
+    const string SpecialEffectLayer = "SpecialEffect";
 
     public static MersenneTwister seedRandom = new();
+
+    /// <summary>Every effect instance made by the cache, in creation order; an inactive one is free.</summary>
+    public static List<SceneObject> EffectObjList = new();
+
+    /// <summary>The hidden parking node of hidden instances; made on first need.</summary>
+    public static Transform? EffectParent;
 
     /// <summary>
     /// A value from <paramref name="min"/> to <paramref name="max"/> inclusive. A negative maximum is logged and
@@ -38,6 +48,142 @@ public static class BattleFuncion
         trans.LocalPosition = Vector3.Zero;
         trans.LocalRotation = Quaternion.Identity;
         trans.LocalScale = Vector3.One;
+    }
+
+    /// <summary>Shows an instance of the effect under <paramref name="parent"/>; hides it after <paramref name="time"/> s when above 0.</summary>
+    public static void ShowEffect(string? effectname, Transform? parent, Vector3 position, float time)
+    {
+        if (!parent.Exists() || string.IsNullOrEmpty(effectname)) return;
+        var reused = GetEffectObj(effectname);
+        if (reused != null)
+        {
+            reused.SetParent(parent!.Object, false);
+            InitializeTransform(reused.Transform);
+            reused.Transform.LocalPosition = position;
+            reused.SetActive(true);
+            HideAfter(reused, time);
+            return;
+        }
+        if (ResourceManager.Instance.GetResource(effectname) is SceneObject loaded)
+        {
+            HideAfter(InstanceUnder(loaded, effectname, parent!, position), time);
+            return;
+        }
+        ResourceManager.Instance.CreateResource(effectname, (_, _) =>
+        {
+            if (ResourceManager.Instance.GetResource(effectname) is not SceneObject template)
+            {
+                Log.Error("ShowAddackedEffect  null  effectname=" + effectname);
+                return;
+            }
+            // The parent may have gone with its scene while the effect was loading.
+            if (!parent.Exists()) return;
+            HideAfter(InstanceUnder(template, effectname, parent!, position), time);
+        }, null, null);
+    }
+
+    /// <summary>Shows an instance at a world position without parent; a new special one goes to the "SpecialEffect" layer.</summary>
+    public static void ShowEffect(string? effectname, Vector3 pos, bool isSpecial, float time)
+    {
+        if (string.IsNullOrEmpty(effectname)) return;
+        var reused = GetEffectObj(effectname);
+        if (reused != null)
+        {
+            reused.SetParent(null);
+            InitializeTransform(reused.Transform);
+            reused.Transform.Position = pos;
+            reused.SetActive(true);
+            HideAfter(reused, time);
+            return;
+        }
+        if (ResourceManager.Instance.GetResource(effectname) is SceneObject loaded)
+        {
+            HideAfter(InstanceAtRoot(loaded, effectname, pos, isSpecial), time);
+            return;
+        }
+        ResourceManager.Instance.CreateResource(effectname, (_, _) =>
+        {
+            if (ResourceManager.Instance.GetResource(effectname) is not SceneObject template)
+            {
+                Log.Error("ShowAddackedEffect  null  effectname=" + effectname);
+                return;
+            }
+            HideAfter(InstanceAtRoot(template, effectname, pos, isSpecial), time);
+        }, null, null);
+    }
+
+    /// <summary>Makes an instance of <paramref name="effectRes"/> named <paramref name="key"/>, hidden unless <paramref name="active"/>.</summary>
+    public static void CreateEffectObj(string? effectRes, Vector3 pos, Quaternion ros, string key, bool active)
+    {
+        if (string.IsNullOrEmpty(effectRes)) return;
+        ResourceManager.Instance.CreateResource(effectRes, (_, _) =>
+        {
+            var world = MainGame.Instance.Engine?.World;
+            if (ResourceManager.Instance.GetResource(effectRes) is not SceneObject template || world == null)
+            {
+                Log.Error("CreateEffectObj  null  effectname=" + effectRes);
+                return;
+            }
+            var obj = template.CloneIntoWorld(world);
+            obj.Transform.Position = pos;
+            obj.Transform.Rotation = ros;
+            obj.Name = key;
+            if (!active) HideObj(obj);
+            EffectObjList.Add(obj);
+        }, null, null);
+    }
+
+    /// <summary>The first free (inactive) instance named <paramref name="key"/>; destroyed entries met on the way are dropped.</summary>
+    public static SceneObject? GetEffectObj(string key)
+    {
+        for (var i = 0; i < EffectObjList.Count;)
+        {
+            var obj = EffectObjList[i];
+            if (!obj.Exists())
+            {
+                EffectObjList.RemoveAt(i);
+                continue;
+            }
+            if (obj.Name == key && !obj.ActiveSelf) return obj;
+            i++;
+        }
+        return null;
+    }
+
+    /// <summary>Deactivates the instance and parks it under <see cref="EffectParent"/>.</summary>
+    public static void HideObj(SceneObject? obj)
+    {
+        if (!obj.Exists()) return;
+        obj!.SetActive(false);
+        if (!EffectParent.Exists())
+        {
+            var world = obj.World ?? MainGame.Instance.Engine?.World;
+            if (world == null) return;
+            var parking = world.CreateRoot("EffectParent");
+            parking.SetActive(false);
+            EffectParent = parking.Transform;
+        }
+        obj.SetParent(EffectParent!.Object);
+    }
+
+    public static void DestroyEffect(string key)
+    {
+        var index = EffectObjList.FindIndex(o => o.Exists() && o.Name == key);
+        if (index < 0) return;
+        EffectObjList[index].Destroy();
+        EffectObjList.RemoveAt(index);
+    }
+
+    /// <summary>Releases each instance's resource, destroys the instances and empties the cache.</summary>
+    public static void RemoveAllEffect()
+    {
+        foreach (var obj in EffectObjList)
+        {
+            if (!obj.Exists()) continue;
+            ResourceManager.Instance.ReleaseResource(obj.Name);
+            obj.Destroy();
+        }
+        EffectObjList.Clear();
     }
 
     /// <summary>
@@ -127,10 +273,44 @@ public static class BattleFuncion
         return null;
     }
 
-    /// <summary>Back to the state of the type initialiser: a clock-seeded generator.</summary>
+    /// <summary>Back to the state of the type initialiser: a clock-seeded generator and an empty effect cache.</summary>
     internal static void ResetState()
     {
         seedRandom = new MersenneTwister();
+        EffectObjList = new List<SceneObject>();
+        EffectParent = null;
+    }
+
+    static SceneObject InstanceUnder(SceneObject template, string name, Transform parent, Vector3 position)
+    {
+        var obj = template.Clone(parent.Object);
+        obj.Name = name;
+        InitializeTransform(obj.Transform);
+        obj.Transform.LocalPosition = position;
+        EffectObjList.Add(obj);
+        return obj;
+    }
+
+    static SceneObject InstanceAtRoot(SceneObject template, string name, Vector3 pos, bool isSpecial)
+    {
+        var obj = template.CloneIntoWorld(MainGame.Instance.Engine!.World);
+        obj.Name = name;
+        InitializeTransform(obj.Transform);
+        obj.Transform.Position = pos;
+        if (isSpecial) GlobalFunction.SetLayerRecurrence(obj, Layers.NameToLayer(SpecialEffectLayer));
+        EffectObjList.Add(obj);
+        return obj;
+    }
+
+    // A one-shot timer per instance: each closure is its own callback, so two shown instances never share a timer.
+    static void HideAfter(SceneObject obj, float time)
+    {
+        if (time <= 0) return;
+        TimerManager.Instance.Schedule(time, timer =>
+        {
+            TimerManager.Instance.Dispose(timer.onTimerTick);
+            HideObj(obj);
+        }, true);
     }
 
     static float AngleDegrees(Vector3 from, Vector3 to)

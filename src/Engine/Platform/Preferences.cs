@@ -28,6 +28,9 @@ public sealed class Preferences
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>True when the key holds a text (not an integer).</summary>
+    public bool HoldsText(string key) => _values.TryGetValue(key, out var v) && v is string;
+
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
 

@@ -56,8 +56,15 @@ public class AudioTools : Component
             audioSource = world.Find("AudioTools/MusicSource")?.GetComponent<AudioSource>(),
         };
         var prefs = Engine.Platform.Preferences;
-        AudioSetting(prefs.GetString(MusicKey) != "0", prefs.GetString(SoundKey) != "0");
+        AudioSetting(MusicWanted(prefs), prefs.GetString(SoundKey) != "0");
     }
+
+    /// <summary>
+    /// Music plays unless the player's switch stored the text "0". Start-up's first run stores "Music" as the
+    /// integer 0, which is not the player's choice: read as text it would silence every later run.
+    /// </summary>
+    internal static bool MusicWanted(Vorrandel.Engine.Platform.Preferences prefs) =>
+        !prefs.HoldsText(MusicKey) || prefs.GetString(MusicKey) != "0";
 
     /// <summary>Plays a sound once; the id of the player used, or 0 when nothing was started.</summary>
     public static int PlaySound(string? name, float fVol, float pitch)

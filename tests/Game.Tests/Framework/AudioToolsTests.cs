@@ -194,7 +194,9 @@ public class AudioToolsTests
         game.Engine.World.Find("AudioTools")!.AddComponent<AudioTools>();
 
         Assert.Equal(on, AudioTools.BSoundOpen);
-        Assert.Equal(!on, MusicSource.Mute);
+        // Only the player's text switch silences music: start-up's first-run integer 0 is not a choice.
+        Assert.Equal(!on && stored != Stored.Int, MusicSource.Mute);
         Assert.All(AudioTools.m_SoundPlayer, p => Assert.Equal(!on, p!.audioSource!.Mute));
     }
 }
+

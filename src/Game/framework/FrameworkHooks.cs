@@ -64,6 +64,5 @@ internal class FrameworkHooks
     /// <summary>BattleUI.Open.</summary>
     public virtual void OpenBattleUI() { }
 
-    /// <summary>AudioTools.StopMusic.</summary>
-    public virtual void StopMusic() { }
+    public virtual void StopMusic() => AudioTools.StopMusic();
 }

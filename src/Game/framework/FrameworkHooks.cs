@@ -1,3 +1,5 @@
+using Vorrandel.Game.Data;
+
 namespace Vorrandel.Game.Framework;
 
 /// <summary>
@@ -47,7 +49,7 @@ internal class FrameworkHooks
     /// DataManager.LoadAllData: loads every configuration table and calls <paramref name="loadFinish"/> with null once
     /// the last one is parsed (never, when one fails).
     /// </summary>
-    public virtual void LoadAllData(Action<object?> loadFinish) { }
+    public virtual void LoadAllData(Action<object?> loadFinish) => DataManager.Instance.LoadAllData(loadFinish.Invoke);
 
     /// <summary>GameData.Load: takes the cloud copy over the local save file and reads it.</summary>
     public virtual Task LoadGameData() => Task.CompletedTask;

@@ -1,3 +1,5 @@
+using Vorrandel.Game.Data;
+
 namespace Vorrandel.Game.Framework;
 
 /// <summary>The game's process-wide state: the singletons live for the process, so tests start from this reset.</summary>
@@ -15,6 +17,7 @@ internal static class GameProcess
     /// GlobalFunction.IosXRModelList), the resource loader (ResourceManager: no entries, bundle mode off; AssetManager:
     /// nothing cached, ids from 1; DependResourceManager: no table, no loads) and the logic steps (GameManager: no step,
     /// fresh scene logics; SceneManager: no requests).
+    /// And the table registry: DataManager (fresh stores, no load).
     /// </summary>
     internal static void Reset()
     {
@@ -39,5 +42,6 @@ internal static class GameProcess
         BattleFuncion.ResetState();
         DebugManager.Instance = null;
         AudioTools.ResetState();
+        DataManager.Instance.ResetState();
     }
 }

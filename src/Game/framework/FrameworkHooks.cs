@@ -52,10 +52,10 @@ internal class FrameworkHooks
     public virtual void LoadAllData(Action<object?> loadFinish) => DataManager.Instance.LoadAllData(loadFinish.Invoke);
 
     /// <summary>GameData.Load: takes the cloud copy over the local save file and reads it.</summary>
-    public virtual Task LoadGameData() => Task.CompletedTask;
+    public virtual Task LoadGameData() => GameData.Instance.Load();
 
     /// <summary>GameData.Init: a new game.</summary>
-    public virtual void InitGameData() { }
+    public virtual void InitGameData() => GameData.Instance.Init();
 
     /// <summary>PopWordUI.Open.</summary>
     public virtual void OpenPopWord() { }

@@ -1,3 +1,4 @@
+using Vorrandel.Game.Battle;
 using Vorrandel.Game.Data;
 
 namespace Vorrandel.Game.Framework;
@@ -17,7 +18,8 @@ internal static class GameProcess
     /// GlobalFunction.IosXRModelList), the resource loader (ResourceManager: no entries, bundle mode off; AssetManager:
     /// nothing cached, ids from 1; DependResourceManager: no table, no loads) and the logic steps (GameManager: no step,
     /// fresh scene logics; SceneManager: no requests).
-    /// And the table registry: DataManager (fresh stores, no load).
+    /// And the game data: DataManager (fresh stores, no load), GameData (constructor values, the engine's random
+    /// source), Battlelogic (no towers, layer 0, a fresh snapshot).
     /// </summary>
     internal static void Reset()
     {
@@ -43,5 +45,7 @@ internal static class GameProcess
         DebugManager.Instance = null;
         AudioTools.ResetState();
         DataManager.Instance.ResetState();
+        GameData.Instance.ResetState();
+        Battlelogic.Instance.ResetState();
     }
 }

@@ -1,0 +1,515 @@
+using System.Diagnostics.CodeAnalysis;
+using Vorrandel.Engine.Core;
+using Vorrandel.Engine.Platform;
+using Vorrandel.Game.Battle;
+using Vorrandel.Game.Framework;
+
+namespace Vorrandel.Game.Data;
+
+/// <summary>
+/// The player's data kept between runs and launches: currencies, record layer, counters, tutorial progress, permanent
+/// upgrades, hero towers and the meta-game lists; its save file "gamedata3_1" and the cloud copy of it.
+/// </summary>
+public sealed class GameData : Singleton<GameData>
+{
+    public static int ModelScale = 140;
+    public static int AllHeroNum = 22;
+    public static int MaxNormalStageNum = 12;
+    public static bool bPay = false;
+    public static int MaxHeroLevel = 60;
+
+    /// <summary>The save file's name and the key of its cloud copy.</summary>
+    public static readonly string FileName = "gamedata3_1";
+
+    /// <summary>Words written after the battle block's bonuses and never read.</summary>
+    const int ReservedWords = 20;
+
+    public float DoubleGoldTime, DoubleSpeedTime, DoubleAttackTime;
+    public List<HeroData> HeroDataList;
+    public int Level;
+    public int[] ChengjiuData;
+    public int[] ChengjiuStar;
+    public int TeachIndex;
+    public bool bBuyfirst, bBuyHero;
+    public int[] timeStap;
+    public int GiftTime, goldboxOpenTimes;
+    public int TeamTagIndex;
+    public int GoldAdd;
+    public int CritAdd;
+    public int MaxLayer;
+    public List<int> haveHeroID;
+    public List<int> haveHeroLevel;
+    public int[] towerIDList;
+    public int[] TowerLockLayer;
+    public List<int> UpIdList;
+    public List<int> UpValueList;
+    int baseRandom;
+    int _diamond, _gold, _bone;
+    List<int> HeroIDList;
+    public List<ItemData> ItemList;
+    int cardUIDIndex;
+    int GameTime;
+    public int monsternum;
+    public int ResetTimes;
+    public int lastStarLayer;
+    public int lastStarTime;
+    public int lastKillnum;
+    public int TowerAllNum;
+
+    public GameData() => SetConstructorValues();
+
+    /// <summary>Draws the game's random base: an integer from the first bound up to, not including, the second.</summary>
+    internal Func<int, int, int> BaseRandomSource { get; set; } = Random.Shared.Next;
+
+    /// <summary>The random base that masks the currencies of this game.</summary>
+    internal int BaseRandom => baseRandom;
+
+    [MemberNotNull(nameof(HeroDataList), nameof(ChengjiuData), nameof(ChengjiuStar), nameof(timeStap), nameof(haveHeroID),
+        nameof(haveHeroLevel), nameof(towerIDList), nameof(TowerLockLayer), nameof(UpIdList), nameof(UpValueList),
+        nameof(HeroIDList), nameof(ItemList))]
+    void SetConstructorValues()
+    {
+        DoubleGoldTime = DoubleSpeedTime = DoubleAttackTime = 0;
+        HeroDataList = new List<HeroData>();
+        Level = 1;
+        ChengjiuData = new int[10];
+        ChengjiuStar = new int[10];
+        TeachIndex = 0;
+        bBuyfirst = bBuyHero = false;
+        timeStap = new int[5];
+        GiftTime = goldboxOpenTimes = 0;
+        TeamTagIndex = -1;
+        GoldAdd = CritAdd = 0;
+        MaxLayer = 0;
+        haveHeroID = new List<int>();
+        haveHeroLevel = new List<int>();
+        towerIDList = new[] { 1, 6, 2, 4, 7, 9, 5, 8, 10, 13, 12, 14 };
+        TowerLockLayer = new[] { 0, 0, 0, 5, 10, 20, 30, 40, 50, 60, 70, 80, 0, 0, 0, 0 };
+        UpIdList = new List<int>();
+        UpValueList = new List<int>();
+        baseRandom = 0;
+        _diamond = _gold = _bone = 0;
+        HeroIDList = new List<int>();
+        ItemList = new List<ItemData>();
+        cardUIDIndex = 0;
+        GameTime = 0;
+        monsternum = -10;
+        ResetTimes = 0;
+        lastStarLayer = 1;
+        lastStarTime = 1;
+        lastKillnum = 0;
+        TowerAllNum = 0;
+    }
+
+    /// <summary>Back to the just-constructed state, with the engine's random source.</summary>
+    internal void ResetState()
+    {
+        SetConstructorValues();
+        BaseRandomSource = Random.Shared.Next;
+    }
+
+    // Currencies: held as the amount minus the random base. Sums are taken in 64 bits and the amount kept within
+    // 0 and the largest 32-bit value, so no change wraps around.
+
+    public int GetGold() => Amount(_gold);
+
+    public void AddGold(int num)
+    {
+        _gold = Held((long)GetGold() + num);
+        RaiseMoneyChange();
+    }
+
+    /// <summary>Spends gold; the balance never goes below 0. Callers test the balance first.</summary>
+    public void UseGold(int num)
+    {
+        _gold = Held((long)GetGold() - num);
+        RaiseMoneyChange();
+    }
+
+    /// <summary>Sets the gold without raising the change event; the caller refreshes the gold label.</summary>
+    public void SetGold(int num) => _gold = Held(num);
+
+    public int GetDiamond() => Amount(_diamond);
+
+    public void AddDiamond(int num)
+    {
+        _diamond = Held((long)GetDiamond() + num);
+        RaiseMoneyChange();
+    }
+
+    public void UseDiamond(int num)
+    {
+        _diamond = Held((long)GetDiamond() - num);
+        RaiseMoneyChange();
+    }
+
+    public int GetBone() => Amount(_bone);
+
+    public void AddBone(int num)
+    {
+        _bone = Held((long)GetBone() + num);
+        RaiseMoneyChange();
+    }
+
+    public void UseBone(int num)
+    {
+        _bone = Held((long)GetBone() - num);
+        RaiseMoneyChange();
+    }
+
+    int Amount(int held) => Clamp32((long)held + baseRandom);
+
+    int Held(long amount) => Clamp32(Math.Clamp(amount, 0, int.MaxValue) - baseRandom);
+
+    static int Clamp32(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+
+    static void RaiseMoneyChange() => GameEventMgr.Instance.ExecuteEvent(BattleConfig.GoldChange_event, null);
+
+    // Upgrades, hero towers and unlocks.
+
+    /// <summary>The permanent upgrade level of a tower kind; 0 when it has none.</summary>
+    public int GetUpValue(int id) => ValueOf(UpIdList, UpValueList, id);
+
+    /// <summary>One more permanent upgrade level for a tower kind; a new kind starts at 1.</summary>
+    public void UpTowerID(int id) => Raise(UpIdList, UpValueList, id);
+
+    /// <summary>The level of an owned hero tower; 0 when not owned.</summary>
+    public int GetHeroLevel(int id) => ValueOf(haveHeroID, haveHeroLevel, id);
+
+    /// <summary>One more level for a hero tower; a hero not owned is added at level 1.</summary>
+    public void UpdateHero(int id) => Raise(haveHeroID, haveHeroLevel, id);
+
+    static int ValueOf(List<int> ids, List<int> values, int id)
+    {
+        var i = ids.IndexOf(id);
+        return i < 0 || i >= values.Count ? 0 : values[i];
+    }
+
+    static void Raise(List<int> ids, List<int> values, int id)
+    {
+        var i = ids.IndexOf(id);
+        if (i < 0 || i >= values.Count)
+        {
+            ids.Add(id);
+            values.Add(1);
+            return;
+        }
+        values[i] = Clamp32((long)values[i] + 1);
+    }
+
+    /// <summary>The record layer a tower kind unlocks at; 0 for a kind not in the table.</summary>
+    public int GetTowerUnLockLayer(int id)
+    {
+        var i = Array.IndexOf(towerIDList, id);
+        return i < 0 ? 0 : TowerLockLayer[i];
+    }
+
+    /// <summary>Every kind is unlocked from record layer 100; below it a kind's own layer decides, an unknown kind is locked.</summary>
+    public bool BTowerUNLock(int id)
+    {
+        if (MaxLayer >= 100) return true;
+        var i = Array.IndexOf(towerIDList, id);
+        return i >= 0 && MaxLayer >= TowerLockLayer[i];
+    }
+
+    // Play time and run segments.
+
+    /// <summary>Whole seconds of play: earlier launches plus this process's battle clock.</summary>
+    public int GetGameTime() => Clamp32(GameTime + (long)Battlelogic.Instance.GameTime);
+
+    /// <summary>Begins a new run segment at <paramref name="layer"/>.</summary>
+    public void ReStart(int layer)
+    {
+        lastStarLayer = layer;
+        lastStarTime = GetGameTime();
+        lastKillnum = 0;
+    }
+
+    // New game, save and load.
+
+    /// <summary>A new game: a fresh random base, 500 gold, record layer 1, hero tower 1 and the starting battle.</summary>
+    public void Init()
+    {
+        baseRandom = BaseRandomSource(100, 1000);
+        _diamond = _gold = _bone = -baseRandom;
+        AddGold(500);
+        MaxLayer = 1;
+        monsternum = -10;
+        haveHeroID.Clear();
+        haveHeroLevel.Clear();
+        haveHeroID.Add(1);
+        haveHeroLevel.Add(1);
+        TowerAllNum = 0;
+        Battlelogic.Instance.bdata.Init();
+    }
+
+    /// <summary>
+    /// Replaces the save file whole with the current state and then starts the cloud upload. A file that cannot be
+    /// written is logged and nothing is uploaded; play goes on.
+    /// </summary>
+    public void Save()
+    {
+        var path = SavePath();
+        try
+        {
+            AtomicFile.WriteAllBytes(path, SaveBytes());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Save of {path} failed: {e.Message}");
+            return;
+        }
+        Log.Error("save");
+        StartUpload(path);
+    }
+
+    /// <summary>The save file's bytes for the current state and the live battle.</summary>
+    internal byte[] SaveBytes()
+    {
+        using var stream = new MemoryStream();
+        using (var writer = new BinaryWriter(stream))
+        {
+            foreach (var word in new[] { baseRandom, _diamond, _gold, _bone, MaxLayer, GetGameTime(), monsternum, ResetTimes,
+                         lastStarLayer, lastStarTime, lastKillnum, TowerAllNum, TeachIndex })
+                writer.Write(word);
+            WritePairs(writer, UpIdList, UpValueList);
+            WritePairs(writer, haveHeroID, haveHeroLevel);
+            Battlelogic.Instance.Save(writer);
+            writer.Write(GoldAdd);
+            writer.Write(CritAdd);
+            for (var i = 0; i < ReservedWords; i++) writer.Write(0);
+        }
+        return stream.ToArray();
+    }
+
+    static void WritePairs(BinaryWriter writer, List<int> ids, List<int> values)
+    {
+        var count = Math.Min(ids.Count, values.Count);
+        writer.Write(count);
+        for (var i = 0; i < count; i++)
+        {
+            writer.Write(ids[i]);
+            writer.Write(values[i]);
+        }
+    }
+
+    static void StartUpload(string path)
+    {
+        var engine = MainGame.Instance.Engine;
+        if (engine == null) return;
+        try
+        {
+            // Best effort: the game never learns how the upload ends.
+            engine.Platform.Publishing.Cloud.Upload(path, FileName)
+                .ContinueWith(t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Cloud upload could not start: " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Takes the cloud copy over the local file, then reads the file. A failed download asks the application to quit
+    /// once the local file has been read. A missing local file faults the task.
+    /// </summary>
+    public async Task Load()
+    {
+        var path = SavePath();
+        var downloadFailed = false;
+        try
+        {
+            var engine = MainGame.Instance.Engine ?? throw new InvalidOperationException("no engine");
+            await engine.Platform.Publishing.Cloud.Download(path, FileName);
+        }
+        catch (Exception e)
+        {
+            downloadFailed = true;
+            Log.Error("Cloud download failed: " + e.Message);
+        }
+        try
+        {
+            ReadSave(File.ReadAllBytes(path), path);
+            Log.Error("load");
+        }
+        finally
+        {
+            if (downloadFailed) RequestQuit();
+        }
+    }
+
+    /// <summary>
+    /// Reads a save file. Everything up to the end of the battle block is taken whole or not at all: a file that ends
+    /// early there, or whose counts claim more entries than it holds, is kept beside as damaged and a new game begins.
+    /// </summary>
+    void ReadSave(byte[] bytes, string path)
+    {
+        using var reader = new BinaryReader(new MemoryStream(bytes, writable: false));
+        var head = new int[13];
+        List<int> upgrades, heroes;
+        var snapshot = new Battlelogic.BattleData();
+        try
+        {
+            for (var i = 0; i < head.Length; i++) head[i] = reader.ReadInt32();
+            upgrades = ReadPairs(reader);
+            heroes = ReadPairs(reader);
+            snapshot.Load(reader);
+        }
+        catch (Exception e) when (e is EndOfStreamException or InvalidDataException)
+        {
+            Log.Error("load error" + e);
+            KeepDamaged(path);
+            Init();
+            return;
+        }
+        Apply(head, upgrades, heroes, snapshot);
+        try
+        {
+            GoldAdd = reader.ReadInt32();
+            CritAdd = reader.ReadInt32();
+        }
+        catch (EndOfStreamException e)
+        {
+            Log.Error("load error" + e);
+        }
+    }
+
+    void Apply(int[] head, List<int> upgrades, List<int> heroes, Battlelogic.BattleData snapshot)
+    {
+        baseRandom = head[0];
+        _diamond = head[1];
+        _gold = head[2];
+        _bone = head[3];
+        MaxLayer = head[4];
+        GameTime = head[5];
+        monsternum = head[6];
+        ResetTimes = head[7];
+        lastStarLayer = head[8];
+        lastStarTime = head[9];
+        lastKillnum = head[10];
+        TowerAllNum = head[11];
+        TeachIndex = head[12];
+        SplitPairs(upgrades, UpIdList, UpValueList);
+        SplitPairs(heroes, haveHeroID, haveHeroLevel);
+        var bdata = Battlelogic.Instance.bdata;
+        bdata.layer = snapshot.layer;
+        bdata.dataList = snapshot.dataList;
+    }
+
+    // A count of 0 or less holds no pairs; pairs are taken whole, so the two lists keep one length.
+    static List<int> ReadPairs(BinaryReader reader)
+    {
+        var count = reader.ReadInt32();
+        var flat = new List<int>();
+        if (count <= 0) return flat;
+        var left = reader.BaseStream.Length - reader.BaseStream.Position;
+        if (count > left / 8) throw new InvalidDataException($"save file claims {count} pairs in {left} bytes");
+        for (var i = 0; i < count * 2; i++) flat.Add(reader.ReadInt32());
+        return flat;
+    }
+
+    static void SplitPairs(List<int> flat, List<int> ids, List<int> values)
+    {
+        ids.Clear();
+        values.Clear();
+        for (var i = 0; i + 1 < flat.Count; i += 2)
+        {
+            ids.Add(flat[i]);
+            values.Add(flat[i + 1]);
+        }
+    }
+
+    static void KeepDamaged(string path)
+    {
+        var kept = path + ".corrupt";
+        try
+        {
+            File.Copy(path, kept, overwrite: true);
+            Log.Error($"Damaged save file kept as {kept}; a new game begins");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Damaged save file could not be kept as {kept}: {e.Message}");
+        }
+    }
+
+    static void RequestQuit()
+    {
+        var engine = MainGame.Instance.Engine;
+        // The quit takes effect on a later frame, after the caller has gone on with the data it read.
+        engine?.MainThread.Post(() => engine.Platform.Publishing.Exit());
+    }
+
+    static string SavePath() => FilePath.GetDataFilePath(FileName, false);
+
+    // Meta-game heroes, items and achievements.
+
+    public void AddHero(int heroid)
+    {
+        if (!BHaveHero(heroid)) HeroDataList.Add(new HeroData(heroid));
+        ChengjiuData[5] = HeroIDList.Count;
+    }
+
+    public bool BHaveHero(int id) => HeroDataList.Exists(h => h.ID == id);
+
+    public void AddKillMonster() => ChengjiuData[2]++;
+
+    public void AddKillBoss() => ChengjiuData[3]++;
+
+    public void AddOpenBox() => ChengjiuData[6]++;
+
+    /// <summary>Hands out the next item UID.</summary>
+    public int GetCardUID() => cardUIDIndex++;
+
+    public void AddItem(ItemData? idata)
+    {
+        if (idata == null) return;
+        idata.UID = GetCardUID();
+        ItemList.Add(idata);
+    }
+
+    /// <summary>Adds <paramref name="num"/> of an item: kinds other than weapons stack on the first held item of the id.</summary>
+    public void AddItem(int id, int num)
+    {
+        var config = DataManager.Instance.GetItemConfig(id);
+        if (config == null) return;
+        if (config.Type != (int)EItemType.EItemType_weapon)
+        {
+            var held = GetItemDataByID(id);
+            if (held != null)
+            {
+                held.ChangeNum(num);
+                return;
+            }
+        }
+        var item = new ItemData(id) { UID = GetCardUID() };
+        if (num > 1) item.ChangeNum(num - 1);
+        ItemList.Add(item);
+    }
+
+    public void ChangeItemNum(int id, int num)
+    {
+        if (num < 0) Log.Error("ChangeItemNum  num <0");
+        var item = GetItemDataByID(id);
+        if (item == null) return;
+        item.ChangeNum(-num);
+        if (item.GetNum() <= 0) ItemList.Remove(item);
+    }
+
+    public int GetItemNum(int id) => GetItemDataByID(id)?.GetNum() ?? 0;
+
+    public ItemData? GetItemDataByID(int id) => ItemList.Find(i => i.ID == id);
+
+    public ItemData? GetItemData(int uid) => ItemList.Find(i => i.UID == uid);
+
+    public void RemoveItemByID(int id, int num) => RemoveItem(GetItemDataByID(id), num);
+
+    public void RemoveItemByUID(int uid, int num) => RemoveItem(GetItemData(uid), num);
+
+    void RemoveItem(ItemData? item, int num)
+    {
+        if (item == null) return;
+        if (num >= item.GetNum()) ItemList.Remove(item);
+        else item.ChangeNum(-num);
+    }
+}

@@ -19,7 +19,7 @@ internal static class GameProcess
     /// nothing cached, ids from 1; DependResourceManager: no table, no loads) and the logic steps (GameManager: no step,
     /// fresh scene logics; SceneManager: no requests).
     /// And the game data: DataManager (fresh stores, no load), GameData (constructor values, the engine's random
-    /// source), Battlelogic (no towers, layer 0, a fresh snapshot).
+    /// source), Battlelogic (no towers, layer 0, a fresh snapshot), TeamData, MapData, ShopData and ZhaomuData.
     /// </summary>
     internal static void Reset()
     {
@@ -47,5 +47,9 @@ internal static class GameProcess
         DataManager.Instance.ResetState();
         GameData.Instance.ResetState();
         Battlelogic.Instance.ResetState();
+        TeamData.Instance.ResetState();
+        MapData.Instance.ResetState();
+        ShopData.Instance.ResetState();
+        ZhaomuData.Instance.ResetState();
     }
 }

@@ -1,0 +1,7 @@
+namespace Vorrandel.Game.Data;
+
+/// <summary>The build revision number.</summary>
+public class SvnVersion
+{
+    public static int SvnVersionID = 18132;
+}

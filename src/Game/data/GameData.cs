@@ -12,11 +12,11 @@ namespace Vorrandel.Game.Data;
 /// </summary>
 public sealed class GameData : Singleton<GameData>
 {
-    public static int ModelScale = 140;
-    public static int AllHeroNum = 22;
-    public static int MaxNormalStageNum = 12;
-    public static bool bPay = false;
-    public static int MaxHeroLevel = 60;
+    public static readonly int ModelScale = 140;
+    public static readonly int AllHeroNum = 22;
+    public static readonly int MaxNormalStageNum = 12;
+    public static readonly bool bPay = false;
+    public static readonly int MaxHeroLevel = 60;
 
     /// <summary>The save file's name and the key of its cloud copy.</summary>
     public static readonly string FileName = "gamedata3_1";

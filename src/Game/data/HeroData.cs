@@ -14,7 +14,7 @@ public sealed class HeroData
     const string LeftWeaponPath = "UnitRoot/Root/BodySet/P_Body/ArmSet/ArmL/P_LArm/P_Weapon/L_Weapon";
     const int AttributeSlots = (int)EAttID.EAID_max;
 
-    public static int[] transMax = { 500, 20, 10, 5, 5 };
+    public static readonly int[] transMax = { 500, 20, 10, 5, 5 };
 
     public int ID;
     public int Level = 1;

@@ -3,5 +3,5 @@ namespace Vorrandel.Game.Data;
 /// <summary>The build revision number.</summary>
 public class SvnVersion
 {
-    public static int SvnVersionID = 18132;
+    public static readonly int SvnVersionID = 18132;
 }

@@ -55,6 +55,9 @@ public sealed class ScriptedInput : IInputSource
         ReleaseKey(key);
     }
 
+    /// <summary>Turns the wheel on the next frame by a number of notches (positive: away from the user).</summary>
+    public void Scroll(float notches) => _next.Enqueue(f => f.Wheel = notches);
+
     public void Type(string text) => _next.Enqueue(f => f.Text = text);
 
     public void RequestClose() => _next.Enqueue(f => f.CloseRequested = true);

@@ -82,6 +82,36 @@ public sealed class CommonAtlas : AtlasDefinition
             Centred(120, 48, 24, "141922CC"),
             Outline(Centred(118, 46, 23, "FFFFFF"), 1.5, "FFFFFF30"),
         ]);
+        yield return Sliced("loading_bar_bg", 244, 44, (22, 22, 22, 22), [
+            Centred(240, 38, 19, "00000033", dy: -3),
+            Centred(240, 38, 19, "2A3646"),
+            Centred(232, 30, 15, Gradient("1B2430", "33415A")),
+            Outline(Centred(238, 36, 18, "FFFFFF"), 1.5, "FFFFFF38"),
+        ]);
+        yield return Sliced("loading_bar_fill", 244, 44, (22, 22, 22, 22), [
+            Centred(232, 30, 15, Gradient("F08C00", "FFE27A")),
+            Rect(-110, -15, 220, 8, 4, "D9700030"),
+            Rect(-106, 4, 212, 7, 3.5, "FFFFFF70"),
+        ]);
+        yield return Sprite("loading_bar_shine", 124, 26, [
+            Centred(120, 22, 11, "FFFFFF12"),
+            Centred(92, 18, 9, "FFFFFF1C"),
+            Centred(60, 14, 7, "FFFFFF2A"),
+        ]);
+        yield return Sprite("spinner", 48, 48, [
+            Ring(14, 20, Solid("FFFFFF33")),
+            Ring(14, 20, Solid("FFFFFF"), start: 30, sweep: 110),
+            Circle(3, "FFFFFF", cx: 14.72, cy: 8.5),
+        ]);
+        yield return Sprite("fade_cover", 16, 16, [Centred(16, 16, 0, Gradient("0E1622", "1F3046"))]);
+        yield return Sliced("back_button", 200, 72, (64, 30, 30, 30), [
+            Centred(196, 60, 28, "00000030", dy: -5),
+            Centred(196, 60, 28, "2566C8", dy: -3),
+            Centred(196, 58, 28, Gradient("3D8DFF", "7DBBFF"), dy: 1),
+            Rect(-84, 14, 168, 9, 4.5, "FFFFFF50"),
+            Circle(19, "FFFFFF30", cx: -68, cy: 1),
+            Polygon("FFFFFF", (-81, 1), (-68, 13), (-68, 6), (-56, 6), (-56, -4), (-68, -4), (-68, -11)),
+        ]);
     }
 
     static AtlasSprite Panel(string name, string fill, string rim, double rimWidth)

@@ -1,5 +1,6 @@
 using Vorrandel.Engine.Audio;
 using Vorrandel.Engine.Scene;
+using Vorrandel.Game.UI;
 
 namespace Vorrandel.Game.Framework;
 
@@ -15,9 +16,9 @@ internal static class LaunchScene
         BuildAudioTools(world);
     }
 
-    // The UI root "UIRoot_uipkg" with the panel manager's children is placed here; the loading panel needs it
-    // before GameStartLogic's first frame.
-    static void BuildUIRoot(SceneWorld world) { }
+    // The UI root "UIRoot_uipkg" with the panel manager's children; the loading panel needs it before
+    // GameStartLogic's first frame.
+    static void BuildUIRoot(SceneWorld world) => UIRootBuilder.Build(world);
 
     // The sources exist before the AudioTools component, which binds its players to them when it is created.
     static void BuildAudioTools(SceneWorld world)

@@ -1,4 +1,5 @@
 using Vorrandel.Game.Data;
+using Vorrandel.Game.UI;
 
 namespace Vorrandel.Game.Framework;
 
@@ -10,7 +11,7 @@ namespace Vorrandel.Game.Framework;
 internal class FrameworkHooks
 {
     /// <summary>The preference key of the language service; start-up reads and writes it.</summary>
-    public virtual string LanguageTag => "Language";
+    public virtual string LanguageTag => Language.LanguageTag;
 
     /// <summary>AssetManager.Update: due load callbacks, downloads, one unload.</summary>
     public virtual void UpdateAssets() => AssetManager.Instance.Update();
@@ -22,22 +23,22 @@ internal class FrameworkHooks
     public virtual void SceneLoaded() => GameManager.Instance.CurScene?.OnInit();
 
     /// <summary>PanelManager.CreatePanel with the LoadingUI panel type.</summary>
-    public virtual void OpenLoadingPanel() { }
+    public virtual void OpenLoadingPanel() => PanelManager.Instance.CreatePanel(EUILogicType.LoadingUI);
 
     /// <summary>PanelManager.ClosePanel with the LoadingUI panel type.</summary>
     public virtual void CloseLoadingPanel() { }
 
     /// <summary>Language.Type.</summary>
-    public virtual void SetLanguageType(int type) { }
+    public virtual void SetLanguageType(int type) => Language.Type = type;
 
     /// <summary>Language.Type as the language service holds it.</summary>
-    public virtual int LanguageType => 1;
+    public virtual int LanguageType => Language.Type;
 
     /// <summary>Language.ChangeTableLanguage.</summary>
-    public virtual void ChangeTableLanguage() { }
+    public virtual void ChangeTableLanguage() => Language.ChangeTableLanguage();
 
     /// <summary>RedPointUI.Open.</summary>
-    public virtual void OpenRedPoint() { }
+    public virtual void OpenRedPoint() => RedPointUI.Instance.Open();
 
     /// <summary>GameManager.RequestChangeLogic(Logic_Main, true).</summary>
     public virtual void RequestMainLogic() => GameManager.Instance.RequestChangeLogic(eLogicStep.Logic_Main, true);

@@ -1,5 +1,6 @@
 using Vorrandel.Game.Battle;
 using Vorrandel.Game.Data;
+using Vorrandel.Game.UI;
 
 namespace Vorrandel.Game.Framework;
 
@@ -20,6 +21,7 @@ internal static class GameProcess
     /// fresh scene logics; SceneManager: no requests).
     /// And the game data: DataManager (fresh stores, no load), GameData (constructor values, the engine's random
     /// source), Battlelogic (no towers, layer 0, a fresh snapshot), TeamData, MapData, ShopData and ZhaomuData.
+    /// And the user interface: fresh panel logic objects and registry, no panel manager, simplified Chinese.
     /// </summary>
     internal static void Reset()
     {
@@ -51,5 +53,6 @@ internal static class GameProcess
         MapData.Instance.ResetState();
         ShopData.Instance.ResetState();
         ZhaomuData.Instance.ResetState();
+        UIProcess.Reset();
     }
 }

@@ -42,7 +42,7 @@ public class GlobalSceneTests
         Assert.Same(effectRoot.Transform, refs.mEffectRoot);
         Assert.Same(camera.GetComponent<Camera>(), refs.mGameCamera);
         Assert.NotNull(refs.mGameCamera);
-        Assert.Null(refs.mUIEffectRoot);
+        Assert.Same(world.Find("UIRoot_uipkg/Camera/EffectObject")!.Transform, refs.mUIEffectRoot);
     }
 
     [Fact]

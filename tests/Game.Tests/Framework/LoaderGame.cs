@@ -13,6 +13,8 @@ internal sealed class LoaderGame : IDisposable
 {
     sealed class QuietStartHooks : FrameworkHooks
     {
+        public override void OpenLoadingPanel() { }
+        public override void OpenRedPoint() { }
         public override void RequestMainLogic() { }
         public override void KeepLoaded(string resourceName) { }
     }

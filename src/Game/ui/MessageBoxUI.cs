@@ -70,9 +70,10 @@ public class MessageBoxUI : UILogicBase
         Child("ButtonCancle")?.SetActive(confirm);
     }
 
+    // A caption the language table lacks (logged by the lookup) keeps the layout's own text, never a blank button.
     void SetCaption(string path, string text)
     {
-        if (Child<Label>(path) is { } label) label.Text = text;
+        if (text.Length > 0 && Child<Label>(path) is { } label) label.Text = text;
     }
 
     public void BtnOKClick(SceneObject go)

@@ -66,11 +66,17 @@ sealed class PanelGame : IDisposable
     /// <summary>A tap at a UI point (origin at the screen centre, y up).</summary>
     public void Tap(Vector2 ui)
     {
+        _game.Input.Tap(Pixel(ui));
+        _game.RunFrames(2);
+    }
+
+    /// <summary>The window pixel of a UI point.</summary>
+    public Vector2 Pixel(Vector2 ui)
+    {
         var screen = _game.Engine.Screen;
         var root = _game.Engine.World.Find("UIRoot_uipkg")!.GetComponent<Vorrandel.Engine.UI.UiRoot>()!;
         var a = root.PixelSizeAdjustment;
-        _game.Input.Tap(new Vector2(screen.Width / 2f + ui.X / a, screen.Height / 2f - ui.Y / a));
-        _game.RunFrames(2);
+        return new Vector2(screen.Width / 2f + ui.X / a, screen.Height / 2f - ui.Y / a);
     }
 
     static List<SceneObject> Live(SceneObject parent, string name) =>

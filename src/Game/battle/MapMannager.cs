@@ -103,10 +103,14 @@ public class MapMannager : Singleton<MapMannager>
     public List<AStarNode>? FindPath(Vector2 start, Vector2 end) =>
         aStarPath?.FindPath((int)start.Y, (int)start.X, (int)end.Y, (int)end.X);
 
-    /// <summary>Blocks (false) or frees (true) the tile at row x, column y; blank tiles and tiles off the map stay as they are.</summary>
+    /// <summary>
+    /// Blocks (false) or frees (true) the tile at row x, column y. Blank tiles and tiles off the map stay as they are,
+    /// and only road is ever freed: a tower sold from a hedge or rocks must not open a way through them.
+    /// </summary>
     public void UpdateTileState(int x, int y, bool state)
     {
         if (x < 0 || y < 0 || x >= height || y >= width || mdata[x, y] == ValueBlank) return;
+        if (state && mdata[x, y] != ValueRoad) return;
         aStarPath?.UpdateNode(state, y, x);
     }
 

@@ -242,7 +242,9 @@ public sealed class MapLoadingTests : IDisposable
         Assert.False(Map.BCouldReach(2, 2));
         Map.UpdateTileState(-1, 2, true);
         Map.UpdateTileState(2, 6, true);
+        // Selling a tower from the hedge does not turn the hedge into road.
         Map.UpdateTileState(new Vector2(2, 3), false);
+        Map.UpdateTileState(2, 3, true);
         Assert.False(Map.BCouldReach(2, 3));
 
         // The crystal's tile is reached even while a tower blocks it.

@@ -11,7 +11,7 @@ namespace Vorrandel.Game.Tests.Battle;
 [Collection(GameProcessCollection.Name)]
 public sealed class MapLoadingTests : IDisposable
 {
-    static readonly string[] ModelNames =
+    internal static readonly string[] ModelNames =
     {
         "item", "0/up1", "0/up2", "0/up", "0/rightconner2", "0/rightconner", "0/left", "0/leftconner", "0/right", "0/down",
         "0/upleft", "0/upright", "0/downleft", "0/downright", "2/1", "2/up1", "2/upleft1", "2/upleft", "2/upright1",

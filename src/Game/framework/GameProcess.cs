@@ -22,6 +22,7 @@ internal static class GameProcess
     /// And the game data: DataManager (fresh stores, no load), GameData (constructor values, the engine's random
     /// source), Battlelogic (no towers, layer 0, a fresh snapshot), TeamData, MapData, ShopData and ZhaomuData.
     /// And the user interface: fresh panel logic objects and registry, no panel manager, simplified Chinese.
+    /// And the battle map: LoadMapLogic and MapMannager empty, the path grid's shared lists empty, no GameCamera.Instance.
     /// </summary>
     internal static void Reset()
     {
@@ -54,5 +55,9 @@ internal static class GameProcess
         ShopData.Instance.ResetState();
         ZhaomuData.Instance.ResetState();
         UIProcess.Reset();
+        LoadMapLogic.Instance.ResetState();
+        MapMannager.Instance.ResetState();
+        AStarPath.ResetState();
+        GameCamera.ResetState();
     }
 }

@@ -147,7 +147,7 @@ public static class GlobalFunction
     public static void WorldObjPositionToScreenObjPosition(SceneObject? worldobj, SceneObject? screenobj)
     {
         if (worldobj == null || screenobj == null) return;
-        var camera = GlobalScripts.Instance.mGameCamera;
+        var camera = GlobalScripts.Instance.mGameCamera?.GetCamera();
         var screen = MainGame.Instance.Engine?.Screen;
         if (camera == null || !camera.IsAlive || screen == null) return;
         var pixel = camera.WorldToScreenPoint(worldobj.Transform.Position, screen);

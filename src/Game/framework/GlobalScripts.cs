@@ -2,6 +2,7 @@ using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Render;
 using Vorrandel.Engine.Scene;
 using Vorrandel.Engine.UI;
+using Vorrandel.Game.Battle;
 
 namespace Vorrandel.Game.Framework;
 
@@ -18,7 +19,7 @@ public class GlobalScripts
     static ScreenInfo? s_WatchedScreen;
 
     /// <summary>The map camera on "MapRoot/Camera"; null when that object did not exist at the first use.</summary>
-    public Camera? mGameCamera;
+    public GameCamera? mGameCamera;
 
     /// <summary>"MainRoot/EffectRoot".</summary>
     public Transform? mEffectRoot;
@@ -78,7 +79,7 @@ public class GlobalScripts
         if (world.Find("MainRoot/EffectRoot") is { } effectRoot) mEffectRoot = effectRoot.Transform;
         if (world.Find("UIRoot_uipkg/Camera/EffectObject") is { } uiEffect) mUIEffectRoot = uiEffect.Transform;
         if (world.Find("MapRoot/Camera") is { } cameraObject)
-            mGameCamera = cameraObject.GetComponent<Camera>() ?? cameraObject.AddComponent<Camera>();
+            mGameCamera = cameraObject.GetComponent<GameCamera>() ?? cameraObject.AddComponent<GameCamera>();
     }
 
     /// <summary>Forgets the instance and the caches; the next use looks everything up again.</summary>

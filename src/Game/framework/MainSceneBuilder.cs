@@ -1,11 +1,12 @@
 using Vorrandel.Engine.Render;
 using Vorrandel.Engine.Scene;
+using Vorrandel.Game.Battle;
 
 namespace Vorrandel.Game.Framework;
 
 /// <summary>
-/// "MainScene", built by code: the effect root, and the map root with the map camera and the empty nodes the battle
-/// fills ("MapRoot/map/unit" and its siblings).
+/// "MainScene", built by code: the effect root, and the map root with the map camera, the map's art (ground and
+/// tile model templates) and the empty nodes the battle fills ("MapRoot/map/unit" and its siblings).
 /// </summary>
 internal static class MainSceneBuilder
 {
@@ -13,6 +14,12 @@ internal static class MainSceneBuilder
 
     /// <summary>The map camera's orthographic size: half the UI design height, so one map unit is one UI unit.</summary>
     public const float MapCameraSize = 360f;
+
+    /// <summary>
+    /// Added to the y of the camera target the battle places (just below the middle of the camera marker's tile), so the
+    /// map's three lanes sit in the middle of the screen.
+    /// </summary>
+    public const float MapCameraLift = 26f;
 
     static readonly string[] MapNodes = { "unit", "info", "model", "select", "tips", "mapnode", "topnode", "zx" };
 
@@ -25,6 +32,7 @@ internal static class MainSceneBuilder
         mapRoot.Layer = Layers.Map;
         var map = world.Create("map", mapRoot);
         foreach (var node in MapNodes) world.Create(node, map);
+        MapSceneArt.Build(map);
         Layers.SetRecursively(mapRoot, Layers.Map);
 
         var cameraObject = world.Create("Camera", mapRoot);
@@ -32,6 +40,7 @@ internal static class MainSceneBuilder
         camera.OrthographicSize = MapCameraSize;
         camera.CullingMask = Layers.Mask("Default", "Map", "HeadBar", "Effect");
         camera.Depth = 0;
+        cameraObject.AddComponent<GameCamera>().UpDistance = MapCameraLift;
     }
 
     /// <summary>The scenes of the other logic steps, which nothing requests: empty.</summary>

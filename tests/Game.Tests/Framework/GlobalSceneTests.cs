@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Render;
 using Vorrandel.Engine.Scene;
+using Vorrandel.Game.Battle;
 using Vorrandel.Game.Framework;
 using Vorrandel.Game.Tests.Support;
 
@@ -40,7 +41,7 @@ public class GlobalSceneTests
 
         var refs = GlobalScripts.Instance;
         Assert.Same(effectRoot.Transform, refs.mEffectRoot);
-        Assert.Same(camera.GetComponent<Camera>(), refs.mGameCamera);
+        Assert.Same(camera.GetComponent<GameCamera>(), refs.mGameCamera);
         Assert.NotNull(refs.mGameCamera);
         Assert.Same(world.Find("UIRoot_uipkg/Camera/EffectObject")!.Transform, refs.mUIEffectRoot);
     }

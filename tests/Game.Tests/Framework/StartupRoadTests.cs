@@ -69,7 +69,7 @@ public class StartupRoadTests
         Assert.NotNull(camera);
         Assert.True(camera.SeesLayer(Layers.Map));
         Assert.False(camera.SeesLayer(Layers.UI));
-        Assert.Same(camera, GlobalScripts.Instance.mGameCamera);
+        Assert.Same(camera, GlobalScripts.Instance.mGameCamera?.GetCamera());
 
         // The two resources start-up keeps for the whole run were asked for.
         Assert.NotNull(ResourceManager.Instance.GetResource(EAssetType.Effect, GlobalVariable.FlitmarkName));

@@ -11,7 +11,8 @@ public static class MapPalette
 
     public const string RoadJoint = "C9B28A";
     public const string RoadShade = "DCC8A2";
-    public const string RoadStone = "EFE2C5";
+    public const string RoadStone = "F1E6CC";
+    public const string RoadStoneLow = "E8D8B8";
     public const string RoadLight = "F8F1E2";
     public const string RoadSpeck = "DFD0AF";
 

@@ -67,7 +67,7 @@ public static class TileModels
     {
         yield return Rect(-H - 1, -H - 1, 2 * H + 2, 2 * H + 2, 0, RoadJoint);
         yield return Centred(60, 60, 9, RoadShade, 0, -1);
-        yield return Centred(60, 58, 9, RoadStone, 0, 1);
+        yield return Centred(60, 58, 9, Gradient(RoadStoneLow, RoadStone), 0, 1);
         yield return Centred(46, 5, 2.5, RoadLight, -2, 24);
         yield return Circle(1.8, RoadSpeck, -15, -9);
         yield return Circle(1.3, RoadSpeck, 11, 13);
@@ -90,23 +90,27 @@ public static class TileModels
         switch (side)
         {
             case Side.Down:
+                yield return Rect(-length / 2 + offset, -H + w, length, 7, 0, Gradient("0000001A", "00000000"));
                 yield return Rect(-length / 2 + offset, -H - 7, length, 7, 0, Gradient("00000000", "00000030"));
                 yield return Rect(-length / 2 + offset, -H, length, w, 0, Curb);
                 yield return Rect(-length / 2 + offset, -H, length, 2.5, 0, CurbFace);
                 yield return Rect(-length / 2 + offset, -H + w - 3, length, 2.5, 0, CurbTop);
                 break;
             case Side.Up:
+                yield return Rect(-length / 2 + offset, H - w - 7, length, 7, 0, Gradient("00000000", "0000001A"));
                 yield return Rect(-length / 2 + offset, H - w, length, w, 0, Curb);
                 yield return Rect(-length / 2 + offset, H - w, length, 2, 0, CurbFace);
                 yield return Rect(-length / 2 + offset, H - 2.5, length, 2.5, 0, CurbTop);
                 break;
             case Side.Left:
+                yield return Rect(-H + w, -length / 2 + offset, 7, length, 0, Gradient("0000001A", "00000000", 0));
                 yield return Rect(-H - 4, -length / 2 + offset - 3, 4, length, 0, Gradient("00000000", "00000022", 0));
                 yield return Rect(-H, -length / 2 + offset, w, length, 0, Curb);
                 yield return Rect(-H, -length / 2 + offset, 2.5, length, 0, CurbFace);
                 yield return Rect(-H + w - 3, -length / 2 + offset, 2.5, length, 0, CurbTop);
                 break;
             case Side.Right:
+                yield return Rect(H - w - 7, -length / 2 + offset, 7, length, 0, Gradient("00000000", "0000001A", 0));
                 yield return Rect(H, -length / 2 + offset - 3, 4, length, 0, Gradient("00000022", "00000000", 0));
                 yield return Rect(H - w, -length / 2 + offset, w, length, 0, Curb);
                 yield return Rect(H - 2.5, -length / 2 + offset, 2.5, length, 0, CurbFace);

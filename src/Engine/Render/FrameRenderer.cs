@@ -20,6 +20,8 @@ static class FrameRenderer
         {
             var c = a.SortingOrder.CompareTo(b.SortingOrder);
             if (c != 0) return c;
+            c = a.SortDepth.CompareTo(b.SortDepth);
+            if (c != 0) return c;
             c = b.Transform.Position.Z.CompareTo(a.Transform.Position.Z);
             return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
         });

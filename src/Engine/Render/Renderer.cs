@@ -19,8 +19,11 @@ public readonly struct RenderContext(IRenderer output, Camera camera, ScreenInfo
 /// <summary>A component that draws itself for the cameras that see its layer.</summary>
 public abstract class Renderer : Component
 {
-    /// <summary>Lower orders draw first; equal orders draw farther (larger z) first, then in creation order.</summary>
+    /// <summary>Lower orders draw first; equal orders by <see cref="SortDepth"/>, then farther (larger z) first, then in creation order.</summary>
     public int SortingOrder { get; set; }
+
+    /// <summary>Among equal sorting orders, lower depths draw first: a panel's depth, 0 for every other renderer.</summary>
+    public virtual int SortDepth => 0;
 
     public Color Tint { get; set; } = Color.White;
 

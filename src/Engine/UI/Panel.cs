@@ -18,6 +18,9 @@ public class Panel : Renderer
 
     public int Depth { get; set; }
 
+    /// <summary>Outermost panels of equal sorting order draw by depth, so map units can order themselves by height.</summary>
+    public override int SortDepth => Depth;
+
     public float Alpha
     {
         get => _alpha;

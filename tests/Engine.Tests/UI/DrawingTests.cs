@@ -165,4 +165,29 @@ public class DrawingTests
         texture.MakePixelPerfect();
         Assert.Equal(new Vector2(32, 32), texture.Size);
     }
+
+    [Fact]
+    public void WorldPanelsOfOneSortingOrderDrawByDepth()
+    {
+        using var ui = new UiFixture();
+        var map = ui.Engine.World.CreateRoot("MapRoot");
+        map.Layer = Layers.Map;
+        var camera = new SceneObject("Camera", map).AddComponent<Camera>();
+        camera.CullingMask = 1 << Layers.Map;
+        camera.OrthographicSize = 360;
+        Sprite Unit(string name, int depth, Color tint)
+        {
+            var unit = new SceneObject(name, map) { Layer = Layers.Map };
+            unit.AddComponent<Panel>().Depth = depth;
+            var sprite = new SceneObject("Sprite", unit) { Layer = Layers.Map }.AddComponent<Sprite>();
+            (sprite.SpriteName, sprite.Size, sprite.Color) = ("dot", new Vector2(64, 64), tint);
+            return sprite;
+        }
+        Unit("lower", 300, Color.Red);
+        Unit("upper", 100, Color.Blue);
+        ui.Host.RunFrames();
+
+        var draws = ui.Renderer.LastFrame.OfType<MeshDraw>().ToList();
+        Assert.Equal(new[] { Color.Blue, Color.Red }, draws.Select(d => d.Tint));
+    }
 }

@@ -1,3 +1,4 @@
+using Vorrandel.Game.Battle;
 using Vorrandel.Game.Data;
 using Vorrandel.Game.UI;
 
@@ -26,7 +27,7 @@ internal class FrameworkHooks
     public virtual void OpenLoadingPanel() => PanelManager.Instance.CreatePanel(EUILogicType.LoadingUI);
 
     /// <summary>PanelManager.ClosePanel with the LoadingUI panel type.</summary>
-    public virtual void CloseLoadingPanel() { }
+    public virtual void CloseLoadingPanel() => PanelManager.Instance.ClosePanel(EUILogicType.LoadingUI);
 
     /// <summary>Language.Type.</summary>
     public virtual void SetLanguageType(int type) => Language.Type = type;
@@ -59,13 +60,13 @@ internal class FrameworkHooks
     public virtual void InitGameData() => GameData.Instance.Init();
 
     /// <summary>PopWordUI.Open.</summary>
-    public virtual void OpenPopWord() { }
+    public virtual void OpenPopWord() => PopWordUI.Instance.Open();
 
     /// <summary>ChangeDayEffectUI.Open(time).</summary>
-    public virtual void OpenChangeDayEffect(float time) { }
+    public virtual void OpenChangeDayEffect(float time) => ChangeDayEffectUI.Instance.Open(time);
 
     /// <summary>BattleUI.Open.</summary>
-    public virtual void OpenBattleUI() { }
+    public virtual void OpenBattleUI() => BattleUI.Instance.Open();
 
     public virtual void StopMusic() => AudioTools.StopMusic();
 }

@@ -23,6 +23,8 @@ internal static class GameProcess
     /// source), Battlelogic (no towers, layer 0, a fresh snapshot), TeamData, MapData, ShopData and ZhaomuData.
     /// And the user interface: fresh panel logic objects and registry, no panel manager, simplified Chinese.
     /// And the battle map: LoadMapLogic and MapMannager empty, the path grid's shared lists empty, no GameCamera.Instance.
+    /// And the battle HUD: a fresh BattleUI logic, no BattleGoldFlyManager.Instance; Battlelogic's reset also opens the
+    /// battle gate of sprite animations again.
     /// </summary>
     internal static void Reset()
     {
@@ -59,5 +61,7 @@ internal static class GameProcess
         MapMannager.Instance.ResetState();
         AStarPath.ResetState();
         GameCamera.ResetState();
+        BattleUI.ResetInstance();
+        BattleGoldFlyManager.Instance = null;
     }
 }

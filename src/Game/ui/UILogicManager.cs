@@ -15,6 +15,7 @@ public static class UILogicManager
         (EUILogicType.WaitLoadingUI, () => WaitLoadingUI.Instance),
         (EUILogicType.TopMenuUI, () => TopMenuUI.Instance),
         (EUILogicType.RedPointUI, () => RedPointUI.Instance),
+        (EUILogicType.BattleUI, () => Battle.BattleUI.Instance),
     };
 
     static Dictionary<string, UILogicBase>? _uiLogic;

@@ -41,7 +41,7 @@ public class TimerManagerTests
     [Fact]
     public void Period_zero_fires_every_frame_and_time_scale_zero_freezes_every_timer()
     {
-        using var game = GameHarness.BootPastStartup(Step);
+        using var game = GameHarness.BootPastStartup(Step, new NoBattleHooks());
         var fires = 0;
         Timers.Schedule(0, _ => fires++, true);
         var slow = Timers.Schedule(10, _ => { }, true)!;

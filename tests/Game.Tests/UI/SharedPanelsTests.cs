@@ -112,7 +112,7 @@ public class SharedPanelsTests
     [Fact]
     public void StartUpShowsTheLoadingScreenInChineseAndTheHiddenRedDotLayer()
     {
-        using var game = GameHarness.BootPastStartup();
+        using var game = GameHarness.BootPastStartup(hooks: new NoBattleHooks());
         var world = game.Engine.World;
         var loading = world.Find(PanelManager.PanelParentPath + "/LoadingUI");
         Assert.NotNull(loading);

@@ -1,0 +1,594 @@
+using System.Numerics;
+using Vorrandel.Engine.Core;
+using Vorrandel.Engine.Prefabs;
+using Vorrandel.Engine.Scene;
+using Vorrandel.Engine.UI;
+using Vorrandel.Game.Data;
+using Vorrandel.Game.Framework;
+using Vorrandel.Game.Skills;
+
+namespace Vorrandel.Game.Battle;
+
+/// <summary>
+/// A battle unit: a plain object owning a unit root on the map (HP bar, boss marker, head texts) with its model
+/// under it. Positions are local to the map's unit node: x right, y up, 64 units a tile, feet at the tile's ground
+/// point. Enemies are the only units of a running battle.
+/// </summary>
+public class BUnitbase
+{
+    /// <summary>The walking and death frames are the model sprite's frames of this name followed by a number.</summary>
+    public const string FramePrefix = "64x_01_";
+
+    /// <summary>The unit-root template: HP bar and boss mark, with the unit's model placed under it.</summary>
+    public const string UnitBaseName = "unitbase_modelpkg";
+
+    public HeroData? heroData;
+    public int EnemySpeciltype;
+    public EAIState AIState = EAIState.EAIState_idle;
+    public SkillManager? skillManager;
+    public BuffManager? buffManager;
+    public int PosIndex;
+    public int callType;
+    public bool bTeamLader;
+    int hp;
+    public bool bCallUnit;
+    public string AttackSound = "";
+    public int model_radius = 35;
+    int mp;
+    public Transform? Point_tou_trans;
+    public bool bBomb;
+    public bool bAction;
+    public int OutPut;
+    public bool BFly;
+    public BUnitbase? lastAttackUnit;
+    public Slider? HpBar;
+    public Slider? MpBar;
+    public BUnitbase? AttackDieUnit;
+    public bool bBoss;
+    public bool bShilianHero;
+
+    /// <summary>The model's panel; its depth orders units on screen, lower units over higher ones.</summary>
+    public Panel? ModelPanel;
+
+    public bool bjiubing;
+    public Action? m_movebackAction;
+    public Vector3 MoveDesPosition;
+
+    /// <summary>Walking speed in map units per second.</summary>
+    public float MoveSpeed = 80;
+
+    public float die_max_time = 10;
+    public float dieTime;
+
+    /// <summary>Speed change from buffs.</summary>
+    public float SpeedChange;
+
+    public int spriteIndex;
+
+    /// <summary>Facing of the sprite frames: 0 down, 1 up, 2 left, 3 right.</summary>
+    public int faceType;
+
+    public Vector3 lastPosition;
+    public Sprite? modelSprite;
+
+    /// <summary>Countdown to the next sprite frame (and, while idle, to the next move).</summary>
+    public float changetime = 0.1f;
+
+    public float preFramsTime = 0.15f;
+    public SkillBase? currentskill;
+    public Grid? buffGrid;
+    public SceneObject? buffitem;
+    public Pos ActionPos;
+    public int PosInt;
+    public int UID;
+    public int[] baseAtt = new int[(int)EAttID.EAID_max];
+    public int[] addAtt = new int[(int)EAttID.EAID_max];
+    public EUnitType unitType = EUnitType.Hero;
+    public int Exp;
+    public int Gold;
+
+    /// <summary>The spawn position; also the last position read while the root existed.</summary>
+    public Vector3 startPosition;
+
+    public HeroConfig? heroConfig;
+
+    /// <summary>The unit root; null before the model is placed and after release.</summary>
+    public Transform? RootTrans;
+
+    /// <summary>The model node "model" under the root.</summary>
+    public Transform? ModelTrans;
+
+    public EEnemyType enemyType = EEnemyType.EEnemyType_normal;
+    public bool bfuhuoshufuhuo;
+    public int size = 60;
+    public int MoveDis = 3;
+    public int fashiColor;
+    public int Model_Type = 1;
+
+    /// <summary>Height of the hit-box centre above the feet.</summary>
+    public int MiddleY = 20;
+
+    public int Width = 40;
+    public int Height = 50;
+    public string modelstr = "";
+    public int ID;
+    public int Level = 1;
+    public int MaxHp;
+    public int TempAddAttack;
+    public int manre_addAttack;
+    public float addhptime;
+    public BUnitbase? Enemy;
+    public Flitmark? m_FlitmarkComponent;
+    public SceneObject? m_FlitmarkObj;
+
+    /// <summary>The unit has been released: it is dead for every query and ignores damage.</summary>
+    public bool brelease;
+
+    public string? Ani_idle;
+    public string? Ani_attack;
+    public EFaceEnum EfaceType = EFaceEnum.EFace_left;
+
+    // Resources found missing, each reported once per process.
+    static readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
+    public int HP
+    {
+        get => hp;
+        set => hp = value;
+    }
+
+    public int MP
+    {
+        get => mp;
+        set => mp = value;
+    }
+
+    public int MaxMP => 100;
+
+    public bool BDie() => HP <= 0;
+
+    public float GetHPSliderValue() => MaxHp <= 0 ? 0f : (float)HP / MaxHp;
+
+    public float GetMPSliderValue() => MP / 100f;
+
+    public void UpdateHpBar()
+    {
+        if (HpBar.Exists()) HpBar!.Value = GetHPSliderValue();
+    }
+
+    // ---- virtual steps ----
+
+    public virtual void OnDecHp() { }
+
+    public virtual void OnDie() { }
+
+    /// <summary>The death frames have ended.</summary>
+    public virtual void DieRelease() { }
+
+    /// <summary>One frame of the unit.</summary>
+    public virtual void Update() => UpdateAI();
+
+    public virtual void ReviveHero(float pct) { }
+
+    // ---- geometry ----
+
+    /// <summary>The root's local position, remembered; without a root the last one known.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            if (RootTrans.Exists()) startPosition = RootTrans!.LocalPosition;
+            return startPosition;
+        }
+        set
+        {
+            if (RootTrans.Exists()) RootTrans!.LocalPosition = value;
+        }
+    }
+
+    /// <summary>The hit-box centre: the position raised by <see cref="MiddleY"/>.</summary>
+    public Vector3 PositionMiddle => Position + new Vector3(0, MiddleY, 0);
+
+    /// <summary>The unit's tile as (row, column).</summary>
+    public Vector2 GetVectorPos()
+    {
+        var p = Position;
+        return new Vector2(Math.Abs((int)p.Y / 64), Math.Abs((int)p.X / 64));
+    }
+
+    public Pos GetPos()
+    {
+        var tile = GetVectorPos();
+        return new Pos((int)tile.X, (int)tile.Y);
+    }
+
+    public void SetPosition(Pos tile) => Position = new Vector3(tile.y * 64 + 32, -tile.x * 64 - 52, -tile.x * 0.001f);
+
+    public void SetPosInt()
+    {
+        var tile = GetPos();
+        PosInt = tile.x * 100 + tile.y;
+    }
+
+    public int GetCurrentPosInt()
+    {
+        if (!RootTrans.Exists()) return PosIndex;
+        var tile = GetPos();
+        return tile.x * 100 + tile.y;
+    }
+
+    public Vector3 GetNodeVector3(AStarNode node) => MapMannager.TileGround(node.nodeY, node.nodeX);
+
+    /// <summary>The ground point of a (column, row) pair.</summary>
+    public Vector3 ChangetoVector3(Vector2 p) => new(p.X * 64 + 32, -p.Y * 64 - 52, 0);
+
+    /// <summary>How far the unit still has to go: the path nodes left, plus a fraction of the current step while walking.</summary>
+    public float GetUnitAimDis()
+    {
+        var tile = GetVectorPos();
+        float n = Battlelogic.Instance.GetPathNodeNum((int)tile.X, (int)tile.Y);
+        if (AIState != EAIState.EAIState_Move) return n;
+        var d = Vector3.Distance(Position, MoveDesPosition);
+        return n + (d < 1000 ? 0.001f * d : 0.999f);
+    }
+
+    // ---- AI ----
+
+    /// <summary>
+    /// The AI step by state. A unit whose model has not been placed yet (or was released) is not stepped: its
+    /// frames and its walk need the model.
+    /// </summary>
+    protected void UpdateAI()
+    {
+        if (!RootTrans.Exists()) return;
+        var dt = MainGame.Instance.Engine?.Time.DeltaTime ?? 0f;
+        switch (AIState)
+        {
+            case EAIState.EAIState_idle:
+                buffManager?.Update();
+                changetime -= dt;
+                UpdateFace();
+                if (changetime > 0) return;
+                NextWalkFrame();
+                ChangeAI(EAIState.EAIState_Move);
+                break;
+            case EAIState.EAIState_Move:
+                buffManager?.Update();
+                UpdateMove(dt);
+                changetime -= dt;
+                UpdateFace();
+                if (changetime <= 0) NextWalkFrame();
+                lastPosition = Position;
+                break;
+            case EAIState.EAIState_playskill:
+                currentskill?.Update();
+                break;
+            case EAIState.EAIState_die:
+                UpdateDie(dt);
+                break;
+        }
+    }
+
+    void UpdateDie(float dt)
+    {
+        changetime -= dt;
+        if (changetime > 0) return;
+        spriteIndex += 1;
+        changetime += preFramsTime;
+        ShowFrame(16 * faceType + 12 + spriteIndex);
+        if (spriteIndex < 4) return;
+        AIState = EAIState.EAIState_null;
+        DieRelease();
+    }
+
+    // Horizontal motion faces right or left, any other faces up or down.
+    void UpdateFace()
+    {
+        var here = Position;
+        if ((int)lastPosition.Y == (int)here.Y) faceType = lastPosition.X <= here.X ? 3 : 2;
+        else faceType = lastPosition.Y <= here.Y ? 1 : 0;
+    }
+
+    void NextWalkFrame()
+    {
+        changetime += preFramsTime;
+        spriteIndex = spriteIndex + 1 >= 4 ? 0 : spriteIndex + 1;
+        ShowFrame(16 * faceType + 4 + spriteIndex);
+    }
+
+    void ShowFrame(int frame)
+    {
+        if (modelSprite.Exists()) modelSprite!.SpriteName = FramePrefix + frame;
+    }
+
+    /// <summary>The only way the AI changes state; a dead monster accepts only death.</summary>
+    public void ChangeAI(EAIState state)
+    {
+        if (unitType == EUnitType.Monster && HP <= 0 && state != EAIState.EAIState_die) return;
+        AIState = state;
+        switch (state)
+        {
+            case EAIState.EAIState_die:
+                dieTime = 1;
+                HP = 0;
+                spriteIndex = 0;
+                changetime = preFramsTime;
+                break;
+            case EAIState.EAIState_Move:
+                ChooseNextStep();
+                break;
+        }
+    }
+
+    // On the crystal's tile the layer is lost; flyers head straight for the crystal, walkers take the next path node.
+    void ChooseNextStep()
+    {
+        var battle = Battlelogic.Instance;
+        var tile = GetVectorPos();
+        var aim = battle.AimTargetVector2;
+        if (tile == aim)
+        {
+            battle.ChangeEnd();
+            return;
+        }
+        Vector3 target;
+        if (BFly) target = MapMannager.TileGround((int)aim.X, (int)aim.Y);
+        else
+        {
+            // The answer comes as (column, row).
+            var next = battle.GetNextPathNode((int)tile.X, (int)tile.Y);
+            if (next != Vector2.Zero) target = MapMannager.TileGround((int)next.Y, (int)next.X);
+            else
+            {
+                var own = MapMannager.Instance.FindPath(tile, aim);
+                if (own == null || own.Count <= 1)
+                {
+                    ChangeAI(EAIState.EAIState_idle);
+                    return;
+                }
+                target = GetNodeVector3(own[1]);
+            }
+        }
+        MoveDesPosition = target;
+        m_movebackAction = AiMoveBack;
+    }
+
+    /// <summary>Walks toward the move target; on arrival the next step is chosen at once.</summary>
+    void UpdateMove(float dt)
+    {
+        var slow = !BFly && Battlelogic.Instance.bNianyeBottom(Position) ? 25f : 0f;
+        var step = Math.Max(0f, (MoveSpeed + SpeedChange - slow) * dt);
+        var here = Position;
+        var toTarget = MoveDesPosition - here;
+        var distance = toTarget.Length();
+        var moved = distance <= step ? MoveDesPosition : here + toTarget / distance * step;
+        Position = moved;
+        if (ModelPanel.Exists()) ModelPanel!.Depth = (int)MathF.Abs(moved.Y);
+        var rest = new Vector2(MoveDesPosition.X - moved.X, MoveDesPosition.Y - moved.Y);
+        if (rest.Length() >= 2) return;
+        ChangeAI(EAIState.EAIState_idle);
+        m_movebackAction?.Invoke();
+    }
+
+    public void ChangDie()
+    {
+        ChangeAI(EAIState.EAIState_die);
+        OnDie();
+    }
+
+    public void AiMoveBack() => ChangeAI(EAIState.EAIState_Move);
+
+    public void MoveTo(Vector3 pos, Action? back)
+    {
+        MoveDesPosition = pos;
+        m_movebackAction = back;
+    }
+
+    public void PlaySkillBack(SkillBase skill)
+    {
+        ChangeAI(EAIState.EAIState_idle);
+        currentskill = null;
+    }
+
+    // ---- damage ----
+
+    /// <summary>
+    /// One hit: the number shows, the hit points fall by the damage's size, a lethal hit pays the kill and starts the
+    /// death frames, and the hit effect shows on the model (at <paramref name="pos"/>, or the middle without one).
+    /// </summary>
+    public void DecHp(DamageResult damage, Vector3 pos, string? hitEffect, int towerid)
+    {
+        if (brelease || damage.Damage == 0) return;
+        AddHeadText(damage, pos, towerid);
+        if (HP <= 0) return;
+        HP = Battlelogic.Clamp32((Int128)HP - Int128.Abs(damage.Damage));
+        if (HP <= 0)
+        {
+            HP = 0;
+            Battlelogic.Instance.KillEnemyAddGold(this);
+            ChangeAI(EAIState.EAIState_die);
+            OnDie();
+            HpBar?.Object.SetActive(false);
+        }
+        else
+        {
+            HpBar?.Object.SetActive(true);
+            if (RootTrans?.Object.Find("bar/hp/Foreground")?.GetComponent<TweenColor>() is { } flash)
+            {
+                flash.ResetToBeginning();
+                flash.PlayForward();
+            }
+        }
+        OnDecHp();
+        if (!string.IsNullOrEmpty(hitEffect))
+        {
+            var at = pos == Vector3.Zero ? new Vector3(0, MiddleY, 0) : pos - Position;
+            EffectMManager.ShowEffect(hitEffect, ModelTrans, at, 0.6f);
+        }
+        UpdateHpBar();
+    }
+
+    public void DecHp(DamageResult da, bool b, string? eff) { }
+
+    public void IncHp(int value, BUnitbase? addunit, bool bincadd, string? effect) { }
+
+    /// <summary>Removes the unit's scene objects; the object stays valid and counts as dead.</summary>
+    public void ReleaseUnit()
+    {
+        HP = 0;
+        if (m_FlitmarkObj.Exists()) m_FlitmarkObj!.Destroy();
+        if (RootTrans.Exists())
+        {
+            startPosition = RootTrans!.LocalPosition;
+            RootTrans.Object.Destroy();
+        }
+        RootTrans = null;
+        m_FlitmarkComponent = null;
+        m_FlitmarkObj = null;
+        brelease = true;
+    }
+
+    // ---- set-up shared by units ----
+
+    /// <summary>The head-text widget and the HP bar of a newly placed root.</summary>
+    protected void baseInstance()
+    {
+        CreateFlitmarkComponent();
+        HpBar = RootTrans?.Object.Find("bar/hp")?.GetComponent<Slider>();
+        HpBar?.Object.SetActive(false);
+        if (RootTrans?.Object.Find("bar/hp/Foreground")?.GetComponent<Sprite>() is { } fill)
+            fill.Color = unitType == EUnitType.Monster ? new Color(1, 0, 0, 1) : new Color(0, 1, 0, 1);
+    }
+
+    /// <summary>The root's instance of the unit-root template, or a bare root (reported once) when it is missing.</summary>
+    protected static SceneObject MakeRoot(string templateName, SceneObject parent)
+    {
+        if (ResourceManager.Instance.GetResource(templateName) is SceneObject template) return PrefabLibrary.Instantiate(template, parent);
+        ReportOnce(templateName, $"Unit root \"{templateName}\" is not loaded; units are placed without HP bars");
+        return new SceneObject(templateName, parent) { Layer = parent.Layer };
+    }
+
+    /// <summary>Logs an error the first time a key is reported in this process.</summary>
+    protected static void ReportOnce(string key, string message)
+    {
+        if (reported.Add(key)) Log.Error(message);
+    }
+
+    internal static void ResetReports() => reported.Clear();
+
+    // ---- head texts ----
+
+    /// <summary>The head-text widget at the head point, when its resource is loaded.</summary>
+    public void CreateFlitmarkComponent()
+    {
+        if (ResourceManager.Instance.GetResource(GlobalVariable.FlitmarkName) is not SceneObject template || !RootTrans.Exists()) return;
+        var obj = PrefabLibrary.Instantiate(template, RootTrans!.Object);
+        m_FlitmarkObj = obj;
+        m_FlitmarkComponent = obj.GetComponent<Flitmark>();
+        if (Point_tou_trans.Exists()) obj.Transform.Position = Point_tou_trans!.Position;
+        obj.Transform.LocalScale = Vector3.One;
+    }
+
+    /// <summary>The damage number of one hit: where it struck, or scattered around the head point.</summary>
+    public void AddHeadText(DamageResult damage, Vector3 pos, int towerid)
+    {
+        if (!HasFlitmark("m_FlitmarkComponent not create  AddHeadText")) return;
+        var entry = m_FlitmarkComponent!.Add(damage.Damage.ToString(), m_FlitmarkComponent.stayDuration, HeadTextColorType.DecHp,
+            damage.Type == EDamageType.Crit, towerid);
+        if (entry?.label == null) return;
+        if (pos.LengthSquared() < 1e-10f)
+        {
+            entry.offsetX = BattleFuncion.GetRandom(-15, 15);
+            entry.offsetY = BattleFuncion.GetRandom(-15, 15) + 15;
+            return;
+        }
+        var local = pos - Position;
+        entry.label.Transform.LocalPosition = local;
+        entry.offsetX = local.X;
+        entry.offsetY = local.Y;
+    }
+
+    public void AddHeadTextRed(string info) => AddText(info, HeadTextColorType.DecHp);
+
+    public void AddHeadText(string info) => AddText(info, HeadTextColorType.AddHp);
+
+    public void AddHeadWhiteText(string info) => AddText(info, HeadTextColorType.Miss);
+
+    public void AddHeadTextInfo(HeadTextColorType eColorType, int iValue, bool bBig)
+    {
+        var text = iValue == 0 ? "" : iValue.ToString();
+        if (eColorType is HeadTextColorType.AddHp or HeadTextColorType.MP) text = "+" + iValue;
+        if (!HasFlitmark("m_FlitmarkComponent not create")) return;
+        m_FlitmarkComponent!.Add(text, m_FlitmarkComponent.stayDuration, eColorType, bBig, 0);
+    }
+
+    void AddText(string info, HeadTextColorType kind)
+    {
+        if (!HasFlitmark("m_FlitmarkComponent not create  AddHeadText")) return;
+        m_FlitmarkComponent!.Add(info, m_FlitmarkComponent.stayDuration, kind, false, 0);
+    }
+
+    // Without a widget nothing shows; the absence is reported once per process, not on every hit.
+    bool HasFlitmark(string message)
+    {
+        if (m_FlitmarkComponent.Exists()) return true;
+        ReportOnce(message, message);
+        return false;
+    }
+
+    // ---- attributes ----
+
+    public int GetAtt(EAttID t) => GetAtt((int)t);
+
+    public int GetAtt(int t) => t is >= 0 and < (int)EAttID.EAID_max ? baseAtt[t] + addAtt[t] : 0;
+
+    public void ChangAtt(EAttID t, int num)
+    {
+        if ((int)t is < 0 or >= (int)EAttID.EAID_max) return;
+        addAtt[(int)t] += num;
+        if (t == EAttID.EAID_MaxHP) UpdateHpBar();
+    }
+
+    public void ChangAtt(int t, int num)
+    {
+        if (t is < 0 or >= (int)EAttID.EAID_max) return;
+        addAtt[t] += num;
+        if (unitType == EUnitType.Hero) UpdateHpBar();
+    }
+
+    public int Attack => 1;
+
+    public int Defence => GetAtt(3);
+
+    public int Miss => GetAtt(4);
+
+    // ---- scene points and dormant operations ----
+
+    public Transform? GetPointTou() => RootTrans.Exists() ? RootTrans!.Find("point_tou") : null;
+
+    public Transform? GetPointShoot()
+    {
+        var point = RootTrans.Exists() ? RootTrans!.Find("model/UnitRoot/Root/BodySet/P_Body/ArmSet/ArmR/P_RArm/P_Weapon/fazhangpos") : null;
+        if (point != null) return point;
+        Log.Error("GetPointShoot error id=" + ID);
+        return GetPointTou();
+    }
+
+    public void PlayAni(string aniname) { }
+
+    public void setFace(EFaceEnum face) => EfaceType = face;
+
+    public float GetAnimTime(string name) => 0;
+
+    public void PlaySpriteAnimation(string name, bool loop, Action? back) { }
+
+    public void PlayAction(SkillBase skill) { }
+
+    public void BuffChangeEvent() { }
+
+    public void ChangeBianYang() { }
+
+    public void BianYangBack() { }
+
+    public void ElietPlaySkill() { }
+}

@@ -1,0 +1,103 @@
+using Vorrandel.Engine.Scene;
+using Vorrandel.Engine.UI;
+using Vorrandel.Game.Data;
+using Vorrandel.Game.Framework;
+using Vorrandel.Game.UI;
+
+namespace Vorrandel.Game.Battle;
+
+/// <summary>
+/// The battle HUD: gold, layer, speed, the build bar and the battle buttons. Making its view sets the battle up,
+/// its view's frame action drives the battle, and destroying the view saves the game once it has been open 5 s.
+/// </summary>
+public class BattleUI : UILogicBase
+{
+    /// <summary>The view must have been open longer than this, on the game clock, for its destruction to save.</summary>
+    const float SaveAfterSeconds = 5f;
+
+    static BattleUI? _instance;
+
+    public static BattleUI Instance => _instance ??= new BattleUI();
+
+    public bool baddd;
+
+    /// <summary>The counting gold label "top/info/jnum".</summary>
+    public UILabelCount? goldLabel;
+
+    /// <summary>The pulse of the gold icon "top/info/goldsp".</summary>
+    public TweenScale? tsg;
+
+    /// <summary>Gold at the last refresh; the large start keeps the first refresh from pulsing.</summary>
+    public int lastgold = 1000000;
+
+    /// <summary>The game clock when the view was set up.</summary>
+    public float opentime;
+
+    // Made once and kept, like every binding of the settings button.
+    VoidDelegate? settingClick;
+
+    public void Open() => PanelManager.Instance.CreatePanel(EUILogicType.BattleUI);
+
+    public override void AttachView(UIPanelView view)
+    {
+        base.AttachView(view);
+        TopMenuUI.Instance.CleanBack();
+        view.AddClick(Child("top/info/setting"), settingClick ??= _ => Battlelogic.Instance.Hooks.OpenGameSet());
+        view.UpdateAction = Update;
+        InitBattle();
+        tsg = Child<TweenScale>("top/info/goldsp");
+        GameEventMgr.Instance.RegisterEvent(BattleConfig.GoldChange_event, UpdateMoney);
+        goldLabel = Child<UILabelCount>("top/info/jnum");
+        goldLabel?.SetLabel(GameData.Instance.GetGold(), true);
+        opentime = GameClock;
+    }
+
+    /// <summary>The battle's frame.</summary>
+    public void Update() => Battlelogic.Instance.Update();
+
+    public void InitBattle() => Battlelogic.Instance.InitBattle();
+
+    /// <summary>The gold label counts to the current gold; a gain pulses the gold icon.</summary>
+    public void UpdateMoney(object? data)
+    {
+        var aim = GameData.Instance.GetGold();
+        goldLabel?.SetLabel(aim, false);
+        if (lastgold < aim && tsg != null)
+        {
+            tsg.ResetToBeginning();
+            tsg.PlayForward();
+        }
+        lastgold = aim;
+    }
+
+    public override void Destroy()
+    {
+        if (OpenLongEnough) GameData.Instance.Save();
+        GameEventMgr.Instance.UnRegisterEvent(BattleConfig.GoldChange_event, UpdateMoney);
+        base.Destroy();
+    }
+
+    public void OpenPause(SceneObject? go) => Battlelogic.Instance.Hooks.OpenPause();
+
+    public void CloseBattle()
+    {
+        Battlelogic.Instance.ClearBattle();
+        CloseUI();
+    }
+
+    public void SaveOnFocusLost(bool hasFocus)
+    {
+        if (!hasFocus && OpenLongEnough) GameData.Instance.Save();
+    }
+
+    public void SaveOnPause(bool bpause)
+    {
+        if (bpause && OpenLongEnough) GameData.Instance.Save();
+    }
+
+    static float GameClock => (float)(MainGame.Instance.Engine?.Time.Time ?? 0);
+
+    bool OpenLongEnough => GameClock - opentime > SaveAfterSeconds;
+
+    internal static void ResetInstance() => _instance = null;
+}

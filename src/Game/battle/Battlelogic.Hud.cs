@@ -1,0 +1,231 @@
+using System.Numerics;
+using Vorrandel.Engine.Core;
+using Vorrandel.Engine.Scene;
+using Vorrandel.Engine.UI;
+using Vorrandel.Game.Data;
+using Vorrandel.Game.UI;
+
+namespace Vorrandel.Game.Battle;
+
+/// <summary>The battle's side of the HUD: the build bar and its prices, the battle buttons and the battle speed.</summary>
+public sealed partial class Battlelogic
+{
+    /// <summary>Fills the build bar from the player's tower kinds and binds the HUD's battle buttons.</summary>
+    public void InitUIShow()
+    {
+        var view = BattleUI.Instance.mono;
+        var hud = UITransform.Exists() ? UITransform!.Object : null;
+        if (hud == null || view == null) return;
+        var template = hud.Find("right/tower/item");
+        var bar = hud.Find("right/tower/Grid");
+        if (template != null && bar != null)
+        {
+            foreach (var id in GameData.Instance.towerIDList) AddBuildButton(view, hud, template, bar, id);
+            template.SetActive(false);
+            bar.GetComponent<Grid>()?.Reposition();
+        }
+        hud.Find("model")?.SetActive(false);
+        hud.Find("uptower")?.SetActive(false);
+        BindTowerPopup(view, hud);
+        UpdateLayer();
+        view.AddClick(hud.Find("top/reset"), OpenResetUI);
+        var teach = hud.Find("top/info/teachbtn");
+        if (GameData.Instance.TeachIndex > 10) teach?.SetActive(false);
+        else
+        {
+            teach?.SetActive(true);
+            view.AddClick(teach, OpenTeach);
+        }
+        view.AddClick(hud.Find("B/btn"), ChangeBoss);
+    }
+
+    // A kind gets a button only when the HUD holds its preview model.
+    void AddBuildButton(UIPanelView view, SceneObject hud, SceneObject template, SceneObject bar, int id)
+    {
+        var preview = hud.Find("model/" + id);
+        if (preview == null) return;
+        var button = template.Clone(bar);
+        button.Name = id.ToString();
+        button.Transform.LocalScale = Vector3.One;
+        button.SetActive(true);
+        if (button.Find("Label")?.GetComponent<Label>() is { } name) name.Text = DataManager.Instance.GetTowerConfig(id)?.Name ?? "";
+        view.AddClick(button, AddTowerTip);
+        var model = preview.Clone(button);
+        model.Transform.LocalScale = Vector3.One;
+        model.Transform.LocalPosition = new Vector3(0, 10, 0);
+        model.SetActive(true);
+        var price = GetTowerBuildGold(id);
+        if (button.Find("jnum") is { } jnum)
+        {
+            if (jnum.GetComponent<Label>() is { } label) label.Text = price.ToString();
+            if (price <= 9) jnum.Transform.LocalPosition = new Vector3(0, -36, 0);
+        }
+        button.Find("mask")?.SetActive(!GameData.Instance.BTowerUNLock(id));
+    }
+
+    // The tower popup's buttons; upgrading belongs with the towers' own code.
+    void BindTowerPopup(UIPanelView view, SceneObject hud)
+    {
+        view.AddClick(hud.Find("uptower/tower/r"), ClickremoveTower);
+        foreach (var path in new[] { "uptower/tower/mask", "uptower/tower/mask/1", "uptower/tower/mask/2", "uptower/tower/mask/3", "uptower/tower" })
+            view.AddClick(hud.Find(path), CloseTowerUpClick);
+    }
+
+    // ---- build bar ----
+
+    /// <summary>The number of towers of a kind on the map.</summary>
+    public int GetTowerNum(int id)
+    {
+        var n = 0;
+        for (var i = 0; i < towerList.Count; i++)
+            if (towerList[i].ID == id) n++;
+        return n;
+    }
+
+    /// <summary>The build price of a kind: its base price, raised for every tower of the kind on the map.</summary>
+    public int GetTowerBuildGold(int id)
+    {
+        var row = DataManager.Instance.GetTowerConfig(id);
+        return row == null ? 0 : Clamp32((Int128)row.Gold + (Int128)row.Gold_num_add * GetTowerNum(id));
+    }
+
+    /// <summary>Shows the build price of one kind's button, or of every button for id 0.</summary>
+    public void UpdateBuildTowerGold(int id)
+    {
+        if (HudChild("right/tower/Grid") is not { } bar) return;
+        foreach (var button in bar.Children)
+        {
+            if (!int.TryParse(button.Name, out var kind) || (id != 0 && kind != id)) continue;
+            if (button.Find("jnum")?.GetComponent<Label>() is { } label) label.Text = GetTowerBuildGold(kind).ToString();
+        }
+    }
+
+    /// <summary>The lock marks of the build bar, by the record layer.</summary>
+    public void UpdateTowerLayer()
+    {
+        if (HudChild("right/tower/Grid") is not { } bar) return;
+        foreach (var id in GameData.Instance.towerIDList)
+            bar.FindChild(id.ToString())?.Find("mask")?.SetActive(!GameData.Instance.BTowerUNLock(id));
+    }
+
+    /// <summary>A build-bar button: a locked kind tells its unlock layer; an unlocked one starts placing, or tells of too little gold.</summary>
+    public void AddTowerTip(SceneObject go)
+    {
+        if (battleState != EBattleState.EBattleState_Play) return;
+        if (!int.TryParse(go.Name, out var id)) return;
+        BuildTowerID = id;
+        var data = GameData.Instance;
+        if (!data.BTowerUNLock(id))
+        {
+            PopWordUI.Instance.Pop(Language.cengshu + ":" + data.GetTowerUnLockLayer(id) + " " + Language.jiesuo);
+            return;
+        }
+        if (data.GetGold() < GetTowerBuildGold(id))
+        {
+            ShowGoldless();
+            return;
+        }
+        ChangeState(EBattleState.EBattleState_AddTower);
+        ShowAddTowerTip();
+    }
+
+    /// <summary>Marks the chosen kind's button while a tile is being chosen.</summary>
+    public void ShowAddTowerTip()
+    {
+        if (HudChild("right/tower/select") is not { } frame || HudChild("right/tower/Grid/" + BuildTowerID) is not { } button) return;
+        frame.Transform.Position = button.Transform.Position;
+        frame.SetActive(true);
+    }
+
+    public void HideTowerAddTip()
+    {
+        HudChild("uptower")?.SetActive(false);
+        HudChild("right/tower/select")?.SetActive(false);
+    }
+
+    /// <summary>
+    /// The map's touches, in Play and AddTower. While a tile is being chosen, a press on the map outside the HUD ends
+    /// the choice.
+    /// </summary>
+    public void CheckTouch()
+    {
+        if (battleState != EBattleState.EBattleState_AddTower) return;
+        if (Engine?.Input is not { } input || UiCamera.isUISelected || !input.PointerDown) return;
+        ChangeState(EBattleState.EBattleState_Play);
+        HideTowerAddTip();
+    }
+
+    /// <summary>Not enough gold: the gold-shortage panel over a paused choice.</summary>
+    public void ShowGoldless()
+    {
+        HudChild("uptower")?.SetActive(false);
+        HudChild("uptower/tower/effect")?.SetActive(false);
+        ChangeState(EBattleState.EBattleState_AddTower);
+        Hooks.OpenGoldLess();
+    }
+
+    public void GoldLessBack() => ChangeState(EBattleState.EBattleState_Play);
+
+    /// <summary>Closes the tower popup.</summary>
+    public void CloseTowerUpClick(SceneObject go)
+    {
+        HudChild("uptower")?.SetActive(false);
+        ChangeState(EBattleState.EBattleState_Play);
+        HudChild("uptower/tower/effect")?.SetActive(false);
+    }
+
+    public void ClickremoveTower(SceneObject go)
+    {
+        if (selectTower != null) Hooks.OpenRemoveTower(selectTower);
+    }
+
+    /// <summary>The sale panel paid the refund: the selected tower goes.</summary>
+    public void RemoveTowerBack()
+    {
+        HudChild("uptower")?.SetActive(false);
+        if (selectTower is { } tower)
+        {
+            RemoveTower(tower);
+            UpdateBuildTowerGold(tower.ID);
+        }
+        ChangeState(EBattleState.EBattleState_Play);
+    }
+
+    /// <summary>Takes a tower off the map and redraws the path.</summary>
+    public void RemoveTower(Tower tower)
+    {
+        tower.ReleaseResource();
+        towerList.Remove(tower);
+        ShowPathNode(false);
+    }
+
+    // ---- speed ----
+
+    /// <summary>Binds the speed button and applies the current speed.</summary>
+    public void InitHandModel()
+    {
+        BattleUI.Instance.mono?.AddClick(HudChild("top/info/speed"), SpeedClick);
+        UpdateSpeed();
+    }
+
+    /// <summary>The speed button: 1, 2, 3, then 1 again.</summary>
+    public void SpeedClick(SceneObject? go)
+    {
+        Speed = Speed >= 3 ? 1 : Speed + 1;
+        UpdateSpeed();
+    }
+
+    /// <summary>The engine's time scale for the speed step (1.0, 1.4, 1.8) and the button's "X n".</summary>
+    public void UpdateSpeed()
+    {
+        var scale = Speed switch { 2 => 1.4f, 3 => 1.8f, _ => 1f };
+        if (Engine is { } engine) engine.Time.TimeScale = scale;
+        if (HudChild("top/info/speed/Label")?.GetComponent<Label>() is { } label) label.Text = "X " + Speed;
+    }
+
+    public void SetTimeScale()
+    {
+        var scale = TimeScale switch { 2 => 1.3f, 4 => 1.6f, _ => 1f };
+        if (Engine is { } engine) engine.Time.TimeScale = scale;
+    }
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Vorrandel.Engine.Core;
+using Vorrandel.Engine.Scene;
+using Vorrandel.Engine.UI;
+using Vorrandel.Game.Skills;
+using Vorrandel.Game.UI;
+
+namespace Vorrandel.Game.Battle;
+
+/// <summary>
+/// What towers, traps, bullets and enemies ask the battle: targets, enemies in an area or on a tile, hits, the
+/// path ahead of a tile, and the current path with its markers.
+/// </summary>
+public sealed partial class Battlelogic
+{
+    /// <summary>An enemy a query may pick: alive, on the map, and not flying unless flyers count.</summary>
+    static bool Candidate(BUnitbase unit, bool withFlyers) => !unit.BDie() && unit.RootTrans != null && (withFlyers || !unit.BFly);
+
+    /// <summary>
+    /// The enemy strictly within <paramref name="range"/> map units of <paramref name="position"/> (to its middle point)
+    /// with the least way left (<see cref="ETowerTargetType.ETowerTargetType_normal"/>) or the least distance; ties go
+    /// to the earliest spawned. Enemies in <paramref name="outList"/> are skipped.
+    /// </summary>
+    public BUnitbase? GetATarget(Vector3 position, float range, List<BUnitbase>? outList, ETowerTargetType targetType, bool battackfly)
+    {
+        BUnitbase? choice = null;
+        var best = 0f;
+        for (var i = 0; i < UnitList.Count; i++)
+        {
+            var unit = UnitList[i];
+            if (outList != null && outList.Contains(unit)) continue;
+            if (!Candidate(unit, battackfly)) continue;
+            var d = Vector3.Distance(position, unit.PositionMiddle);
+            if (!(d < range)) continue;
+            var key = targetType == ETowerTargetType.ETowerTargetType_dis ? d : unit.GetUnitAimDis();
+            if (choice != null && !(key < best)) continue;
+            choice = unit;
+            best = key;
+        }
+        return choice;
+    }
+
+    /// <summary>The candidates standing on the tile (row, column) <paramref name="position"/>.</summary>
+    public List<BUnitbase> GetTargetList(Vector2 position, bool bAttackFly)
+    {
+        var list = new List<BUnitbase>();
+        for (var i = 0; i < UnitList.Count; i++)
+        {
+            var unit = UnitList[i];
+            if (Candidate(unit, bAttackFly) && unit.GetVectorPos() == position) list.Add(unit);
+        }
+        return list;
+    }
+
+    /// <summary>The candidates whose middle point is strictly within <paramref name="range"/> tiles of <paramref name="position"/>.</summary>
+    public List<BUnitbase> GetTargetList(Vector3 position, float range, bool battackfly)
+    {
+        var list = new List<BUnitbase>();
+        for (var i = 0; i < UnitList.Count; i++)
+        {
+            var unit = UnitList[i];
+            if (Candidate(unit, battackfly) && Vector3.Distance(position, unit.PositionMiddle) < range * 64) list.Add(unit);
+        }
+        return list;
+    }
+
+    /// <summary>The first candidate, flyers included and <paramref name="outlist"/> skipped, whose hit box holds the point.</summary>
+    public BUnitbase? GetBulletTarget(Vector3 position, List<BUnitbase>? outlist)
+    {
+        for (var i = 0; i < UnitList.Count; i++)
+        {
+            var unit = UnitList[i];
+            if (!Candidate(unit, true) || (outlist != null && outlist.Contains(unit))) continue;
+            if (CheckHit(unit, position)) return unit;
+        }
+        return null;
+    }
+
+    /// <summary>Whether the point lies in the unit's hit box around its middle point, edges included; z is ignored.</summary>
+    public bool CheckHit(BUnitbase unit, Vector3 position)
+    {
+        var middle = unit.PositionMiddle;
+        var w = unit.Width / 2;
+        var h = unit.Height / 2;
+        return position.X >= middle.X - w && position.X <= middle.X + w && position.Y >= middle.Y - h && position.Y <= middle.Y + h;
+    }
+
+    /// <summary>
+    /// Searches the path from the spawn tile to the crystal and draws it with the markers under "MapRoot/map/mapnode";
+    /// without a path the old markers stay.
+    /// </summary>
+    public void ShowPathNode(bool bred)
+    {
+        pathNode = MapMannager.Instance.FindPath(enemyBornVector2, AimTargetVector2);
+        if (pathNode == null) return;
+        var world = Engine?.World;
+        var holder = world?.Find("MapRoot/map/mapnode");
+        if (holder == null) return;
+        holder.SetActive(true);
+        if (holder.GetComponent<TweenAlpha>() is { } fade)
+        {
+            fade.ResetToBeginning();
+            fade.PlayForward();
+        }
+        var template = world!.Find("MapRoot/map/select/node");
+        while (template != null && nodeObjList.Count < pathNode.Count) nodeObjList.Add(CopyUnder(template, holder));
+        foreach (var marker in nodeObjList) marker.SetActive(false);
+        for (var i = 1; i < pathNode.Count && i < nodeObjList.Count; i++)
+        {
+            var marker = nodeObjList[i].Transform;
+            marker.Object.SetActive(true);
+            marker.LocalPosition = GetNodeVector3(pathNode[i]);
+            if (i < 2) continue;
+            var previous = nodeObjList[i - 1].Transform.LocalPosition;
+            var here = marker.LocalPosition;
+            if (previous.X != here.X) marker.LocalRotation = Quaternion.Identity;
+            else marker.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, previous.Y < here.Y ? MathF.PI / 2 : -MathF.PI / 2);
+        }
+    }
+
+    public void HideMoveNode() => Engine?.World.Find("MapRoot/map/mapnode")?.SetActive(false);
+
+    /// <summary>
+    /// The node after tile (row <paramref name="x"/>, column <paramref name="y"/>) on the current path, as
+    /// (column, row); (0, 0) when there is no path or the tile is not on it before its last node.
+    /// </summary>
+    public Vector2 GetNextPathNode(int x, int y)
+    {
+        if (pathNode == null) return Vector2.Zero;
+        for (var i = 0; i < pathNode.Count - 1; i++)
+        {
+            var node = pathNode[i];
+            if (node.nodeX == y && node.nodeY == x) return new Vector2(pathNode[i + 1].nodeX, pathNode[i + 1].nodeY);
+        }
+        return Vector2.Zero;
+    }
+
+    /// <summary>
+    /// The nodes still to walk from tile (row <paramref name="x"/>, column <paramref name="y"/>): along the current path
+    /// this node included, else along a path of the tile's own (its node count − 1); 0 without a way.
+    /// </summary>
+    public int GetPathNodeNum(int x, int y)
+    {
+        if (pathNode != null)
+        {
+            for (var i = 0; i < pathNode.Count - 1; i++)
+                if (pathNode[i].nodeX == y && pathNode[i].nodeY == x) return pathNode.Count - i;
+        }
+        var own = MapMannager.Instance.FindPath(new Vector2(x, y), AimTargetVector2);
+        return own == null ? 0 : own.Count - 1;
+    }
+
+    /// <summary>The ground point of a node's tile, where unit feet and markers stand.</summary>
+    public Vector3 GetNodeVector3(AStarNode node) => MapMannager.TileGround(node.nodeY, node.nodeX);
+
+    /// <summary>Whether a tower of kind 4 stands on the tile of a map point.</summary>
+    public bool bNianyeBottom(Vector3 position)
+    {
+        var tile = new Vector2(Math.Abs((int)position.Y / 64), Math.Abs((int)position.X / 64));
+        for (var i = 0; i < towerList.Count; i++)
+            if (towerList[i].ID == 4 && towerList[i].GetVectorPos() == tile) return true;
+        return false;
+    }
+
+    /// <summary>The hit effect of a tower kind.</summary>
+    public string GetTowerHitEffect(int id) => id switch
+    {
+        5 => "hit2_effectpkg",
+        7 => "gongjianhit_effectpkg",
+        8 => "hitbing_effectpkg",
+        12 => "hitjiguang_effectpkg",
+        _ => "hit1_effectpkg",
+    };
+
+    /// <summary>Shakes the map for <paramref name="time"/> seconds by up to <paramref name="shakexy"/> units.</summary>
+    public void ShakeEffect(float time, int shakexy)
+    {
+        if (Engine?.World.Find("MapRoot/map") is not { } map) return;
+        var shake = map.GetComponent<UIShakeMono>() ?? map.AddComponent<UIShakeMono>();
+        shake.shakex = shake.shakey = shakexy;
+        shake.Shake(time);
+    }
+
+    public List<BUnitbase> GetSkillTarget(BUnitbase player, ETargetType type, SkillBase skill) => new();
+
+    public BUnitbase? GetRandmTargeOne(BUnitbase player, ETargetType type) => null;
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Vorrandel.Engine.Core;
+using Vorrandel.Engine.Scene;
+using Vorrandel.Engine.UI;
+
+namespace Vorrandel.Game.Battle;
+
+/// <summary>
+/// The head-text widget over a unit: each text holds still for its stay, then rises and fades, and its label is
+/// kept for the next text. It runs on real time, so texts keep their pace at any battle speed and in a pause.
+/// </summary>
+public class Flitmark : Component
+{
+    public int fontSize = 20;
+
+    /// <summary>The stay time units pass for their texts.</summary>
+    public float stayDuration = 1f;
+
+    /// <summary>The font of every label; the label's default font when empty.</summary>
+    public string? font;
+
+    public string? systemFont;
+
+    public LabelEffect effect = LabelEffect.Outline;
+
+    /// <summary>Rise over the time since the text started moving.</summary>
+    public AnimationCurve offsetCurve = new(new Keyframe(0, 0), new Keyframe(3, 40));
+
+    /// <summary>Opacity over the time since the text started moving.</summary>
+    public AnimationCurve alphaCurve = new(new Keyframe(1, 1), new Keyframe(3, 0));
+
+    /// <summary>Scale over the time since the text was added.</summary>
+    public AnimationCurve scaleCurve = new(new Keyframe(0, 0), new Keyframe(0.25f, 1));
+
+    public AnimationCurve critScaleCurve = new(new Keyframe(0, 0), new Keyframe(0.25f, 1));
+
+    public List<EntryL> mList = new();
+
+    public List<EntryL> mUnused = new();
+
+    /// <summary>Labels made so far; names the next one.</summary>
+    public int counter;
+
+    public Color AddHP = new(0, 1, 0, 1);
+
+    /// <summary>The default text colour.</summary>
+    public Color DecHP = new(0.7607843f, 0.7607843f, 0.7607843f, 1);
+
+    public Color Miss = new(0.7607843f, 0.7607843f, 0.7607843f, 1);
+
+    /// <summary>Numbers of tower 5.</summary>
+    public Color clv = new(0, 1, 0, 1);
+
+    /// <summary>Numbers of tower 4.</summary>
+    public Color cfen = new(0, 1, 0, 1);
+
+    /// <summary>Numbers of towers 8, 10 and 12.</summary>
+    public Color clan = new(0, 1, 0, 1);
+
+    public int NormalFontSize = 25;
+
+    public int CritFontSize = 26;
+
+    /// <summary>Depth of the next added label; counts up.</summary>
+    public int depth;
+
+    public float showOffY;
+
+    public float lastshowTextTime;
+
+    float Now => (float)Engine.Time.RealTime;
+
+    public bool isVisible => mList.Count > 0;
+
+    /// <summary>Adds one text; nothing while the component is disabled. <paramref name="tid"/> is the dealing tower's kind.</summary>
+    public EntryL? Add(object obj, float stayDuration, HeadTextColorType eColorType, bool Crit, int tid)
+    {
+        if (!Enabled) return null;
+        var entry = Create();
+        entry.stay = stayDuration;
+        entry.Crit = Crit;
+        var label = entry.label!;
+        label.Color = tid switch
+        {
+            2 => new Color(1, 1, 1, 1),
+            4 => cfen,
+            5 => clv,
+            8 or 10 or 12 => clan,
+            _ => DecHP,
+        };
+        label.Effect = LabelEffect.Outline8;
+        label.EffectDistance = Crit ? new Vector2(2, 2) : new Vector2(1, 1);
+        label.EffectColor = new Color(0, 0, 0, 1);
+        label.Size = new Vector2(300, 50);
+        label.ApplyGradient = false;
+        label.Text = obj.ToString() ?? "";
+        label.FontSize = Crit ? CritFontSize : NormalFontSize;
+        mList.Sort(Comparison);
+        entry.offsetX = 0;
+        entry.offsetY = 0;
+        label.Depth = depth;
+        depth += 1;
+        label.Object.SetActive(true);
+        return entry;
+    }
+
+    public static int Comparison(EntryL a, EntryL b) => a.movementStart.CompareTo(b.movementStart) switch
+    {
+        < 0 => -1,
+        > 0 => 1,
+        _ => 0,
+    };
+
+    /// <summary>A live entry: the most recently finished spare one, or a new one with a label of its own.</summary>
+    internal EntryL Create()
+    {
+        if (mUnused.Count > 0)
+        {
+            var reused = mUnused[^1];
+            mUnused.RemoveAt(mUnused.Count - 1);
+            reused.time = Now;
+            var label = reused.label!;
+            label.FontName = font;
+            label.Depth = Widget.NextDepth(Object);
+            label.Transform.LocalScale = new Vector3(0.01f);
+            label.Object.SetActive(true);
+            reused.offset = 0;
+            mList.Add(reused);
+            return reused;
+        }
+        var labelObject = new SceneObject(counter.ToString(), Object) { Layer = Object.Layer };
+        var made = labelObject.AddComponent<Label>();
+        made.Effect = effect;
+        made.EffectDistance = new Vector2(2, 2);
+        made.FontName = font;
+        labelObject.Transform.LocalScale = new Vector3(0.01f);
+        made.Depth = Widget.NextDepth(Object);
+        var entry = new EntryL { time = Now, label = made };
+        mList.Add(entry);
+        counter += 1;
+        return entry;
+    }
+
+    internal void Delete(EntryL ent)
+    {
+        mList.Remove(ent);
+        mUnused.Add(ent);
+        ent.label?.Object.SetActive(false);
+    }
+
+    protected override void Tick()
+    {
+        if (mList.Count == 0) return;
+        var now = Now;
+        var end = MathF.Max(offsetCurve.EndTime, MathF.Max(alphaCurve.EndTime, scaleCurve.EndTime));
+        for (var i = mList.Count - 1; i >= 0; i--)
+        {
+            var entry = mList[i];
+            var t = now - entry.movementStart;
+            entry.offset = offsetCurve.Evaluate(t);
+            if (!entry.label.Exists()) continue;
+            var label = entry.label!;
+            label.Alpha = alphaCurve.Evaluate(t);
+            var s = (entry.Crit ? critScaleCurve : scaleCurve).Evaluate(now - entry.time);
+            label.Transform.LocalScale = new Vector3(MathF.Max(s, 0.001f));
+            if (t > end) Delete(entry);
+            else label.Enabled = true;
+        }
+        var running = 0f;
+        for (var i = mList.Count - 1; i >= 0; i--)
+        {
+            var entry = mList[i];
+            running = MathF.Max(running, entry.offset);
+            if (!entry.label.Exists()) continue;
+            var label = entry.label!;
+            label.Transform.LocalPosition = new Vector3(entry.offsetX, running + entry.offsetY, 0);
+            running += MathF.Round(label.Transform.LocalScale.Y, MidpointRounding.ToEven);
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        for (var i = mList.Count - 1; i >= 0; i--)
+        {
+            var entry = mList[i];
+            if (entry.label.Exists()) entry.label!.Enabled = false;
+            else mList.RemoveAt(i);
+        }
+    }
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Vorrandel.Engine.Core;
+using Vorrandel.Engine.Hosting;
+using Vorrandel.Engine.Resources;
+using Vorrandel.Game.Battle;
+using Vorrandel.Game.Data;
+using Vorrandel.Game.Framework;
+
+namespace Vorrandel.Game.Tests.Battle;
+
+/// <summary>
+/// The real game on the headless host, on a copy of the packed resources in which every model and effect the
+/// battle loads exists: the game's own where it has them, else a small stand-in that has the structure the battle
+/// expects (see src/Game/battle/MODELS.md), drawn from a test atlas with the crystal's and the units' frames.
+/// </summary>
+internal sealed class BattleGame : IDisposable
+{
+    const string ModelFolder = "BuildResData/ResModel/ModelPKG";
+    const string EffectFolder = "BuildResData/ResEffect/EffectPKG";
+    const string AtlasFolder = "BuildResData/ResUI/Atlas";
+    public const string TestAtlas = "BattleTest_atlaspkg";
+
+    static readonly Lazy<string> Root = new(MakeRoot);
+
+    BattleGame(HeadlessHost host) => Host = host;
+
+    public HeadlessHost Host { get; }
+
+    public EngineLoop Engine => Host.Engine;
+
+    public static Battlelogic Battle => Battlelogic.Instance;
+
+    /// <summary>Boots the game and runs start-up until the battle HUD has set the battle up.</summary>
+    public static BattleGame BootToBattle(float stepSeconds = 1f / 30f, BattleHooks? hooks = null)
+    {
+        GameProcess.Reset();
+        if (hooks != null) Battlelogic.Instance.Hooks = hooks;
+        var host = new HeadlessHost(new HeadlessOptions { StepSeconds = stepSeconds, ResourceRoot = Root.Value, Draw = false });
+        var game = new BattleGame(host);
+        try
+        {
+            GameEntry.Start(host.Engine);
+            if (!host.RunUntil(() => Battle.battleState != EBattleState.EBattleState_null, 600))
+                throw new InvalidOperationException("the battle was not set up");
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
+        return game;
+    }
+
+    /// <summary>Runs until the Start countdown has ended and the layer plays.</summary>
+    public void RunToPlay()
+    {
+        if (!Host.RunUntil(() => Battle.battleState == EBattleState.EBattleState_Play, 120)) throw new InvalidOperationException("no Play");
+    }
+
+    public void RunFrames(int count = 1) => Host.RunFrames(count);
+
+    public bool RunUntil(Func<bool> condition, int maxFrames = 3000) => Host.RunUntil(condition, maxFrames);
+
+    public void Dispose() => Host.Dispose();
+
+    /// <summary>Every enemy of the list whose model has been placed.</summary>
+    public static List<BUnitbase> PlacedEnemies() => Battle.UnitList.Where(u => u.RootTrans != null).ToList();
+
+    // ---- the resource copy ----
+
+    static string MakeRoot()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "vorrandel-battle-res-" + Guid.NewGuid().ToString("N"));
+        Copy(PackedStore.DefaultRoot, root);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(root, true); }
+            catch (IOException) { }
+        };
+        File.WriteAllText(Path.Combine(root, AtlasFolder, TestAtlas), AtlasJson());
+        foreach (var model in MonsterModels()) AddIfMissing(root, ModelFolder, model, MonsterJson(model));
+        AddIfMissing(root, ModelFolder, BUnitbase.UnitBaseName, UnitBaseJson);
+        AddIfMissing(root, ModelFolder, ShuiJing.ModelName, CrystalJson);
+        AddIfMissing(root, ModelFolder, "born_modelpkg", MarkJson("born", "8040FF80"));
+        AddIfMissing(root, EffectFolder, Enemy.BossRingName, MarkJson("ring", "FFD04A80"));
+        AddIfMissing(root, EffectFolder, GlobalVariable.FlitmarkName, FlitmarkJson);
+        return root;
+    }
+
+    static void Copy(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+
+    static void AddIfMissing(string root, string folder, string name, string json)
+    {
+        var dir = Path.Combine(root, folder);
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, name);
+        if (!File.Exists(path)) File.WriteAllText(path, json);
+    }
+
+    /// <summary>The model names of the monster table, read from the packed table through the game's own registry.</summary>
+    static IEnumerable<string> MonsterModels()
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        var source = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "content", "tables", "MonsterConfig.json"));
+        foreach (var row in System.Text.Json.JsonDocument.Parse(source).RootElement.EnumerateArray())
+            if (row.TryGetProperty("model", out var model)) names.Add(model.GetString() + "_modelpkg");
+        return names;
+    }
+
+    static string MonsterJson(string name) => $$"""
+        { "name": "{{name}}", "layer": "Map",
+          "components": [ { "type": "Panel" }, { "type": "BoxCollider", "center": [0, 24, 0], "size": [36, 44, 1] } ],
+          "children": [
+            { "name": "Sprite", "components": [ { "type": "Sprite", "atlas": "{{TestAtlas}}", "spriteName": "64x_01_4", "size": [56, 56] } ] },
+            { "name": "point_tou", "pos": [0, 56] }
+          ] }
+        """;
+
+    const string UnitBaseJson = """
+        { "name": "unitbase", "layer": "Map",
+          "children": [
+            { "name": "bar", "pos": [0, 66], "components": [ { "type": "Panel", "sortingOrder": 6 } ],
+              "children": [
+                { "name": "hp", "pos": [-20, 0],
+                  "components": [
+                    { "type": "Sprite", "spriteName": "white_square", "size": [40, 6], "pivot": "Left", "color": "000000A0" },
+                    { "type": "Slider", "foreground": "@bar/hp/Foreground", "value": 1 } ],
+                  "children": [
+                    { "name": "Foreground",
+                      "components": [
+                        { "type": "Sprite", "spriteName": "white_square", "spriteType": "Filled", "fillDirection": "Horizontal",
+                          "size": [40, 6], "pivot": "Left", "depth": 1 },
+                        { "type": "TweenColor", "enabled": false, "from": "FFFFFF", "to": "FF4040", "duration": 0.2 } ] } ] },
+                { "name": "boss", "active": false, "pos": [0, 14],
+                  "components": [ { "type": "Sprite", "spriteName": "red_point", "size": [18, 18] } ] }
+              ] }
+          ] }
+        """;
+
+    const string CrystalJson = $$"""
+        { "name": "shuijing", "layer": "Map",
+          "children": [
+            { "name": "Sprite",
+              "components": [
+                { "type": "Sprite", "atlas": "{{TestAtlas}}", "spriteName": "shuijing_0", "size": [64, 96] },
+                { "type": "SpriteAnimation", "namePrefix": "shuijing_", "framesPerSecond": 10, "loop": false, "bBattlePlay": true } ] }
+          ] }
+        """;
+
+    const string FlitmarkJson = """
+        { "name": "eff_ui_Flitmark", "layer": "Map", "components": [ { "type": "Panel", "sortingOrder": 10 }, { "type": "Flitmark" } ] }
+        """;
+
+    static string MarkJson(string name, string colour) => $$"""
+        { "name": "{{name}}", "layer": "Map",
+          "components": [ { "type": "ShapeRenderer", "shapes": [ { "shape": "circle", "r": 24, "fill": "{{colour}}" } ] } ] }
+        """;
+
+    // Six crystal frames and every walking and death frame a unit shows.
+    static string AtlasJson()
+    {
+        var sprites = new List<string>();
+        for (var i = 0; i < 6; i++) sprites.Add($"\"shuijing_{i}\": {{ \"size\": [16, 24], \"shapes\": [ {{\"shape\": \"roundRect\", \"x\": -8, \"y\": -12, \"w\": 16, \"h\": 24, \"r\": 3, \"fill\": \"40C0FF\"}} ] }}");
+        for (var i = 4; i <= 64; i++) sprites.Add($"\"64x_01_{i}\": {{ \"size\": [16, 16], \"shapes\": [ {{\"shape\": \"circle\", \"r\": 7, \"fill\": \"60D060\"}} ] }}");
+        return "{ \"name\": \"" + TestAtlas + "\", \"sprites\": {\n" + string.Join(",\n", sprites) + "\n} }";
+    }
+
+    /// <summary>The stage rows of the real table, by id.</summary>
+    public static StageConfig Stage(int id) => DataManager.Instance.GetStageConfig(id) ?? throw new InvalidOperationException("no stage row " + id);
+
+    public static Vector3 Ground(int row, int column) => MapMannager.TileGround(row, column);
+}

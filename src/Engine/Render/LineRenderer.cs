@@ -3,16 +3,53 @@ using Vorrandel.Engine.Core;
 
 namespace Vorrandel.Engine.Render;
 
-/// <summary>A polyline through points in local or world units, with a width and a colour from start to end.</summary>
+/// <summary>
+/// A polyline through points in local or world units, with a width and a colour from start to end, and an optional
+/// wider band of <see cref="GlowColor"/> under it, so a beam or a bolt reads as light with a single component.
+/// </summary>
 public class LineRenderer : Renderer
 {
     readonly List<Vector3> _points = new();
     readonly Mesh2D _mesh = new();
+    readonly Mesh2D _glowMesh = new();
     bool _dirty = true;
+    float _width = 4f;
+    float _glowWidth;
+    Color _startColor = Color.White;
+    Color _endColor = Color.White;
+    Color _glowColor = Color.Clear;
 
-    public float Width { get; set; } = 4f;
-    public Color StartColor { get; set; } = Color.White;
-    public Color EndColor { get; set; } = Color.White;
+    public float Width
+    {
+        get => _width;
+        set { _width = value; _dirty = true; }
+    }
+
+    public Color StartColor
+    {
+        get => _startColor;
+        set { _startColor = value; _dirty = true; }
+    }
+
+    public Color EndColor
+    {
+        get => _endColor;
+        set { _endColor = value; _dirty = true; }
+    }
+
+    /// <summary>Width of the band under the line; 0 draws none.</summary>
+    public float GlowWidth
+    {
+        get => _glowWidth;
+        set { _glowWidth = value; _dirty = true; }
+    }
+
+    public Color GlowColor
+    {
+        get => _glowColor;
+        set { _glowColor = value; _dirty = true; }
+    }
+
     public bool UseWorldSpace { get; set; }
     public BlendMode Blend { get; set; } = BlendMode.Alpha;
 
@@ -48,13 +85,18 @@ public class LineRenderer : Renderer
         if (_dirty)
         {
             _mesh.Clear();
+            _glowMesh.Clear();
             var pts = _points.ConvertAll(p => new Vector2(p.X, p.Y));
-            Tessellator.Add(_mesh, new LineShape(pts, Width, new Paint(StartColor, EndColor, Angle(pts))));
+            Tessellator.Add(_mesh, new LineShape(pts, _width, new Paint(_startColor, _endColor, Angle(pts))));
+            if (HasGlow) Tessellator.Add(_glowMesh, new LineShape(pts, _glowWidth, new Paint(_glowColor)));
             _dirty = false;
         }
         var m = UseWorldSpace ? context.WorldToScreen : context.ToScreen(Transform);
+        if (HasGlow) context.Output.DrawMesh(_glowMesh, m, Tint, Blend);
         context.Output.DrawMesh(_mesh, m, Tint, Blend);
     }
+
+    bool HasGlow => _glowWidth > 0 && _glowColor.A > 0;
 
     static float Angle(List<Vector2> pts)
     {

@@ -63,6 +63,27 @@ internal sealed class BattleGame : IDisposable
 
     public void Dispose() => Host.Dispose();
 
+    /// <summary>
+    /// An enemy of that kind placed now on tile (row, column) and listed, its model loaded first; the battle is paused
+    /// so that nothing moves until the test lets it.
+    /// </summary>
+    public Enemy Place(int kind, int row, int column, bool boss = false)
+    {
+        Battle.ChangeState(EBattleState.EBattleState_Pause);
+        var enemy = new Enemy(kind, ++Battle.enemyUidIndex) { PosIndex = row * 100 + column, bBoss = boss };
+        ResourceManager.Instance.CreateResource(enemy.modelstr, null, null, null);
+        if (!RunUntil(() => ResourceManager.Instance.GetResource(enemy.modelstr) != null && ResourceManager.Instance.GetResource(BUnitbase.UnitBaseName) != null, 10))
+            throw new InvalidOperationException("model not loaded: " + enemy.modelstr);
+        enemy.Instance();
+        Battle.UnitList.Add(enemy);
+        return enemy;
+    }
+
+    /// <summary>A monster kind of the real table that walks, or one that flies.</summary>
+    public static int Kind(bool flies) =>
+        DataManager.Instance.GetStageList().SelectMany(r => r.Monster_id ?? new List<int>())
+            .First(id => DataManager.Instance.GetMonsterConfig(id) is { } m && (m.Bfly == "1") == flies && m.Type == 0);
+
     /// <summary>Every enemy of the list whose model has been placed.</summary>
     public static List<BUnitbase> PlacedEnemies() => Battle.UnitList.Where(u => u.RootTrans != null).ToList();
 

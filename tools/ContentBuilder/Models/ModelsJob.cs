@@ -13,6 +13,7 @@ public sealed class ModelsJob : IContentJob
 {
     public const string MapFolder = "mapdata";
     public const string ModelFolder = "BuildResData/ResModel/ModelPKG";
+    public const string EffectFolder = "BuildResData/ResEffect/EffectPKG";
     public const string TileModelsName = "maptile_modelpkg";
 
     public string Name => "models";
@@ -36,8 +37,18 @@ public sealed class ModelsJob : IContentJob
             files.Add((ModelFolder + "/" + GroundName(map.Id), Check(GroundName(map.Id), PrefabWriter.Write(GroundModel.Build(map)))));
         }
         files.Add((ModelFolder + "/" + TileModelsName, Check(TileModelsName, PrefabWriter.Write(TileModels.Build(MapAtlas.AtlasName)))));
+        foreach (var set in ModelSets())
+        foreach (var (folder, name, root) in set.Models())
+            files.Add((folder + "/" + name, Check(name, PrefabWriter.Write(root))));
         return files;
     }
+
+    /// <summary>Every set of prefabs drawn in this tool, in type-name order.</summary>
+    public static List<IModelSet> ModelSets() => typeof(ModelsJob).Assembly.GetTypes()
+        .Where(t => typeof(IModelSet).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+        .OrderBy(t => t.FullName, StringComparer.Ordinal)
+        .Select(t => (IModelSet)Activator.CreateInstance(t)!)
+        .ToList();
 
     public IReadOnlyList<string> Build(string contentDir, string resDir)
     {

@@ -10,6 +10,9 @@ public sealed class PrefabNode(string name)
 
     public bool Active { get; set; } = true;
 
+    /// <summary>The object's layer by name; none keeps the engine's default.</summary>
+    public string? Layer { get; set; }
+
     public Vector2 Position { get; set; }
 
     public List<PrefabComponent> Components { get; } = new();

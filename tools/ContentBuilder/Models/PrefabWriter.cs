@@ -24,6 +24,7 @@ public static class PrefabWriter
         var pad = new string(' ', depth * 2);
         sb.Append(pad).Append("{ \"name\": ").Append(Quote(node.Name));
         if (!node.Active) sb.Append(", \"active\": false");
+        if (node.Layer != null) sb.Append(", \"layer\": ").Append(Quote(node.Layer));
         if (node.Position != default)
             sb.Append(", \"pos\": [").Append(AtlasWriter.Num(node.Position.X)).Append(", ").Append(AtlasWriter.Num(node.Position.Y)).Append(']');
         if (node.Components.Count > 0)

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Vorrandel.Game.Battle;
+using Vorrandel.Game.Tests.Support;
+
+namespace Vorrandel.Game.Tests.Battle;
+
+[Collection(GameProcessCollection.Name)]
+public class BattleQueryTests
+{
+    static Battlelogic Battle => BattleGame.Battle;
+
+    static Vector2 Tile(AStarNode node) => new(node.nodeY, node.nodeX);
+
+    static BattleGame Boot()
+    {
+        var game = BattleGame.BootToBattle();
+        game.RunToPlay();
+        Battle.ChangeState(EBattleState.EBattleState_Pause);
+        foreach (var unit in Battle.UnitList) unit.ReleaseUnit();
+        Battle.UnitList.Clear();
+        return game;
+    }
+
+    [Fact]
+    public void TargetsAreStrictlyInRangeNearestOrLeastWayLeftAndTiesGoToTheEarliestSpawned()
+    {
+        using var game = Boot();
+        var walker = BattleGame.Kind(flies: false);
+        var path = Battle.pathNode!;
+        var (near, far) = (Tile(path[3]), Tile(path[5]));
+        var a = game.Place(walker, (int)near.X, (int)near.Y);
+        var b = game.Place(walker, (int)far.X, (int)far.Y);
+        var twin = game.Place(walker, (int)far.X, (int)far.Y);
+        var between = (a.PositionMiddle + b.PositionMiddle) / 2;
+        var d = Vector3.Distance(between, a.PositionMiddle);
+        Assert.Equal(d, Vector3.Distance(between, b.PositionMiddle), 3);
+
+        Assert.Same(a, Battle.GetATarget(between, d + 0.01f, null, ETowerTargetType.ETowerTargetType_dis, false));
+        Assert.Same(b, Battle.GetATarget(between, d + 0.01f, null, ETowerTargetType.ETowerTargetType_normal, false));
+        Assert.Same(twin, Battle.GetATarget(between, d + 0.01f, [b], ETowerTargetType.ETowerTargetType_normal, false));
+        Assert.Null(Battle.GetATarget(a.PositionMiddle + new Vector3(40, 0, 0), 40, null, ETowerTargetType.ETowerTargetType_dis, false));
+        Assert.Same(a, Battle.GetATarget(a.PositionMiddle + new Vector3(40, 0, 0), 40.01f, null, ETowerTargetType.ETowerTargetType_dis, false));
+
+        a.DecHp(new DamageResult(EDamageType.Normal, int.MaxValue), Vector3.Zero, "", 6);
+        var unplaced = new Enemy(walker, 999);
+        Battle.UnitList.Insert(0, unplaced);
+        Assert.Same(b, Battle.GetATarget(between, 1000, null, ETowerTargetType.ETowerTargetType_dis, true));
+        Assert.Null(Battle.GetBulletTarget(a.PositionMiddle, null));
+        Assert.DoesNotContain(a, Battle.GetTargetList(near, false));
+        Assert.Equal([b, twin], Battle.GetTargetList(far, false));
+    }
+
+    [Fact]
+    public void FlyersCountOnlyWhereAQueryTakesThemAndBulletsHitAnyHitBoxEdgesIncluded()
+    {
+        using var game = Boot();
+        var tile = Tile(Battle.pathNode![4]);
+        var flyer = game.Place(BattleGame.Kind(flies: true), (int)tile.X, (int)tile.Y);
+        Assert.True(flyer.BFly);
+        var middle = flyer.PositionMiddle;
+        Assert.Null(Battle.GetATarget(middle, 100, null, ETowerTargetType.ETowerTargetType_dis, false));
+        Assert.Same(flyer, Battle.GetATarget(middle, 100, null, ETowerTargetType.ETowerTargetType_dis, true));
+        Assert.Empty(Battle.GetTargetList(tile, false));
+        Assert.Empty(Battle.GetTargetList(middle, 1.5f, false));
+        Assert.Equal([flyer], Battle.GetTargetList(middle + new Vector3(95.9f, 0, 0), 1.5f, true));
+        Assert.Empty(Battle.GetTargetList(middle + new Vector3(96, 0, 0), 1.5f, true));
+
+        var corner = middle + new Vector3(flyer.Width / 2, flyer.Height / 2, 7);
+        Assert.Same(flyer, Battle.GetBulletTarget(corner, null));
+        Assert.Null(Battle.GetBulletTarget(corner + new Vector3(0.01f, 0, 0), null));
+        Assert.Null(Battle.GetBulletTarget(corner, [flyer]));
+    }
+
+    [Fact]
+    public void ThePathAheadOfATileIsAnsweredAsColumnAndRowAndItsLengthByThePathOrByASearch()
+    {
+        using var game = Boot();
+        var path = Battle.pathNode!;
+        var n = path.Count;
+        Assert.Equal(Battle.enemyBornVector2, Tile(path[0]));
+        Assert.Equal(Battle.AimTargetVector2, Tile(path[^1]));
+
+        var beforeCrystal = Tile(path[^2]);
+        Assert.Equal(new Vector2(path[^1].nodeX, path[^1].nodeY), Battle.GetNextPathNode((int)beforeCrystal.X, (int)beforeCrystal.Y));
+        Assert.Equal(Vector2.Zero, Battle.GetNextPathNode((int)Battle.AimTargetVector2.X, (int)Battle.AimTargetVector2.Y));
+        var third = Tile(path[3]);
+        Assert.Equal(new Vector2(path[4].nodeX, path[4].nodeY), Battle.GetNextPathNode((int)third.X, (int)third.Y));
+        Assert.Equal(n - 3, Battle.GetPathNodeNum((int)third.X, (int)third.Y));
+
+        var offPath = OffPathRoadTile(path);
+        Assert.Equal(Vector2.Zero, Battle.GetNextPathNode((int)offPath.X, (int)offPath.Y));
+        var own = MapMannager.Instance.FindPath(offPath, Battle.AimTargetVector2)!;
+        Assert.Equal(own.Count - 1, Battle.GetPathNodeNum((int)offPath.X, (int)offPath.Y));
+        Assert.Equal(0, Battle.GetPathNodeNum(0, 0));
+        Assert.Equal(0, Battle.GetPathNodeNum((int)Battle.AimTargetVector2.X, (int)Battle.AimTargetVector2.Y));
+    }
+
+    [Fact]
+    public void ThePathIsDrawnWithOneMarkerPerNodeAfterTheSpawnTurnedForStepsUpAndDown()
+    {
+        using var game = Boot();
+        var path = Battle.pathNode!;
+        Assert.True(path.Count > 8);
+        Assert.Equal(path.Count, Battle.nodeObjList.Count);
+        Assert.False(Battle.nodeObjList[0].ActiveSelf);
+        for (var i = 1; i < path.Count; i++)
+        {
+            var marker = Battle.nodeObjList[i].Transform;
+            Assert.True(marker.Object.ActiveSelf);
+            Assert.Equal(Battle.GetNodeVector3(path[i]), marker.LocalPosition);
+            if (i < 2) continue;
+            var sideways = path[i].nodeX != path[i - 1].nodeX;
+            var angle = 2 * MathF.Atan2(marker.LocalRotation.Z, marker.LocalRotation.W);
+            var expected = sideways ? 0 : path[i].nodeY < path[i - 1].nodeY ? MathF.PI / 2 : -MathF.PI / 2;
+            Assert.Equal(expected, angle, 3);
+        }
+
+        // A shorter path keeps the markers and hides those past its end.
+        var count = path.Count;
+        Battle.enemyBornVector2 = Tile(path[^4]);
+        Battle.ShowPathNode(false);
+        Assert.Equal(4, Battle.pathNode!.Count);
+        Assert.Equal(count, Battle.nodeObjList.Count);
+        Assert.All(Battle.nodeObjList.Skip(4), m => Assert.False(m.ActiveSelf));
+    }
+
+    [Fact]
+    public void OnlyATileUnderAKindFourTowerSlowsWalkers()
+    {
+        using var game = Boot();
+        var tile = Tile(Battle.pathNode![6]);
+        var index = (int)tile.X * 100 + (int)tile.Y;
+        Battle.BuildTower(Battle.GetAUid(), 4, index, 1);
+        Assert.True(Battle.bNianyeBottom(BattleGame.Ground((int)tile.X, (int)tile.Y)));
+        Assert.False(Battle.bNianyeBottom(BattleGame.Ground((int)tile.X, (int)tile.Y + 1)));
+    }
+
+    [Theory]
+    [InlineData(5, "hit2_effectpkg")]
+    [InlineData(6, "hit1_effectpkg")]
+    [InlineData(7, "gongjianhit_effectpkg")]
+    [InlineData(8, "hitbing_effectpkg")]
+    [InlineData(12, "hitjiguang_effectpkg")]
+    [InlineData(13, "hit1_effectpkg")]
+    [InlineData(0, "hit1_effectpkg")]
+    public void EveryTowerKindHasItsHitEffect(int kind, string effect) => Assert.Equal(effect, Battlelogic.Instance.GetTowerHitEffect(kind));
+
+    // A road tile beside the path that the path does not use.
+    static Vector2 OffPathRoadTile(List<AStarNode> path)
+    {
+        var on = path.Select(Tile).ToHashSet();
+        var map = MapMannager.Instance;
+        for (var r = 1; r < map.height; r++)
+            for (var c = 1; c < map.width; c++)
+                if (map.GetMapInfo(r, c) == 1 && !on.Contains(new Vector2(r, c))) return new Vector2(r, c);
+        throw new InvalidOperationException("every road tile is on the path");
+    }
+}

@@ -194,6 +194,8 @@ public class BattleLayerTests
         Battle.ChangeState(EBattleState.EBattleState_Play);
         Assert.True(game.RunUntil(() => MessageBoxUI.Instance.HasLiveView, 300));
 
+        var roots = Battle.UnitList.Where(u => u.RootTrans != null).Select(u => u.RootTrans!.Object).ToList();
+        Assert.NotEmpty(roots);
         MessageBoxUI.Instance.BtnOKClick(MessageBoxUI.Instance.gameObject!);
         Assert.Equal(31, Battle.Layer);
         Assert.Equal(EBattleState.EBattleState_Start, Battle.battleState);
@@ -205,7 +207,7 @@ public class BattleLayerTests
         Assert.Equal(ShuiJing.WholeFrame, crystal.GetComponent<Sprite>()!.SpriteName);
         Assert.False(crystal.GetComponent<SpriteAnimation>()!.Enabled);
         game.RunFrames(2);
-        Assert.DoesNotContain(Battle.map_transform!.Object.Children, c => c.Name == "unitbase");
+        Assert.All(roots, r => Assert.False(r.IsAlive));
     }
 
     [Fact]

@@ -56,9 +56,9 @@ public sealed class TowerAtlasFrost : TowerAtlas
 
     static IEnumerable<VectorShape> Orb(double bob, double glow, double turn)
     {
-        foreach (var s in TowerPen.Glow(15 + glow * 10, "7FE0FF", 0, bob, 0.8 + glow * 0.5)) yield return s;
-        foreach (var s in Inked(Circle(10, Gradient("2A9AD8", "CFF4FF"), 0, bob), Ink, 1.8)) yield return s;
-        yield return Circle(5 + glow * 3, Alpha("FFFFFF", 0.35 + glow * 0.5), 0, bob);
+        foreach (var s in TowerPen.Glow(17 + glow * 13, "4FC8FF", 0, bob, 0.9 + glow * 0.6)) yield return s;
+        foreach (var s in Inked(Circle(11, Gradient("1F8AD0", "CFF4FF"), 0, bob), Ink, 1.8)) yield return s;
+        yield return Circle(5 + glow * 5, Alpha("FFFFFF", 0.35 + glow * 0.6), 0, bob);
         yield return Ellipse(3.5, 2.2, "FFFFFF", -3.5, bob + 4.5);
         yield return Outline(Ellipse(17, 5, "000000", cy: bob - 1), 1.2, Alpha(Ice, 0.8));
         for (var k = 0; k < 3; k++)

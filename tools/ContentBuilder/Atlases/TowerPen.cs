@@ -47,7 +47,7 @@ public static class TowerPen
         for (var i = 3; i >= 0; i--)
         {
             var grow = 1 + i * 0.12;
-            var alpha = (int)Math.Round((0x12 + (3 - i) * 0x08) * strength);
+            var alpha = (int)Math.Round((0x16 + (3 - i) * 0x0A) * strength);
             yield return Ellipse(rx * grow, ry * grow, $"000000{alpha:X2}", cx, cy);
         }
     }

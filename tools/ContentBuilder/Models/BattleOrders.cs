@@ -15,8 +15,11 @@ public static class BattleOrders
     /// <summary>Towers and hero towers stand among the units (the code sets the depth by height).</summary>
     public const int Standing = 4;
 
+    /// <summary>The glow and streak under a shot.</summary>
+    public const int ShotGlow = 5;
+
     /// <summary>Shots in flight and beams.</summary>
-    public const int Shots = 5;
+    public const int Shots = 6;
 
     /// <summary>Hits, blasts, sparkles of the towers; over the units and their bars, under head texts.</summary>
     public const int Effects = 7;

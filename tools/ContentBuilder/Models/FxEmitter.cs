@@ -5,7 +5,8 @@ namespace Vorrandel.ContentBuilder.Models;
 
 /// <summary>
 /// The settings of one engine particle emitter, written as a prefab component. Only what differs from the engine's
-/// defaults is written; colours are "RRGGBB" or "RRGGBBAA".
+/// defaults is written; colours are "RRGGBB" or "RRGGBBAA". Particles blend
+/// normally: added light vanishes on the pale road, so effects use saturated colours instead.
 /// </summary>
 public sealed record FxEmitter
 {
@@ -31,7 +32,7 @@ public sealed record FxEmitter
     public string Shape { get; init; } = "Disc";
     public double Stretch { get; init; } = 3;
     public double SpinSpeed { get; init; }
-    public bool Additive { get; init; } = true;
+    public bool Additive { get; init; }
     public int Seed { get; init; }
 
     public (string Key, string Json)[] Properties()

@@ -51,21 +51,21 @@ public sealed class TowerModels : IModelSet
                 yield return ("t", Emitter("frost", 0, 0, new FxEmitter
                 {
                     Rate = 5, Loop = true, LifeMin = 0.6, LifeMax = 1, SpeedMin = 6, SpeedMax = 14, EmitRadius = 12, Direction = -90, Spread = 120,
-                    StartSize = 2.6, EndSize = 0.5, StartColor = "E8FBFF", EndColor = "7FE0FF00", Shape = "Star", SpinSpeed = 120, MaxParticles = 12,
+                    StartSize = 2.8, EndSize = 0.5, StartColor = "5AC8F5", EndColor = "BFF2FF00", Shape = "Star", SpinSpeed = 120, MaxParticles = 12,
                 }));
                 break;
             case 10:
                 yield return ("t", Emitter("sparks", 0, 0, new FxEmitter
                 {
                     Rate = 6, Loop = true, LifeMin = 0.12, LifeMax = 0.22, SpeedMin = 60, SpeedMax = 110, EmitRadius = 8,
-                    StartSize = 1.6, EndSize = 0.6, StartColor = "F4EEFF", EndColor = "A070FF00", Shape = "Spark", Stretch = 4, MaxParticles = 8,
+                    StartSize = 1.6, EndSize = 0.6, StartColor = "B48CFF", EndColor = "7A3CFF00", Shape = "Spark", Stretch = 4, MaxParticles = 8,
                 }));
                 break;
             case 13:
                 yield return ("base", Emitter("fuse", TowerAtlasBarrel.FuseTip.X - tower.BodyBox.X, TowerAtlasBarrel.FuseTip.Y - tower.BodyBox.Y, new FxEmitter
                 {
                     SortingOrder = BattleOrders.Standing + 1, Rate = 14, Loop = true, LifeMin = 0.15, LifeMax = 0.35, SpeedMin = 30, SpeedMax = 60,
-                    Direction = 80, Spread = 120, Gravity = (0, -120), StartSize = 1.4, EndSize = 0.4, StartColor = "FFE066", EndColor = "FF6A0000",
+                    Direction = 80, Spread = 120, Gravity = (0, -120), StartSize = 1.4, EndSize = 0.4, StartColor = "FFC21F", EndColor = "FF6A0000",
                     Shape = "Spark", MaxParticles = 12,
                 }));
                 break;
@@ -74,7 +74,6 @@ public sealed class TowerModels : IModelSet
                 {
                     SortingOrder = BattleOrders.RoadGlow, Rate = 3, Loop = true, LifeMin = 1.4, LifeMax = 2, SpeedMin = 4, SpeedMax = 10, EmitRadius = 14,
                     Direction = 90, Spread = 60, StartSize = 5, EndSize = 12, StartColor = "8CF04A40", EndColor = "B07CE800", MaxParticles = 8,
-                    Additive = false,
                 }));
                 break;
         }

@@ -63,9 +63,10 @@ public sealed partial class Battlelogic
         button.Find("mask")?.SetActive(!GameData.Instance.BTowerUNLock(id));
     }
 
-    // The tower popup's buttons; upgrading belongs with the towers' own code.
+    // The tower popup's buttons: upgrade, sell, and the areas that close it.
     void BindTowerPopup(UIPanelView view, SceneObject hud)
     {
+        view.AddClick(hud.Find("uptower/tower/l"), ClickUpdateTower);
         view.AddClick(hud.Find("uptower/tower/r"), ClickremoveTower);
         foreach (var path in new[] { "uptower/tower/mask", "uptower/tower/mask/1", "uptower/tower/mask/2", "uptower/tower/mask/3", "uptower/tower" })
             view.AddClick(hud.Find(path), CloseTowerUpClick);
@@ -127,76 +128,6 @@ public sealed partial class Battlelogic
         }
         ChangeState(EBattleState.EBattleState_AddTower);
         ShowAddTowerTip();
-    }
-
-    /// <summary>Marks the chosen kind's button while a tile is being chosen.</summary>
-    public void ShowAddTowerTip()
-    {
-        if (HudChild("right/tower/select") is not { } frame || HudChild("right/tower/Grid/" + BuildTowerID) is not { } button) return;
-        frame.Transform.Position = button.Transform.Position;
-        frame.SetActive(true);
-    }
-
-    public void HideTowerAddTip()
-    {
-        HudChild("uptower")?.SetActive(false);
-        HudChild("right/tower/select")?.SetActive(false);
-    }
-
-    /// <summary>
-    /// The map's touches, in Play and AddTower. While a tile is being chosen, a press on the map outside the HUD ends
-    /// the choice.
-    /// </summary>
-    public void CheckTouch()
-    {
-        if (battleState != EBattleState.EBattleState_AddTower) return;
-        if (Engine?.Input is not { } input || UiCamera.isUISelected || !input.PointerDown) return;
-        ChangeState(EBattleState.EBattleState_Play);
-        HideTowerAddTip();
-    }
-
-    /// <summary>Not enough gold: the gold-shortage panel over a paused choice.</summary>
-    public void ShowGoldless()
-    {
-        HudChild("uptower")?.SetActive(false);
-        HudChild("uptower/tower/effect")?.SetActive(false);
-        ChangeState(EBattleState.EBattleState_AddTower);
-        Hooks.OpenGoldLess();
-    }
-
-    public void GoldLessBack() => ChangeState(EBattleState.EBattleState_Play);
-
-    /// <summary>Closes the tower popup.</summary>
-    public void CloseTowerUpClick(SceneObject go)
-    {
-        HudChild("uptower")?.SetActive(false);
-        ChangeState(EBattleState.EBattleState_Play);
-        HudChild("uptower/tower/effect")?.SetActive(false);
-    }
-
-    public void ClickremoveTower(SceneObject go)
-    {
-        if (selectTower != null) Hooks.OpenRemoveTower(selectTower);
-    }
-
-    /// <summary>The sale panel paid the refund: the selected tower goes.</summary>
-    public void RemoveTowerBack()
-    {
-        HudChild("uptower")?.SetActive(false);
-        if (selectTower is { } tower)
-        {
-            RemoveTower(tower);
-            UpdateBuildTowerGold(tower.ID);
-        }
-        ChangeState(EBattleState.EBattleState_Play);
-    }
-
-    /// <summary>Takes a tower off the map and redraws the path.</summary>
-    public void RemoveTower(Tower tower)
-    {
-        tower.ReleaseResource();
-        towerList.Remove(tower);
-        ShowPathNode(false);
     }
 
     // ---- speed ----

@@ -64,6 +64,28 @@ public sealed partial class Battlelogic
         return list;
     }
 
+    /// <summary>The candidates on the tile (row, column) <paramref name="position"/>, put into <paramref name="into"/> (emptied first).</summary>
+    internal void FillTargetList(Vector2 position, bool bAttackFly, List<BUnitbase> into)
+    {
+        into.Clear();
+        for (var i = 0; i < UnitList.Count; i++)
+        {
+            var unit = UnitList[i];
+            if (Candidate(unit, bAttackFly) && unit.GetVectorPos() == position) into.Add(unit);
+        }
+    }
+
+    /// <summary>The candidates strictly within <paramref name="range"/> tiles of <paramref name="position"/>, put into <paramref name="into"/> (emptied first).</summary>
+    internal void FillTargetList(Vector3 position, float range, bool battackfly, List<BUnitbase> into)
+    {
+        into.Clear();
+        for (var i = 0; i < UnitList.Count; i++)
+        {
+            var unit = UnitList[i];
+            if (Candidate(unit, battackfly) && Vector3.Distance(position, unit.PositionMiddle) < range * 64) into.Add(unit);
+        }
+    }
+
     /// <summary>The first candidate, flyers included and <paramref name="outlist"/> skipped, whose hit box holds the point.</summary>
     public BUnitbase? GetBulletTarget(Vector3 position, List<BUnitbase>? outlist)
     {

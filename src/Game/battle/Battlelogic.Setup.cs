@@ -47,7 +47,7 @@ public sealed partial class Battlelogic
         HeroList.Clear();
         ReleaseEnemies();
         towerTipObjList.Clear();
-        MapBuffManager.Clean();
+        MapBuffManager.Instance.Clean();
         SpriteAnimation.BattleGate = bBulletPlay;
 
         var map = world.Find("MapRoot/map");
@@ -152,7 +152,12 @@ public sealed partial class Battlelogic
             Log.Error($"Tower kind {id} has no usable tower row; the tower on tile {posIndex} is not built");
             return;
         }
-        var tower = new Tower(uid, id);
+        Tower tower = row.Type switch
+        {
+            2 => new Tower_bomb(uid, id),
+            1 => new Tower_Trap(uid, id),
+            _ => new Tower(uid, id),
+        };
         if (row.Type == 0) MapMannager.Instance.UpdateTileState(posIndex / 100, posIndex % 100, false);
         tower.PosIndex = posIndex;
         tower.Level = level;

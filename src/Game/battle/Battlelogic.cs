@@ -452,7 +452,7 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
         Layer = layer;
         GameData.Instance.AddGold(gold);
         ReleaseEnemies();
-        BulletManager.ClearAllBullet();
+        BulletManager.Instance.ClearAllBullet();
         UpdateSpeed();
         UpdateLayer();
         ChangeState(EBattleState.EBattleState_Start);
@@ -503,7 +503,7 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
         towerList.Clear();
         for (var i = 0; i < TowerHeroList.Count; i++) TowerHeroList[i].ReleaseResource();
         TowerHeroList.Clear();
-        BulletManager.ClearAllBullet();
+        BulletManager.Instance.ClearAllBullet();
     }
 
     // ---- the boss call ----
@@ -588,11 +588,15 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
     {
         SetConstructorValues();
         failedSteps.Clear();
+        goldLessOpen = false;
         SpriteAnimation.BattleGate = static () => true;
         BUnitbase.ResetReports();
     }
 
-    /// <summary>Writes the battle block of the save from the live battle: layer, tower count, then kind, tile, level per tower.</summary>
+    /// <summary>
+    /// Writes the battle block of the save from the live battle: layer, tower count, then kind, tile, level per
+    /// tower. The tile is the tower's own tile, known whether or not its model has arrived.
+    /// </summary>
     public void Save(BinaryWriter writer)
     {
         writer.Write(Layer);
@@ -600,7 +604,7 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
         foreach (var tower in towerList)
         {
             writer.Write(tower.ID);
-            writer.Write(tower.PosInt);
+            writer.Write(tower.PosIndex);
             writer.Write(tower.Level);
         }
     }

@@ -1,18 +1,140 @@
+using Vorrandel.Engine.Core;
+using Vorrandel.Game.Data;
+
 namespace Vorrandel.Game.Battle;
 
 /// <summary>
-/// A unit's timed status effects, stepped by the unit's AI while it is idle or walking. The list starts empty;
-/// the buff kinds that towers add fill it once they exist.
+/// A unit's buffs, stepped by its AI while it is idle or walking. At most one buff of a given row is held: adding
+/// it again restarts its duration and keeps the tower that first added it.
 /// </summary>
 public class BuffManager
 {
-    public BUnitbase player;
+    public BUnitbase carrier;
+    public List<Buff> buffList = new();
 
-    public BuffManager(BUnitbase unit) => player = unit;
+    public BuffManager(BUnitbase unit) => carrier = unit;
 
-    /// <summary>One frame of every buff the unit carries.</summary>
-    public void Update() { }
+    /// <summary>Adds or refreshes a buff; nothing for id 0, a dead carrier or a row the table lacks.</summary>
+    public Buff? AddBuff(int buffID, Tower? addunit, bool breadd)
+    {
+        if (buffID == 0 || carrier.HP <= 0) return null;
+        var row = DataManager.Instance.GetBuffData(buffID);
+        if (row == null)
+        {
+            Log.Error("@@@  添加buff失败  数据空  id=" + buffID);
+            return null;
+        }
+        for (var i = 0; i < buffList.Count; i++)
+        {
+            if (buffList[i].buffConfig?.Id != row.Id) continue;
+            buffList[i].ReInit();
+            return buffList[i];
+        }
+        var buff = new Buff(carrier, buffID, addunit);
+        buffList.Add(buff);
+        return buff;
+    }
 
-    /// <summary>Removes the timed buffs of a dying hero.</summary>
-    public void RemoveCDBuff() { }
+    /// <summary>One frame of every buff; ended ones leave the list. A failing buff ends the walk until the next frame.</summary>
+    public void Update()
+    {
+        try
+        {
+            for (var i = 0; i < buffList.Count;)
+            {
+                buffList[i].Update();
+                if (buffList[i].bremove) buffList.RemoveAt(i);
+                else i++;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    public List<Buff> GetBuffbyType(EBuffType type)
+    {
+        var list = new List<Buff>();
+        foreach (var buff in buffList)
+            if (buff.BuffType == type) list.Add(buff);
+        return list;
+    }
+
+    public Buff? GetABuffbyType(EBuffType type)
+    {
+        foreach (var buff in buffList)
+            if (buff.BuffType == type) return buff;
+        return null;
+    }
+
+    public bool BHaveBuffType(EBuffType type) => GetABuffbyType(type) != null;
+
+    public bool BHaveBuffByID(int id)
+    {
+        foreach (var buff in buffList)
+            if (buff.BuffID == id) return true;
+        return false;
+    }
+
+    /// <summary>The buffs shown in a buff list.</summary>
+    public List<Buff> GetCDBuffList()
+    {
+        var list = new List<Buff>();
+        foreach (var buff in buffList)
+            if (buff.buffConfig?.Bshow > 0) list.Add(buff);
+        return list;
+    }
+
+    public void RemoveBuff(EBuffType type)
+    {
+        var buff = GetABuffbyType(type);
+        if (buff == null) return;
+        buff.RemoveBuffLogic();
+        buffList.Remove(buff);
+    }
+
+    /// <summary>Every timed buff is undone and dropped; endless ones stay.</summary>
+    public void RemoveCDBuff()
+    {
+        for (var i = 0; i < buffList.Count;)
+        {
+            if (buffList[i].BuffTime == -1)
+            {
+                i++;
+                continue;
+            }
+            buffList[i].RemoveBuffLogic();
+            buffList.RemoveAt(i);
+        }
+        carrier.BuffChangeEvent();
+    }
+
+    /// <summary>Empties the list without undoing any buff.</summary>
+    public void EnmeyRemoveAllBuff() => buffList.Clear();
+
+    /// <summary>The turn step of the buffs stepped by turns.</summary>
+    public void UpdateRound()
+    {
+        try
+        {
+            for (var i = 0; i < buffList.Count;)
+            {
+                var buff = buffList[i];
+                if (buff.buffConfig?.Ticktype == 0) buff.UpdateRound();
+                if (buff.bremove) buffList.RemoveAt(i);
+                else i++;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    public void AttackEndRound() { }
+
+    public void ActionEndRound() { }
+
+    public void Jinghua() { }
 }

@@ -1,13 +1,143 @@
 using System.Numerics;
+using Vorrandel.Engine.Core;
+using Vorrandel.Engine.Prefabs;
 using Vorrandel.Engine.Scene;
 using Vorrandel.Game.Framework;
+using Timer = Vorrandel.Game.Framework.Timer;
 
 namespace Vorrandel.Game.Battle;
 
-/// <summary>Timed effects under a node of the battle, such as the hit flash on a struck enemy.</summary>
-public static class EffectMManager
+/// <summary>
+/// The pool of short-lived effects (hit flashes, blasts): an effect is shown under a node for a time, then hidden
+/// and parked under "EffectParent" for the next request of the same name.
+/// </summary>
+public sealed class EffectMManager : Singleton<EffectMManager>
 {
-    /// <summary>Shows the effect under <paramref name="parent"/> at a local position and hides it after <paramref name="time"/> seconds.</summary>
-    public static void ShowEffect(string? effectname, Transform? parent, Vector3 position, float time) =>
-        BattleFuncion.ShowEffect(effectname, parent, position, time);
+    /// <summary>Every effect object the pool has made, in creation order; an inactive one is free.</summary>
+    public static List<SceneObject> EffectObjList = new();
+
+    /// <summary>The inactive node hidden effects are parked under; made with the first hide.</summary>
+    public static Transform? EffectParent;
+
+    // One hide callback per pooled object, made once: a shown object is hidden by its own timer only.
+    static readonly Dictionary<SceneObject, TimerTickCallback> hideCallbacks = new(ReferenceEqualityComparer.Instance);
+
+    // Effects that could not be loaded, reported once.
+    static readonly HashSet<string> missing = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Shows the effect under <paramref name="parent"/> at local <paramref name="position"/>; hides it after
+    /// <paramref name="time"/> seconds when that is above 0. A free object is reused; else one is made, at once
+    /// when the effect is loaded, otherwise when it arrives.
+    /// </summary>
+    public static void ShowEffect(string? effectname, Transform? parent, Vector3 position, float time)
+    {
+        if (!parent.Exists() || string.IsNullOrEmpty(effectname)) return;
+        var free = GetEffectObj(effectname);
+        if (free != null)
+        {
+            free.SetParent(parent!.Object, false);
+            BattleFuncion.InitializeTransform(free.Transform);
+            free.Transform.LocalPosition = position;
+            free.SetActive(true);
+            HideAfter(free, time);
+            return;
+        }
+        if (ResourceManager.Instance.GetResource(effectname) is SceneObject loaded)
+        {
+            HideAfter(Make(loaded, effectname, parent!, position), time);
+            return;
+        }
+        if (missing.Contains(effectname)) return;
+        var id = ResourceManager.Instance.CreateResource(effectname, (_, _) =>
+        {
+            if (ResourceManager.Instance.GetResource(effectname) is not SceneObject template)
+            {
+                Log.Error("ShowAddackedEffect  null  effectname=" + effectname);
+                return;
+            }
+            // The node may have gone (a released enemy) while the effect was loading.
+            if (!parent.Exists()) return;
+            HideAfter(Make(template, effectname, parent!, position), time);
+        }, null, null);
+        if (id > 0) return;
+        missing.Add(effectname);
+        Log.Error("ShowAddackedEffect  null  effectname=" + effectname);
+    }
+
+    /// <summary>The first free object named <paramref name="key"/>; destroyed entries met on the way are dropped.</summary>
+    public static SceneObject? GetEffectObj(string key)
+    {
+        for (var i = 0; i < EffectObjList.Count;)
+        {
+            var obj = EffectObjList[i];
+            if (!obj.Exists())
+            {
+                EffectObjList.RemoveAt(i);
+                hideCallbacks.Remove(obj);
+                continue;
+            }
+            if (!obj.ActiveSelf && string.Equals(obj.Name, key, StringComparison.Ordinal)) return obj;
+            i++;
+        }
+        return null;
+    }
+
+    /// <summary>Hides an effect and parks it under <see cref="EffectParent"/>, made on first need.</summary>
+    public static void HideObj(SceneObject? obj)
+    {
+        if (!obj.Exists()) return;
+        obj!.SetActive(false);
+        if (!EffectParent.Exists())
+        {
+            var world = obj.World ?? MainGame.Instance.Engine?.World;
+            if (world == null) return;
+            var parking = world.CreateRoot("EffectParent");
+            parking.SetActive(false);
+            EffectParent = parking.Transform;
+        }
+        obj.SetParent(EffectParent!.Object);
+    }
+
+    static SceneObject Make(SceneObject template, string name, Transform parent, Vector3 position)
+    {
+        var obj = PrefabLibrary.Instantiate(template, parent.Object);
+        obj.Name = name;
+        BattleFuncion.InitializeTransform(obj.Transform);
+        obj.Transform.LocalPosition = position;
+        EffectObjList.Add(obj);
+        return obj;
+    }
+
+    static void HideAfter(SceneObject obj, float time)
+    {
+        if (time <= 0) return;
+        if (!hideCallbacks.TryGetValue(obj, out var callback))
+        {
+            callback = HideCallback(obj);
+            hideCallbacks[obj] = callback;
+        }
+        TimerManager.Instance.Schedule(time, callback, true);
+    }
+
+    // Fires once: the timer is stopped before the object is hidden.
+    static TimerTickCallback HideCallback(SceneObject obj)
+    {
+        TimerTickCallback? callback = null;
+        callback = (Timer _) =>
+        {
+            TimerManager.Instance.Dispose(callback);
+            HideObj(obj);
+        };
+        return callback;
+    }
+
+    /// <summary>Back to the state of the type initialiser: no objects, no parking node.</summary>
+    internal static void ResetState()
+    {
+        EffectObjList = new List<SceneObject>();
+        EffectParent = null;
+        hideCallbacks.Clear();
+        missing.Clear();
+    }
 }

@@ -25,6 +25,7 @@ internal static class GameProcess
     /// And the battle map: LoadMapLogic and MapMannager empty, the path grid's shared lists empty, no GameCamera.Instance.
     /// And the battle HUD: a fresh BattleUI logic, no BattleGoldFlyManager.Instance; Battlelogic's reset also opens the
     /// battle gate of sprite animations again.
+    /// And the battle's pools: no projectiles, no effects, no map buffs, zeroed global attributes.
     /// </summary>
     internal static void Reset()
     {
@@ -63,5 +64,9 @@ internal static class GameProcess
         GameCamera.ResetState();
         BattleUI.ResetInstance();
         BattleGoldFlyManager.Instance = null;
+        BulletManager.Instance.ResetState();
+        EffectMManager.ResetState();
+        MapBuffManager.Instance.buffList.Clear();
+        GlobalAtt.Instance.Reset();
     }
 }

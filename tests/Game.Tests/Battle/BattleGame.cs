@@ -105,6 +105,18 @@ internal sealed class BattleGame : IDisposable
         AddIfMissing(root, ModelFolder, "born_modelpkg", MarkJson("born", "8040FF80"));
         AddIfMissing(root, EffectFolder, Enemy.BossRingName, MarkJson("ring", "FFD04A80"));
         AddIfMissing(root, EffectFolder, GlobalVariable.FlitmarkName, FlitmarkJson);
+        foreach (var kind in TowerKinds) AddIfMissing(root, ModelFolder, $"t_{kind}_modelpkg", TowerJson(kind));
+        foreach (var shot in new[] { "j_jian_modelpkg", "j_jian2_modelpkg", "j_ball_modelpkg", "j_para_modelpkg" })
+            AddIfMissing(root, ModelFolder, shot, MarkJson(shot, "FFFFFF"));
+        AddIfMissing(root, ModelFolder, "shandian_modelpkg", BoltJson);
+        AddIfMissing(root, ModelFolder, TowerLastSkill.BeamModel, BeamJson);
+        for (var hero = 1; hero <= 3; hero++)
+        {
+            AddIfMissing(root, ModelFolder, $"hero_{hero}_modelpkg", HeroJson(hero));
+            AddIfMissing(root, EffectFolder, $"hero_{hero}_effectpkg", MarkJson("hero_shot", "FFD040"));
+        }
+        foreach (var effect in new[] { "hit1", "hit2", "gongjianhit", "hitbing", "hitjiguang", "hitpaota2", "bomb_eff", "jiazi", "refresh_monster", "buff_liuxue", "buff_zhongdu" })
+            AddIfMissing(root, EffectFolder, effect + "_effectpkg", MarkJson(effect, "FF804080"));
         return root;
     }
 
@@ -134,6 +146,39 @@ internal sealed class BattleGame : IDisposable
             if (row.TryGetProperty("model", out var model)) names.Add(model.GetString() + "_modelpkg");
         return names;
     }
+
+    /// <summary>The tower kinds of the build bar.</summary>
+    public static readonly int[] TowerKinds = { 1, 2, 4, 5, 6, 7, 8, 9, 10, 12, 13, 14 };
+
+    static string TowerJson(int kind) => $$"""
+        { "name": "t_{{kind}}", "layer": "Map", "components": [ { "type": "Panel", "sortingOrder": 4 } ],
+          "children": [
+            { "name": "base", "components": [ { "type": "Sprite", "atlas": "{{TestAtlas}}", "spriteName": "idle_0", "size": [60, 60] } ] },
+            { "name": "t", "pos": [0, 40],
+              "children": [
+                { "name": "m", "components": [
+                    { "type": "Sprite", "atlas": "{{TestAtlas}}", "spriteName": "idle_0", "size": [40, 40] },
+                    { "type": "SpriteAnimation", "namePrefix": "idle_", "framesPerSecond": 10, "loop": true, "bBattlePlay": true, "ignoreTimeScale": false } ] },
+                { "name": "fire", "pos": [0, 20] } ] } ] }
+        """;
+
+    static string HeroJson(int hero) => $$"""
+        { "name": "hero_{{hero}}", "layer": "Map", "components": [ { "type": "Panel", "sortingOrder": 4 } ],
+          "children": [
+            { "name": "Sprite", "components": [ { "type": "Sprite", "atlas": "{{TestAtlas}}", "spriteName": "64x_01_32", "size": [64, 64] } ] },
+            { "name": "point", "pos": [-20, 40] } ] }
+        """;
+
+    const string BoltJson = """
+        { "name": "shandian", "layer": "Map", "components": [ { "type": "LineRenderer", "width": 3, "glowWidth": 9 } ] }
+        """;
+
+    const string BeamJson = """
+        { "name": "Laser6", "layer": "Map", "components": [ { "type": "LineRenderer", "width": 4 } ],
+          "children": [
+            { "name": "start", "children": [ { "name": "glow", "components": [ { "type": "ParticleEmitter", "rate": 10, "loop": true } ] } ] },
+            { "name": "end", "children": [ { "name": "glow", "components": [ { "type": "ParticleEmitter", "rate": 10, "loop": true } ] } ] } ] }
+        """;
 
     static string MonsterJson(string name) => $$"""
         { "name": "{{name}}", "layer": "Map",
@@ -189,8 +234,55 @@ internal sealed class BattleGame : IDisposable
     {
         var sprites = new List<string>();
         for (var i = 0; i < 6; i++) sprites.Add($"\"shuijing_{i}\": {{ \"size\": [16, 24], \"shapes\": [ {{\"shape\": \"roundRect\", \"x\": -8, \"y\": -12, \"w\": 16, \"h\": 24, \"r\": 3, \"fill\": \"40C0FF\"}} ] }}");
+        foreach (var frame in new[] { "idle_0", "idle_1", "attack_0", "attack_1", "attack_2", "jiazi_attack_0", "jiazi_attack_1" })
+            sprites.Add($"\"{frame}\": {{ \"size\": [16, 16], \"shapes\": [ {{\"shape\": \"circle\", \"r\": 7, \"fill\": \"C08040\"}} ] }}");
         for (var i = 4; i <= 64; i++) sprites.Add($"\"64x_01_{i}\": {{ \"size\": [16, 16], \"shapes\": [ {{\"shape\": \"circle\", \"r\": 7, \"fill\": \"60D060\"}} ] }}");
         return "{ \"name\": \"" + TestAtlas + "\", \"sprites\": {\n" + string.Join(",\n", sprites) + "\n} }";
+    }
+
+    // ---- a quiet field for tower tests ----
+
+    /// <summary>
+    /// In Play with no towers, no enemies and no more spawns: the wave never ends, so enemies a test places and
+    /// kills leave the layer running.
+    /// </summary>
+    public void Quiet()
+    {
+        RunToPlay();
+        for (var i = 0; i < Battle.towerList.Count; i++) Battle.towerList[i].ReleaseResource();
+        Battle.towerList.Clear();
+        for (var i = 0; i < Battle.UnitList.Count; i++) Battle.UnitList[i].ReleaseUnit();
+        Battle.UnitList.Clear();
+        Battle.m_num_all = 1000;
+        Battle.createMonsterCD = 1e9f;
+        RunFrames(2);
+    }
+
+    /// <summary>A tower built through the battle on tile (row, column), its model placed.</summary>
+    public Tower Build(int kind, int row, int column, int level = 1)
+    {
+        Battle.BuildTower(++Battle.enemyUidIndex, kind, row * 100 + column, level);
+        var tower = Battle.towerList[^1];
+        if (!RunUntil(() => tower.ModelTrans != null, 10)) throw new InvalidOperationException("tower model not placed: " + kind);
+        return tower;
+    }
+
+    /// <summary>An enemy that stands still with its middle point at a map point, its hit points set.</summary>
+    public Enemy Stand(Vector3 middle, int hp = 1000, bool flies = false)
+    {
+        var enemy = Place(Kind(flies), 2, 5);
+        enemy.MoveSpeed = 0;
+        enemy.Position = middle - new Vector3(0, enemy.MiddleY, 0);
+        enemy.HP = enemy.MaxHp = hp;
+        Battle.ChangeState(EBattleState.EBattleState_Play);
+        return enemy;
+    }
+
+    /// <summary>The window pixel showing a map point.</summary>
+    public Vector2 Pixel(Vector3 mapPoint)
+    {
+        var camera = GameCamera.Instance!.camera!;
+        return camera.WorldToScreenPoint(Battle.map_transform!.TransformPoint(mapPoint), Engine.Screen);
     }
 
     /// <summary>The stage rows of the real table, by id.</summary>

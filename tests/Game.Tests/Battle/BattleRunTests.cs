@@ -25,6 +25,9 @@ public class BattleRunTests
         Assert.Equal(new Vector2(5, 14), battle.AimTargetVector2);
         Assert.NotNull(battle.pathNode);
 
+        // Without the new game's towers nothing stops the walk.
+        foreach (var tower in battle.towerList) tower.ReleaseResource();
+        battle.towerList.Clear();
         game.RunToPlay();
         game.RunFrames(90);
         var walkers = BattleGame.PlacedEnemies();

@@ -1,0 +1,32 @@
+namespace Vorrandel.Game.Battle;
+
+/// <summary>The crossbow's bolt: flies along the barrel through every enemy it touches, each struck once, one a frame.</summary>
+public class Line2Mono : StraightBulletBase
+{
+    const float MaxX = 1000;
+
+    /// <summary>The enemies this bolt has already struck.</summary>
+    public List<BUnitbase> TargetList = new();
+
+    public override void Init(BUnitbase? target, Tower? tower)
+    {
+        base.Init(target, tower);
+        if (tower != null) Transform.Position = tower.ShootPosition;
+        Speed = 650;
+        Aim(ZRotation((tower?.GetShootAngle ?? 90) - 90));
+        TargetList.Clear();
+    }
+
+    protected override void LateTick()
+    {
+        if (!Playing) return;
+        StepFlight();
+        var enemy = Battlelogic.Instance.GetBulletTarget(Transform.LocalPosition, TargetList);
+        if (enemy != null)
+        {
+            tower?.ExDamage(enemy, Transform.LocalPosition);
+            TargetList.Add(enemy);
+        }
+        LeaveBounds(MaxX);
+    }
+}

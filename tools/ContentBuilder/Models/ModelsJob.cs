@@ -64,12 +64,14 @@ public sealed class ModelsJob : IContentJob
         return files.Select(f => f.Path).ToList();
     }
 
-    // The game must read what is written: a prefab the engine refuses stops the build here.
+    // The game must read what is written: a prefab the engine refuses (its own and the game's components) stops the build here.
     static string Check(string name, string json)
     {
         try
         {
-            new PrefabLibrary(new PackedStore(Path.GetTempPath())).Parse(name, json).DestroyImmediate();
+            var library = new PrefabLibrary(new PackedStore(Path.GetTempPath()));
+            library.Components.RegisterAssembly(typeof(Vorrandel.Game.GameEntry).Assembly);
+            library.Parse(name, json).DestroyImmediate();
         }
         catch (PrefabException e)
         {

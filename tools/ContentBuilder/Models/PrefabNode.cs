@@ -15,6 +15,9 @@ public sealed class PrefabNode(string name)
 
     public Vector2 Position { get; set; }
 
+    /// <summary>The object's local scale; (1, 1) is not written.</summary>
+    public Vector2 Scale { get; set; } = Vector2.One;
+
     public List<PrefabComponent> Components { get; } = new();
 
     public List<PrefabNode> Children { get; } = new();

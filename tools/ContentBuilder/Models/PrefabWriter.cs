@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Vorrandel.ContentBuilder.Atlases;
@@ -27,6 +28,8 @@ public static class PrefabWriter
         if (node.Layer != null) sb.Append(", \"layer\": ").Append(Quote(node.Layer));
         if (node.Position != default)
             sb.Append(", \"pos\": [").Append(AtlasWriter.Num(node.Position.X)).Append(", ").Append(AtlasWriter.Num(node.Position.Y)).Append(']');
+        if (node.Scale != Vector2.One)
+            sb.Append(", \"scale\": [").Append(AtlasWriter.Num(node.Scale.X)).Append(", ").Append(AtlasWriter.Num(node.Scale.Y)).Append(']');
         if (node.Components.Count > 0)
         {
             sb.Append(",\n").Append(pad).Append("  \"components\": [\n");

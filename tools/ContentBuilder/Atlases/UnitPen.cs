@@ -96,19 +96,29 @@ public sealed class UnitPen
 
     public UnitPen Ellipse(double cx, double cy, double rx, double ry, Paint fill, bool ink = true)
     {
+        var grow = InkWidth / 2;
         if (IsAxisAligned(out var sx, out var sy))
         {
             var c = Vector2.Transform(new Vector2((float)cx, (float)cy), _m);
-            Add(new EllipseShape(c, (float)(rx * Math.Abs(sx)), (float)(ry * Math.Abs(sy)), Paint(fill)), ink);
+            var (wx, wy) = ((float)(rx * Math.Abs(sx)), (float)(ry * Math.Abs(sy)));
+            var shape = new EllipseShape(c, wx, wy, Paint(fill));
+            Add(shape, ink, new EllipseShape(c, wx + (float)grow, wy + (float)grow, Colour(Ink)));
             return this;
         }
-        var points = new (double, double)[CurveSteps];
+        var local = grow / ScaleFactor();
+        Add(new PolygonShape(EllipsePoints(cx, cy, rx, ry), Paint(fill)), ink, new PolygonShape(EllipsePoints(cx, cy, rx + local, ry + local), Colour(Ink)));
+        return this;
+    }
+
+    List<Vector2> EllipsePoints(double cx, double cy, double rx, double ry)
+    {
+        var points = new List<Vector2>(CurveSteps);
         for (var i = 0; i < CurveSteps; i++)
         {
             var a = i * 2 * Math.PI / CurveSteps;
-            points[i] = (cx + Math.Cos(a) * rx, cy + Math.Sin(a) * ry);
+            points.Add(Vector2.Transform(new Vector2((float)(cx + Math.Cos(a) * rx), (float)(cy + Math.Sin(a) * ry)), _m));
         }
-        return Poly(fill, ink, points);
+        return points;
     }
 
     public UnitPen Circle(double cx, double cy, double r, string fill, bool ink = true) => Ellipse(cx, cy, r, r, fill, ink);
@@ -120,25 +130,37 @@ public sealed class UnitPen
 
     public UnitPen Rect(double x, double y, double w, double h, double r, Paint fill, bool ink = true)
     {
+        var grow = InkWidth / 2;
         if (IsAxisAligned(out var sx, out var sy))
         {
             var a = Vector2.Transform(new Vector2((float)x, (float)y), _m);
             var b = Vector2.Transform(new Vector2((float)(x + w), (float)(y + h)), _m);
             var min = Vector2.Min(a, b);
             var size = Vector2.Abs(b - a);
-            Add(new RoundRectShape(min.X, min.Y, size.X, size.Y, (float)(r * Math.Min(Math.Abs(sx), Math.Abs(sy))), Paint(fill)), ink);
+            var radius = (float)(r * Math.Min(Math.Abs(sx), Math.Abs(sy)));
+            var g = (float)grow;
+            Add(new RoundRectShape(min.X, min.Y, size.X, size.Y, radius, Paint(fill)), ink,
+                new RoundRectShape(min.X - g, min.Y - g, size.X + 2 * g, size.Y + 2 * g, radius + g, Colour(Ink)));
             return this;
         }
+        var local = grow / ScaleFactor();
+        Add(new PolygonShape(RectPoints(x, y, w, h, r), Paint(fill)), ink,
+            new PolygonShape(RectPoints(x - local, y - local, w + 2 * local, h + 2 * local, r + local), Colour(Ink)));
+        return this;
+    }
+
+    List<Vector2> RectPoints(double x, double y, double w, double h, double r)
+    {
         r = Math.Min(r, Math.Min(w, h) / 2);
-        var points = new List<(double, double)>();
+        var points = new List<Vector2>();
         (double X, double Y, double From)[] corners = [(x + w - r, y + r, -90), (x + w - r, y + h - r, 0), (x + r, y + h - r, 90), (x + r, y + r, 180)];
         foreach (var (ccx, ccy, from) in corners)
             for (var k = 0; k <= 4; k++)
             {
                 var a = (from + k * 22.5) * Math.PI / 180;
-                points.Add((ccx + Math.Cos(a) * r, ccy + Math.Sin(a) * r));
+                points.Add(Vector2.Transform(new Vector2((float)(ccx + Math.Cos(a) * r), (float)(ccy + Math.Sin(a) * r)), _m));
             }
-        return Poly(fill, ink, points.ToArray());
+        return points;
     }
 
     /// <summary>A rounded rectangle centred on (cx, cy).</summary>
@@ -199,11 +221,16 @@ public sealed class UnitPen
         return this;
     }
 
-    void Add(VectorShape shape, bool ink)
+    void Add(VectorShape shape, bool ink, VectorShape? inkShape = null)
     {
-        if (ink) _outlines.Add(new OutlineShape(shape, (float)InkWidth, Colour(Ink)));
         _fills.Add(shape);
+        if (!ink) return;
+        // A solid shape is outlined by a grown copy under it (far fewer triangles than a band); a see-through one
+        // needs the band, or the copy would show through it.
+        _outlines.Add(inkShape != null && IsOpaque(shape.Fill) ? inkShape : new OutlineShape(shape, (float)InkWidth, Colour(Ink)));
     }
+
+    static bool IsOpaque(Paint p) => p.Color.A > 0.98f && (p.EndColor is not { } end || end.A > 0.98f);
 
     bool IsAxisAligned(out float sx, out float sy)
     {

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Vorrandel.Engine.Scene;
+using Vorrandel.Game.Battle;
+using Vorrandel.Game.Data;
+using Vorrandel.Game.Tests.Support;
+
+namespace Vorrandel.Game.Tests.Battle;
+
+[Collection(GameProcessCollection.Name)]
+public class BulletTests
+{
+    static Battlelogic Battle => BattleGame.Battle;
+
+    static List<SceneObject> Pool(string model) => BulletManager.Instance.Objects.Where(o => o.Name == model).ToList();
+
+    [Theory]
+    [InlineData(10, 0, 0, 0, 0)]
+    [InlineData(0, 0, 10, 0, 180)]
+    [InlineData(0, 10, 0, 0, 90)]
+    [InlineData(0, 0, 0, 10, -90)]
+    [InlineData(3, 0, 0, 3, -45)]
+    [InlineData(5, 5, 5, 5, 0)]
+    public void Angle360IsTheDirectionOfFromMinusToAndZeroForOnePoint(float fx, float fy, float tx, float ty, float expected)
+    {
+        var angle = BulletBase.angle_360(new Vector3(fx, fy, 0), new Vector3(tx, ty, 0));
+        Assert.False(float.IsNaN(angle));
+        Assert.Equal(expected, angle, 3);
+    }
+
+    [Fact]
+    public void AnArrowLeavingTheMapGoesBackToThePoolAndTheNextShotTakesItAgain()
+    {
+        using var game = BattleGame.BootToBattle(hooks: new RecordingBattleHooks());
+        game.Quiet();
+        var tower = game.Build(6, 2, 9);
+        // The barrel points up: the arrow flies off the top of the map.
+        BulletManager.Instance.CreateBullet("j_jian_modelpkg", null, tower, 0);
+        BulletManager.Instance.CreateBullet("j_jian_modelpkg", null, tower, 0);
+        game.RunFrames(2);
+        Assert.Equal(2, Pool("j_jian_modelpkg").Count);
+        Assert.True(game.RunUntil(() => Pool("j_jian_modelpkg").All(o => !o.ActiveSelf), 60));
+        var arrow = Pool("j_jian_modelpkg")[0];
+        Assert.True(arrow.Transform.LocalPosition.Y > 100);
+
+        BulletManager.Instance.CreateBullet("j_jian_modelpkg", null, tower, 0);
+        Assert.Equal(2, Pool("j_jian_modelpkg").Count);
+        Assert.True(arrow.ActiveSelf, "the first free arrow is taken again");
+        Assert.Equal(tower.ShootPosition, arrow.Transform.Position);
+
+        Battle.ClearBattle();
+        Assert.Empty(BulletManager.Instance.Objects);
+    }
+
+    [Fact]
+    public void APiercingBoltStrikesEveryEnemyOnItsLineOnceOneAFrame()
+    {
+        using var game = BattleGame.BootToBattle(hooks: new RecordingBattleHooks());
+        game.Quiet();
+        GameData.Instance.CritAdd = 0;
+        var tower = game.Build(7, 2, 9);
+        var fire = Battle.map_transform!.InverseTransformPoint(tower.ShootPosition);
+        var a = game.Stand(new Vector3(fire.X, fire.Y + 60, 0), hp: 1000);
+        var b = game.Stand(new Vector3(fire.X + 2, fire.Y + 62, 0), hp: 1000);
+        Battle.ChangeState(EBattleState.EBattleState_Pause);
+        BulletManager.Instance.CreateBullet("j_jian2_modelpkg", a, tower, 4);
+        game.RunFrames(2);
+        Battle.ChangeState(EBattleState.EBattleState_Play);
+        var attack = tower.GetAttack();
+        Assert.True(game.RunUntil(() => a.HP < 1000, 20));
+        Assert.Equal(1000, b.HP);
+        game.RunFrames(20);
+        Assert.Equal((1000 - attack, 1000 - attack), (a.HP, b.HP));
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(120f, true)]
+    [InlineData(130f, false)]
+    public void TheBoltStrikesItsTargetAndChainsOnceToAnEnemyWithinTwoTiles(float second, bool chains)
+    {
+        using var game = BattleGame.BootToBattle(hooks: new RecordingBattleHooks());
+        game.Quiet();
+        GameData.Instance.CritAdd = 0;
+        var tower = game.Build(10, 4, 9);
+        var first = game.Stand(tower.Position + new Vector3(600, 0, 0), hp: 1000);
+        var other = second > 0 ? game.Stand(first.Position + new Vector3(0, second, 0), hp: 1000) : null;
+        BulletManager.Instance.CreateBullet("shandian_modelpkg", first, tower, 3);
+        game.Host.RunSeconds(1.6f);
+        var attack = tower.GetAttack();
+        Assert.Equal(1000 - attack, first.HP);
+        if (other != null) Assert.Equal(chains ? 1000 - attack : 1000, other.HP);
+        var bolt = Pool("shandian_modelpkg").Single();
+        Assert.False(bolt.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheLaserBurnsEveryFourTenthsOfASecondUntilItsTargetLeavesTheRange()
+    {
+        using var game = BattleGame.BootToBattle(stepSeconds: 1f / 40f, hooks: new RecordingBattleHooks());
+        game.Quiet();
+        GameData.Instance.CritAdd = 0;
+        var tower = game.Build(12, 4, 9);
+        var enemy = game.Stand(tower.Position + new Vector3(100, 0, 0), hp: 100000);
+        var ticks = new List<double>();
+        var last = enemy.HP;
+        for (var frame = 0; frame < 100; frame++)
+        {
+            game.RunFrames();
+            if (enemy.HP == last) continue;
+            ticks.Add(game.Engine.Time.Time);
+            last = enemy.HP;
+        }
+        Assert.True(ticks.Count >= 4);
+        for (var i = 1; i < ticks.Count; i++) Assert.InRange(ticks[i] - ticks[i - 1], 0.4 - 0.026, 0.4 + 0.026);
+        var beam = ((TowerLastSkill)tower.towerSkill!).Beam!;
+        Assert.True(beam.Object.ActiveSelf);
+        Assert.Equal(ETowerState.ETowerState_attack, tower.tState);
+
+        enemy.Position += new Vector3(2.5f * 64 + 10 - 100 + 1, 0, 0);
+        game.RunFrames(2);
+        Assert.False(beam.Object.ActiveSelf);
+        Assert.NotEqual(ETowerState.ETowerState_attack, tower.tState);
+        Assert.Single(Pool(TowerLastSkill.BeamModel));
+    }
+
+    [Fact]
+    public void AShellWhoseTargetDiesStillLandsAndAShellAtItsOwnFeetLandsAtOnce()
+    {
+        using var game = BattleGame.BootToBattle(hooks: new RecordingBattleHooks());
+        game.Quiet();
+        GameData.Instance.CritAdd = 0;
+        var cannon = game.Build(9, 4, 9);
+        var target = game.Stand(cannon.Position + new Vector3(0, 100, 0), hp: 1000);
+        var bystander = game.Stand(target.PositionMiddle + new Vector3(60, 0, 0), hp: 1000);
+        var flyer = game.Stand(target.PositionMiddle + new Vector3(-30, 0, 0), hp: 1000, flies: true);
+        Battle.ChangeState(EBattleState.EBattleState_Pause);
+        BulletManager.Instance.CreateBullet("j_para_modelpkg", target, cannon, 1);
+        game.RunFrames(2);
+        target.HP = 0;
+        Battle.ChangeState(EBattleState.EBattleState_Play);
+        Assert.True(game.RunUntil(() => bystander.HP < 1000, 60));
+        Assert.Equal(1000 - cannon.GetAttack(), bystander.HP);
+        Assert.Equal(1000, flyer.HP);
+
+        // A shell fired at the point it starts from lands in its first frame, with no division by zero.
+        var shell = Pool("j_para_modelpkg").Single();
+        var mono = shell.GetComponent<ParaLineMono>()!;
+        shell.SetActive(true);
+        mono.Init(null, cannon);
+        Assert.True(mono.attackTime >= ParaLineMono.MinimumFlightTime);
+        game.RunFrames();
+        Assert.False(shell.ActiveSelf);
+        Assert.False(float.IsNaN(shell.Transform.LocalPosition.X));
+    }
+
+    [Fact]
+    public void ProjectilesStandStillWhileTheBattleIsPaused()
+    {
+        using var game = BattleGame.BootToBattle(hooks: new RecordingBattleHooks());
+        game.Quiet();
+        var tower = game.Build(6, 2, 9);
+        BulletManager.Instance.CreateBullet("j_jian_modelpkg", null, tower, 0);
+        game.RunFrames(3);
+        var arrow = Pool("j_jian_modelpkg").Single();
+        Battle.ChangeState(EBattleState.EBattleState_Pause);
+        var at = arrow.Transform.LocalPosition;
+        game.RunFrames(10);
+        Assert.Equal(at, arrow.Transform.LocalPosition);
+        Battle.ChangeState(EBattleState.EBattleState_Play);
+        game.RunFrames();
+        Assert.NotEqual(at, arrow.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void AShotThatArrivesAfterItsTowerWasSoldGoesBackToThePoolUnused()
+    {
+        using var game = BattleGame.BootToBattle(hooks: new RecordingBattleHooks());
+        game.Quiet();
+        var tower = game.Build(8, 4, 9);
+        var enemy = game.Stand(tower.Position + new Vector3(0, 60, 0), hp: 1000);
+        BulletManager.Instance.CreateBullet("j_ball_modelpkg", enemy, tower, 5);
+        Battle.RemoveTower(tower);
+        game.RunFrames(30);
+        var ball = Pool("j_ball_modelpkg").Single();
+        Assert.False(ball.ActiveSelf);
+        Assert.Equal(1000, enemy.HP);
+    }
+
+    [Fact]
+    public void ALaserTowerNeverHoldsTwoBeams()
+    {
+        using var game = BattleGame.BootToBattle(hooks: new RecordingBattleHooks());
+        game.Quiet();
+        var tower = game.Build(12, 4, 9);
+        var skill = (TowerLastSkill)tower.towerSkill!;
+        var first = game.Stand(tower.Position + new Vector3(60, 0, 0), hp: 100000);
+        var second = game.Stand(tower.Position + new Vector3(-60, 0, 0), hp: 100000);
+        Battle.ChangeState(EBattleState.EBattleState_Pause);
+        // Two attacks start before the beam model has arrived.
+        skill.Target = first;
+        skill.Init();
+        skill.Target = second;
+        skill.Init();
+        tower.ChangeStage(ETowerState.ETowerState_attack);
+        game.RunFrames(3);
+        Battle.ChangeState(EBattleState.EBattleState_Play);
+        game.RunFrames(2);
+        Assert.Single(Pool(TowerLastSkill.BeamModel), o => o.ActiveSelf);
+        Assert.Same(second, skill.Beam!.Target);
+    }
+}

@@ -13,7 +13,7 @@ public sealed class UnitAtlasGiant : UnitAtlas
     static readonly UnitAtlasBiped Body = new()
     {
         HipY = 24, HipGap = 14, LegWidth = 18, Leg = RockDark, LegFar = "574330", Foot = "5E4832", FootLength = 22, FootHeight = 9,
-        ShoulderY = 58, ShoulderX = 32, ArmLength = 32, ArmWidth = 15, Arm = Rock, ArmFar = RockDark, Hand = RockLight, HandRadius = 12,
+        ShoulderY = 52, ShoulderX = 32, ArmLength = 30, ArmWidth = 15, Arm = Rock, ArmFar = RockDark, Hand = RockLight, HandRadius = 12,
         Stride = 18,
     };
 
@@ -22,9 +22,9 @@ public sealed class UnitAtlasGiant : UnitAtlas
     public override string Ink => "2E2216";
     public override double InkWidth => 4.2;
     public override double ShadowWidth => 100;
-    public override (double MiddleY, double Width, double Height) HitBox => (42, 84, 84);
-    public override double HeadY => 96;
-    public override double FigureHeight => 88;
+    public override (double MiddleY, double Width, double Height) HitBox => (36, 84, 72);
+    public override double HeadY => 78;
+    public override double FigureHeight => 72;
     public override (string Light, string Dark) Dust => ("EDE2D0", "B39A7A");
 
     protected override void Figure(UnitPen pen, View view, int step)
@@ -35,20 +35,22 @@ public sealed class UnitAtlasGiant : UnitAtlas
         pen.Group();
         var side = view == View.Side;
         var w = side ? 24 : 34;
-        pen.Poly(Draw.Gradient(RockDark, RockLight, 80), true, (-w + 6, 20), (w - 6, 20), (w + 2, 52), (w - 6, 66), (side ? 10 : 0, 72), (-w + 6, 66), (-w - 2, 52));
+        pen.Poly(Draw.Gradient(RockDark, RockLight, 80), true, (-w + 6, 18), (w - 6, 18), (w + 2, 44), (w - 6, 56), (side ? 10 : 0, 61), (-w + 6, 56), (-w - 2, 44));
         pen.Group();
-        pen.Detail(2, RockDark, (-w + 10, 52), (-w + 18, 46), (-w + 16, 36));
-        pen.Detail(2, RockDark, (w - 8, 30), (w - 16, 36));
+        pen.Detail(2, RockDark, (-w + 10, 44), (-w + 18, 38), (-w + 16, 30));
+        pen.Detail(2, RockDark, (w - 8, 26), (w - 16, 32));
         if (view != View.Back)
         {
-            pen.Detail(4, Ember + "60", (side ? 0 : -6, 34), (side ? 6 : 2, 44), (side ? 2 : -2, 52));
-            pen.Detail(2, Ember, (side ? 0 : -6, 34), (side ? 6 : 2, 44), (side ? 2 : -2, 52));
+            pen.Detail(4, Ember + "60", (side ? 0 : -6, 26), (side ? 6 : 2, 34), (side ? 2 : -2, 40));
+            pen.Detail(2, Ember, (side ? 0 : -6, 26), (side ? 6 : 2, 34), (side ? 2 : -2, 40));
         }
-        Head(pen, view);
         pen.Group();
         Body.FrontLeg(pen, view, step);
         Body.FrontArms(pen, view, step);
         Shoulders(pen, view);
+        pen.Group();
+        // The head sits low between the shoulders, under the HP bar a boss carries.
+        Head(pen, view);
         pen.Group();
         pen.Restore();
     }
@@ -56,30 +58,30 @@ public sealed class UnitAtlasGiant : UnitAtlas
     static void Head(UnitPen pen, View view)
     {
         var x = view == View.Side ? 8 : 0;
-        pen.Box(x, 74, view == View.Side ? 20 : 24, 18, 7, Draw.Gradient(Rock, RockLight));
+        pen.Box(x, 50, view == View.Side ? 20 : 24, 17, 7, Draw.Gradient(Rock, RockLight));
         pen.Group();
-        pen.Ellipse(x - 3, 82, 9, 3, Moss, ink: false);
+        pen.Ellipse(x - 3, 57.5, 9, 2.6, Moss, ink: false);
         if (view == View.Back) return;
         if (view == View.Side)
         {
-            pen.GlowEye(x + 6, 75, 2.4, Ember);
-            pen.Box(x + 7, 69.5, 7, 3, 1.5, RockDark, ink: false);
+            pen.GlowEye(x + 6, 51, 2.4, Ember);
+            pen.Box(x + 7, 45.5, 7, 3, 1.5, RockDark, ink: false);
             return;
         }
-        pen.Box(x, 79.5, 20, 3.5, 1.5, RockDark, ink: false);
-        pen.GlowEye(-5.5, 75, 2.4, Ember).GlowEye(5.5, 75, 2.4, Ember);
-        pen.Box(x, 68.5, 10, 3, 1.5, RockDark, ink: false);
+        pen.Box(x, 55.5, 20, 3.5, 1.5, RockDark, ink: false);
+        pen.GlowEye(-5.5, 51, 2.4, Ember).GlowEye(5.5, 51, 2.4, Ember);
+        pen.Box(x, 44.5, 10, 3, 1.5, RockDark, ink: false);
     }
 
     static void Shoulders(UnitPen pen, View view)
     {
         var xs = view == View.Side ? new[] { 0.0 } : new[] { -30.0, 30 };
-        foreach (var x in xs) pen.Ellipse(x, 60, 15, 12, Draw.Gradient(Rock, RockLight));
+        foreach (var x in xs) pen.Ellipse(x, 54, 15, 12, Draw.Gradient(Rock, RockLight));
         pen.Group();
         foreach (var x in xs)
         {
-            pen.Ellipse(x - 2, 68, 11, 4.5, Moss, ink: false);
-            pen.Ellipse(x - 4, 70, 5, 2, MossLight, ink: false);
+            pen.Ellipse(x - 2, 62, 11, 4.5, Moss, ink: false);
+            pen.Ellipse(x - 4, 64, 5, 2, MossLight, ink: false);
         }
     }
 }

@@ -13,9 +13,16 @@ public static class UILogicManager
         (EUILogicType.PopWordUI, () => PopWordUI.Instance),
         (EUILogicType.ChangeDayEffectUI, () => ChangeDayEffectUI.Instance),
         (EUILogicType.WaitLoadingUI, () => WaitLoadingUI.Instance),
+        (EUILogicType.BattleUI, () => Battle.BattleUI.Instance),
+        (EUILogicType.LanguageUI, () => LanguageUI.Instance),
+        (EUILogicType.TeachUI, () => TeachUI.Instance),
         (EUILogicType.TopMenuUI, () => TopMenuUI.Instance),
         (EUILogicType.RedPointUI, () => RedPointUI.Instance),
-        (EUILogicType.BattleUI, () => Battle.BattleUI.Instance),
+        (EUILogicType.GoldLessUI, () => GoldLessUI.Instance),
+        (EUILogicType.RemoveTowerUI, () => RemoveTowerUI.Instance),
+        (EUILogicType.NewTipUI, () => NewTipUI.Instance),
+        (EUILogicType.RevivalUI, () => RevivalUI.Instance),
+        (EUILogicType.EndUI, () => EndUI.Instance),
     };
 
     static Dictionary<string, UILogicBase>? _uiLogic;

@@ -4,8 +4,8 @@ namespace Vorrandel.Game.UI;
 internal static class UIProcess
 {
     /// <summary>
-    /// Forgets every panel logic object (the next use makes a fresh one), the registry, the panel manager and the
-    /// language state (simplified Chinese, no cached rows).
+    /// Forgets every panel logic object (the next use makes a fresh one), the registry, the panel manager, the
+    /// advertisement front, its relay and the coin burst, and the language state (simplified Chinese, no cached rows).
     /// </summary>
     internal static void Reset()
     {
@@ -16,6 +16,16 @@ internal static class UIProcess
         WaitLoadingUI.ResetInstance();
         TopMenuUI.ResetInstance();
         RedPointUI.ResetInstance();
+        LanguageUI.ResetInstance();
+        TeachUI.ResetInstance();
+        GoldLessUI.ResetInstance();
+        RemoveTowerUI.ResetInstance();
+        NewTipUI.ResetInstance();
+        RevivalUI.ResetInstance();
+        EndUI.ResetInstance();
+        AdManager.ResetState();
+        TopOnNewManager.ResetState();
+        UICurrencyCollect.ResetState();
         UILogicManager.ResetState();
         PanelManager.ResetState();
         Language.ResetState();

@@ -30,11 +30,20 @@ internal sealed class BattleGame : IDisposable
 
     public static Battlelogic Battle => Battlelogic.Instance;
 
-    /// <summary>Boots the game and runs start-up until the battle HUD has set the battle up.</summary>
+    /// <summary>The real panels, except the tutorial, which would pause the first battle of a new game.</summary>
+    sealed class PlayOnHooks : BattleHooks
+    {
+        public override void OpenTeach(int index) { }
+    }
+
+    /// <summary>
+    /// Boots the game and runs start-up until the battle HUD has set the battle up. Without <paramref name="hooks"/>
+    /// the battle's panels are the real ones, the tutorial left out.
+    /// </summary>
     public static BattleGame BootToBattle(float stepSeconds = 1f / 30f, BattleHooks? hooks = null)
     {
         GameProcess.Reset();
-        if (hooks != null) Battlelogic.Instance.Hooks = hooks;
+        Battlelogic.Instance.Hooks = hooks ?? new PlayOnHooks();
         var host = new HeadlessHost(new HeadlessOptions { StepSeconds = stepSeconds, ResourceRoot = Root.Value, Draw = false });
         var game = new BattleGame(host);
         try

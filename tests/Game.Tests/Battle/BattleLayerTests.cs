@@ -140,7 +140,7 @@ public class BattleLayerTests
         game.RunToPlay();
         Battle.ChangeState(EBattleState.EBattleState_NewLayer);
         Assert.Equal(2, Battle.Layer);
-        game.Host.RunSeconds(BattleHooks.NewTipSeconds + 0.1f);
+        game.Host.RunSeconds(2 * NewTipUI.TipStepSeconds + 0.1f);
         Assert.Equal(2, GameData.Instance.MaxLayer);
         Assert.True(File.Exists(FilePath.GetDataFilePath(GameData.FileName, false)));
         Assert.Equal(EBattleState.EBattleState_Start, Battle.battleState);
@@ -192,11 +192,11 @@ public class BattleLayerTests
         var aim = Battle.AimTargetVector2;
         game.Place(BattleGame.Kind(flies: false), (int)aim.X + 1, (int)aim.Y);
         Battle.ChangeState(EBattleState.EBattleState_Play);
-        Assert.True(game.RunUntil(() => MessageBoxUI.Instance.HasLiveView, 300));
+        Assert.True(game.RunUntil(() => EndUI.Instance.HasLiveView, 300));
 
         var roots = Battle.UnitList.Where(u => u.RootTrans != null).Select(u => u.RootTrans!.Object).ToList();
         Assert.NotEmpty(roots);
-        MessageBoxUI.Instance.BtnOKClick(MessageBoxUI.Instance.gameObject!);
+        EndUI.Instance.ReClick(EndUI.Instance.gameObject!);
         Assert.Equal(31, Battle.Layer);
         Assert.Equal(EBattleState.EBattleState_Start, Battle.battleState);
         Assert.Empty(Battle.UnitList);

@@ -63,7 +63,7 @@ public sealed class CrystalAtlas : AtlasDefinition
     {
         if (strength <= 0) return;
         var y = Float + 8 + 37;
-        var a = (int)Math.Min(255, 0x1C * strength);
+        var a = (int)Math.Min(255, 0x26 * strength);
         var r = burst ? 1.15 : 1;
         pen.Ellipse(0, 10, 44 * r, 14 * r, "7FE8FF" + Math.Min(255, a * 2).ToString("X2"), ink: false);
         pen.Circle(0, y, 50 * r, "7FE8FF" + a.ToString("X2"), ink: false);

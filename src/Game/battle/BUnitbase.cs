@@ -128,6 +128,21 @@ public class BUnitbase
     public string? Ani_attack;
     public EFaceEnum EfaceType = EFaceEnum.EFace_left;
 
+    // The HP bar's flash on a hit, found once.
+    TweenColor? HpFlash;
+
+    // The texts of small damage numbers, made once: a busy battle shows several every frame.
+    static readonly string?[] numberTexts = new string?[1000];
+
+    static string NumberText(int value)
+    {
+        if (value is < 0 or >= 1000) return value.ToString();
+        return numberTexts[value] ??= value.ToString();
+    }
+
+    // The arrival callback of every step, made once.
+    Action? moveBack;
+
     // Resources found missing, each reported once per process.
     static readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
@@ -350,7 +365,7 @@ public class BUnitbase
             }
         }
         MoveDesPosition = target;
-        m_movebackAction = AiMoveBack;
+        m_movebackAction = moveBack ??= AiMoveBack;
     }
 
     /// <summary>Walks toward the move target; on arrival the next step is chosen at once.</summary>
@@ -413,10 +428,10 @@ public class BUnitbase
         else
         {
             HpBar?.Object.SetActive(true);
-            if (RootTrans?.Object.Find("bar/hp/Foreground")?.GetComponent<TweenColor>() is { } flash)
+            if (HpFlash.Exists())
             {
-                flash.ResetToBeginning();
-                flash.PlayForward();
+                HpFlash!.ResetToBeginning();
+                HpFlash.PlayForward();
             }
         }
         OnDecHp();
@@ -455,6 +470,7 @@ public class BUnitbase
     {
         CreateFlitmarkComponent();
         HpBar = RootTrans?.Object.Find("bar/hp")?.GetComponent<Slider>();
+        HpFlash = RootTrans?.Object.Find("bar/hp/Foreground")?.GetComponent<TweenColor>();
         HpBar?.Object.SetActive(false);
         if (RootTrans?.Object.Find("bar/hp/Foreground")?.GetComponent<Sprite>() is { } fill)
             fill.Color = unitType == EUnitType.Monster ? new Color(1, 0, 0, 1) : new Color(0, 1, 0, 1);
@@ -493,7 +509,7 @@ public class BUnitbase
     public void AddHeadText(DamageResult damage, Vector3 pos, int towerid)
     {
         if (!HasFlitmark("m_FlitmarkComponent not create  AddHeadText")) return;
-        var entry = m_FlitmarkComponent!.Add(damage.Damage.ToString(), m_FlitmarkComponent.stayDuration, HeadTextColorType.DecHp,
+        var entry = m_FlitmarkComponent!.Add(NumberText(damage.Damage), m_FlitmarkComponent.stayDuration, HeadTextColorType.DecHp,
             damage.Type == EDamageType.Crit, towerid);
         if (entry?.label == null) return;
         if (pos.LengthSquared() < 1e-10f)

@@ -106,7 +106,7 @@ public sealed partial class Battlelogic
     // ---- placing ----
 
     /// <summary>The press of AddTower on tile (row, column): places the chosen kind there, or cancels.</summary>
-    void PlaceChosenTower(int row, int column)
+    internal void PlaceChosenTower(int row, int column)
     {
         var config = DataManager.Instance.GetTowerConfig(BuildTowerID);
         if (config == null || !bPosCanAddTower(row, column, config))

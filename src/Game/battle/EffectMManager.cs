@@ -19,8 +19,10 @@ public sealed class EffectMManager : Singleton<EffectMManager>
     /// <summary>The inactive node hidden effects are parked under; made with the first hide.</summary>
     public static Transform? EffectParent;
 
-    // One hide callback per pooled object, made once: a shown object is hidden by its own timer only.
-    static readonly Dictionary<SceneObject, TimerTickCallback> hideCallbacks = new(ReferenceEqualityComparer.Instance);
+    // Shown effects with the scaled time at which they hide. One timer sweeps them all: a timer per effect would
+    // run the timer pool dry in a busy battle, and an effect whose timer was refused would never hide again.
+    static readonly List<(SceneObject Obj, double HideAt)> shown = new();
+    static readonly TimerTickCallback sweep = Sweep;
 
     // Effects that could not be loaded, reported once.
     static readonly HashSet<string> missing = new(StringComparer.Ordinal);
@@ -74,7 +76,6 @@ public sealed class EffectMManager : Singleton<EffectMManager>
             if (!obj.Exists())
             {
                 EffectObjList.RemoveAt(i);
-                hideCallbacks.Remove(obj);
                 continue;
             }
             if (!obj.ActiveSelf && string.Equals(obj.Name, key, StringComparison.Ordinal)) return obj;
@@ -112,32 +113,35 @@ public sealed class EffectMManager : Singleton<EffectMManager>
     static void HideAfter(SceneObject obj, float time)
     {
         if (time <= 0) return;
-        if (!hideCallbacks.TryGetValue(obj, out var callback))
-        {
-            callback = HideCallback(obj);
-            hideCallbacks[obj] = callback;
-        }
-        TimerManager.Instance.Schedule(time, callback, true);
+        shown.Add((obj, Now + time));
+        if (!TimerManager.Instance.Contains(sweep)) TimerManager.Instance.Schedule(0, sweep, true);
     }
 
-    // Fires once: the timer is stopped before the object is hidden.
-    static TimerTickCallback HideCallback(SceneObject obj)
+    static double Now => MainGame.Instance.Engine?.Time.Time ?? 0;
+
+    // Every frame while effects are shown: those whose time is up are hidden; the timer stops when none is left.
+    static void Sweep(Timer timer)
     {
-        TimerTickCallback? callback = null;
-        callback = (Timer _) =>
+        var now = Now;
+        for (var i = shown.Count - 1; i >= 0; i--)
         {
-            TimerManager.Instance.Dispose(callback);
+            var (obj, hideAt) = shown[i];
+            if (obj.Exists() && hideAt > now) continue;
+            shown.RemoveAt(i);
             HideObj(obj);
-        };
-        return callback;
+        }
+        if (shown.Count == 0) TimerManager.Instance.Dispose(sweep);
     }
+
+    /// <summary>Effects waiting for their hide time.</summary>
+    internal static int ShownCount => shown.Count;
 
     /// <summary>Back to the state of the type initialiser: no objects, no parking node.</summary>
     internal static void ResetState()
     {
         EffectObjList = new List<SceneObject>();
         EffectParent = null;
-        hideCallbacks.Clear();
+        shown.Clear();
         missing.Clear();
     }
 }

@@ -128,7 +128,10 @@ public class TimerManager : Singleton<TimerManager>
     public void OnUpdate()
     {
         if (!inited || !running || timerMapping == null) return;
-        var snapshot = new List<Timer>(timerMapping.Values);
+        // The snapshot list is reused from frame to frame; a nested update (from a timer's callback) takes its own.
+        var snapshot = walkIndex < 0 && tempListTimer != null ? tempListTimer : new List<Timer>(timerMapping.Count);
+        snapshot.Clear();
+        snapshot.AddRange(timerMapping.Values);
         tempListTimer = snapshot;
         try
         {

@@ -9,8 +9,9 @@ using Rl = Raylib_cs.Raylib;
 namespace Vorrandel.Engine.Raylib;
 
 /// <summary>
-/// Draws through Raylib's immediate-mode batch: meshes as coloured triangles, text and textures as textured
-/// quads, all transformed on the CPU so any affine transform (mirrors included) works. Needs an open window.
+/// Draws meshes from GPU copies (<see cref="MeshCache"/>), one call each, and everything else through Raylib's
+/// immediate-mode batch: meshes not cached yet as coloured triangles, text and textures as textured quads,
+/// transformed on the CPU. Any affine transform (mirrors included) works. Needs an open window.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -28,6 +29,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     int _nextTexture = 1;
     BlendMode _blend = BlendMode.Alpha;
     string? _capturePath;
+    MeshCache? _meshes;
+    bool _meshesTried;
+    // Whether the batch holds something not yet sent; a cached mesh drawn after it must not overtake it.
+    bool _batched;
 
     /// <summary>When set, the next frame is written to this PNG file just before it is shown.</summary>
     public void CaptureNextFrame(string path) => _capturePath = path;
@@ -42,6 +47,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableBackfaceCulling();
         _clips.Clear();
         _blend = BlendMode.Alpha;
+        _batched = false;
+        if (!_meshesTried)
+        {
+            _meshesTried = true;
+            _meshes = MeshCache.Create();
+        }
+        _meshes?.BeginFrame();
     }
 
     public void EndFrame()
@@ -54,6 +66,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         SetBlend(BlendMode.Alpha);
         if (_capturePath != null) Capture(_capturePath);
         Rl.EndDrawing();
+        _meshes?.EndFrame();
     }
 
     void Capture(string path)
@@ -85,9 +98,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var vertices = mesh.Vertices;
         var indices = mesh.Indices;
         if (vertices.Count == 0 || indices.Count < 3) return;
+        SetBlend(blend);
+        if (_meshes != null && _meshes.IsReady(mesh))
+        {
+            Flush();
+            _meshes.Draw(mesh, transform, tint);
+            return;
+        }
+        _batched = true;
         if (_points.Length < vertices.Count) _points = new Vector2[Math.Max(vertices.Count, _points.Length * 2)];
         for (var i = 0; i < vertices.Count; i++) _points[i] = Vector2.Transform(vertices[i].Position, transform);
-        SetBlend(blend);
         var triangles = indices.Count / 3;
         for (var first = 0; first < triangles; first += TrianglesPerChunk)
         {
@@ -128,6 +148,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             m.M32 = MathF.Round(m.M32);
         }
         SetBlend(BlendMode.Alpha);
+        _batched = true;
         var k = fontSize / atlas.BaseSize;
         var pad = atlas.GlyphPadding;
         float w = atlas.Texture.Width, h = atlas.Texture.Height;
@@ -183,6 +204,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (!_textures.TryGetValue(texture.Id, out var tex)) return;
         SetBlend(blend);
+        _batched = true;
         float w = tex.Width, h = tex.Height;
         var c = ToRaylib(tint);
         Rlgl.CheckRenderBatchLimit(4);
@@ -286,6 +308,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rl.UnloadTexture(tex);
     }
 
+    void Flush()
+    {
+        if (!_batched) return;
+        Rlgl.DrawRenderBatchActive();
+        _batched = false;
+    }
+
     void SetBlend(BlendMode mode)
     {
         if (mode == _blend) return;
@@ -298,6 +327,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        _meshes?.Dispose();
+        _meshes = null;
         foreach (var f in _fonts.Values) f.Dispose();
         _fonts.Clear();
         foreach (var t in _textures.Values) Rl.UnloadTexture(t);

@@ -1,0 +1,243 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Vorrandel.Engine.Core;
+using Vorrandel.Engine.Render;
+using Color = Vorrandel.Engine.Core.Color;
+using Rl = Raylib_cs.Raylib;
+
+namespace Vorrandel.Engine.Raylib;
+
+/// <summary>
+/// GPU copies of meshes, drawn with one call each: the transform and the tint go to a small shader as uniforms.
+/// A mesh is uploaded the second time it is drawn unchanged, so meshes rebuilt every frame never pay for an
+/// upload; copies not drawn for a while are released. Needs an open window.
+/// </summary>
+public sealed unsafe class MeshCache : IDisposable
+{
+    /// <summary>Indices are 16-bit, so one vertex array holds at most this many vertices.</summary>
+    public const int MaxChunkVertices = 65535;
+
+    /// <summary>Frames a copy may go undrawn before it is released.</summary>
+    const int KeepFrames = 150;
+
+    /// <summary>How often (in frames) undrawn copies are looked for.</summary>
+    const int SweepEvery = 60;
+
+    const int GlFloat = 0x1406;
+    const int GlUnsignedByte = 0x1401;
+
+    const string VertexShader = """
+        #version 330
+        in vec2 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec4 tint;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor * tint;
+            gl_Position = mvp * vec4(vertexPosition, 0.0, 1.0);
+        }
+        """;
+
+    const string FragmentShader = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    /// <summary>One vertex as the shader reads it: position, then the colour as four bytes.</summary>
+    [StructLayout(LayoutKind.Sequential, Pack = 1)]
+    internal readonly record struct GpuVertex(float X, float Y, byte R, byte G, byte B, byte A);
+
+    readonly record struct Chunk(uint Vao, uint Vbo, uint Ebo, int IndexCount);
+
+    sealed class Entry
+    {
+        public int Version;
+        public int LastFrame;
+        public Chunk[]? Chunks;
+    }
+
+    readonly Dictionary<Mesh2D, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    readonly List<Mesh2D> _stale = new();
+    readonly Shader _shader;
+    readonly int _mvpLoc, _tintLoc;
+    readonly uint _positionAttrib, _colorAttrib;
+    Matrix4x4 _viewProjection = Matrix4x4.Identity;
+    int _frame;
+
+    MeshCache(Shader shader)
+    {
+        _shader = shader;
+        _mvpLoc = Rl.GetShaderLocation(shader, "mvp");
+        _tintLoc = Rl.GetShaderLocation(shader, "tint");
+        _positionAttrib = (uint)Rl.GetShaderLocationAttrib(shader, "vertexPosition");
+        _colorAttrib = (uint)Rl.GetShaderLocationAttrib(shader, "vertexColor");
+    }
+
+    /// <summary>The cache, or null when the shader cannot be built (every mesh then goes through the batch).</summary>
+    public static MeshCache? Create()
+    {
+        var shader = Rl.LoadShaderFromMemory(VertexShader, FragmentShader);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Warning("The mesh shader could not be built; meshes are drawn through the batch");
+            return null;
+        }
+        var cache = new MeshCache(shader);
+        if (cache._mvpLoc >= 0 && cache._tintLoc >= 0 && (int)cache._positionAttrib >= 0 && (int)cache._colorAttrib >= 0)
+            return cache;
+        Log.Warning("The mesh shader lacks an input; meshes are drawn through the batch");
+        cache.Dispose();
+        return null;
+    }
+
+    /// <summary>Takes the frame's projection; call after the frame has begun.</summary>
+    public void BeginFrame() => _viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+
+    /// <summary>
+    /// Whether the mesh has a GPU copy to draw now; false means the caller draws it another way this time.
+    /// </summary>
+    public bool IsReady(Mesh2D mesh)
+    {
+        if (!_entries.TryGetValue(mesh, out var entry))
+        {
+            _entries[mesh] = new Entry { Version = mesh.Version, LastFrame = _frame };
+            return false;
+        }
+        entry.LastFrame = _frame;
+        if (entry.Version != mesh.Version)
+        {
+            Release(entry);
+            entry.Version = mesh.Version;
+            return false;
+        }
+        if (entry.Chunks == null) Upload(mesh, entry);
+        return entry.Chunks!.Length > 0;
+    }
+
+    /// <summary>Draws a mesh <see cref="IsReady"/> accepted; the batch must be flushed and the blend mode set.</summary>
+    public void Draw(Mesh2D mesh, in Matrix3x2 transform, Color tint)
+    {
+        var chunks = _entries[mesh].Chunks!;
+        // Raylib's matrices are column-vector ones: the 2D affine map transposed, then projected.
+        var mvp = _viewProjection * Matrix4x4.Transpose(new Matrix4x4(transform));
+        var t = new Vector4(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.SetUniformMatrix(_mvpLoc, mvp);
+        Rlgl.SetUniform(_tintLoc, &t, (int)ShaderUniformDataType.Vec4, 1);
+        foreach (var c in chunks)
+        {
+            Rlgl.EnableVertexArray(c.Vao);
+            Rlgl.DrawVertexArrayElements(0, c.IndexCount, null);
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>Ends a frame; now and then releases the copies of meshes no longer drawn.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % SweepEvery != 0) return;
+        foreach (var (mesh, entry) in _entries)
+            if (_frame - entry.LastFrame > KeepFrames) _stale.Add(mesh);
+        foreach (var mesh in _stale)
+        {
+            Release(_entries[mesh]);
+            _entries.Remove(mesh);
+        }
+        _stale.Clear();
+    }
+
+    void Upload(Mesh2D mesh, Entry entry)
+    {
+        var parts = Split(mesh);
+        var chunks = new Chunk[parts.Count];
+        for (var i = 0; i < parts.Count; i++) chunks[i] = Load(parts[i].Vertices, parts[i].Indices);
+        entry.Chunks = chunks;
+    }
+
+    /// <summary>
+    /// The mesh as vertex arrays of at most <see cref="MaxChunkVertices"/> vertices each, with 16-bit indices;
+    /// triangles with an index out of range are dropped.
+    /// </summary>
+    internal static List<(GpuVertex[] Vertices, ushort[] Indices)> Split(Mesh2D mesh)
+    {
+        var vertices = mesh.Vertices;
+        var indices = mesh.Indices;
+        var parts = new List<(GpuVertex[], ushort[])>();
+        var slot = new int[vertices.Count];
+        var stamp = new int[vertices.Count];
+        var generation = 1;
+        var chunkVertices = new List<GpuVertex>();
+        var chunkIndices = new List<ushort>();
+        for (var t = 0; t + 2 < indices.Count; t += 3)
+        {
+            int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+            if ((uint)a >= (uint)vertices.Count || (uint)b >= (uint)vertices.Count || (uint)c >= (uint)vertices.Count) continue;
+            if (chunkVertices.Count + 3 > MaxChunkVertices)
+            {
+                parts.Add((chunkVertices.ToArray(), chunkIndices.ToArray()));
+                chunkVertices.Clear();
+                chunkIndices.Clear();
+                generation++;
+            }
+            chunkIndices.Add(Slot(a));
+            chunkIndices.Add(Slot(b));
+            chunkIndices.Add(Slot(c));
+        }
+        if (chunkIndices.Count > 0) parts.Add((chunkVertices.ToArray(), chunkIndices.ToArray()));
+        return parts;
+
+        ushort Slot(int i)
+        {
+            if (stamp[i] == generation) return (ushort)slot[i];
+            stamp[i] = generation;
+            slot[i] = chunkVertices.Count;
+            var v = vertices[i];
+            chunkVertices.Add(new GpuVertex(v.Position.X, v.Position.Y, v.Color.R8, v.Color.G8, v.Color.B8, v.Color.A8));
+            return (ushort)slot[i];
+        }
+    }
+
+    Chunk Load(GpuVertex[] vertices, ushort[] indices)
+    {
+        var vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vao);
+        uint vbo, ebo;
+        fixed (GpuVertex* v = vertices) vbo = Rlgl.LoadVertexBuffer(v, vertices.Length * sizeof(GpuVertex), false);
+        Rlgl.SetVertexAttribute(_positionAttrib, 2, GlFloat, false, sizeof(GpuVertex), 0);
+        Rlgl.EnableVertexAttribute(_positionAttrib);
+        Rlgl.SetVertexAttribute(_colorAttrib, 4, GlUnsignedByte, true, sizeof(GpuVertex), 8);
+        Rlgl.EnableVertexAttribute(_colorAttrib);
+        fixed (ushort* i = indices) ebo = Rlgl.LoadVertexBufferElement(i, indices.Length * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+        return new Chunk(vao, vbo, ebo, indices.Length);
+    }
+
+    static void Release(Entry entry)
+    {
+        if (entry.Chunks == null) return;
+        foreach (var c in entry.Chunks)
+        {
+            Rlgl.UnloadVertexArray(c.Vao);
+            Rlgl.UnloadVertexBuffer(c.Vbo);
+            Rlgl.UnloadVertexBuffer(c.Ebo);
+        }
+        entry.Chunks = null;
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values) Release(entry);
+        _entries.Clear();
+        Rl.UnloadShader(_shader);
+    }
+}

@@ -193,9 +193,9 @@ public sealed class PanelAtlas : AtlasDefinition
         yield return Sprite("reveal_unknown", 180, 220, [
             Centred(176, 216, 18, Gradient("1E3A7A", "3D6ED8")),
             Outline(Centred(160, 200, 14, "FFFFFF"), 3, "9CD0FF80"),
-            Ring(24, 34, Solid("FFFFFF"), start: -40, sweep: 250, cy: 26),
-            Rect(-6, -18, 12, 26, 4, "FFFFFF"),
-            Circle(7.5, "FFFFFF", cy: -42),
+            Ring(18, 30, Solid("FFFFFF"), start: -50, sweep: 250, cy: 30),
+            Line(12, "FFFFFF", (14.5, 12.5), (0, 0), (0, -16)),
+            Circle(8, "FFFFFF", cy: -40),
         ]);
         yield return Sprite("reveal_rays", 400, 400, Rays());
         yield return Sprite("sparkle", 32, 32, [
@@ -214,15 +214,16 @@ public sealed class PanelAtlas : AtlasDefinition
 
     static IEnumerable<VectorShape> Rays()
     {
-        const int rays = 12;
+        const int rays = 16;
         for (var i = 0; i < rays; i++)
         {
             var a = i * 2 * Math.PI / rays;
-            var b = a + Math.PI / rays * 0.9;
-            yield return Polygon("FFE9803C", (0, 0), At(190, a), At(190, b));
+            yield return Polygon("FFE98022", (0, 0), At(192, a - 0.13), At(192, a + 0.13));
+            yield return Polygon("FFF2B030", (0, 0), At(150, a - 0.05), At(150, a + 0.05));
         }
-        yield return Circle(90, "FFF2B030");
-        yield return Circle(60, "FFF6C840");
+        yield return Circle(110, "FFF2B018");
+        yield return Circle(80, "FFF2B020");
+        yield return Circle(55, "FFF6C830");
     }
 
     static (double, double) At(double r, double a) => (Math.Round(r * Math.Cos(a), 2), Math.Round(r * Math.Sin(a), 2));

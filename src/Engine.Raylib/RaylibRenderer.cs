@@ -164,8 +164,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 {
                     if (quads > 1) Rlgl.End();
                     Rlgl.CheckRenderBatchLimit(QuadsPerChunk * 4);
-                    Rlgl.SetTexture((uint)atlas.Texture.Id);
+                    // Begin first: a mode change resets the open draw to the default texture.
                     Rlgl.Begin(DrawMode.Quads);
+                    Rlgl.SetTexture((uint)atlas.Texture.Id);
                     Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
                 }
                 var x = pen + (g.OffsetX - pad) * k;
@@ -208,8 +209,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         float w = tex.Width, h = tex.Height;
         var c = ToRaylib(tint);
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture((uint)tex.Id);
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture((uint)tex.Id);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Quad(transform, 0, 0, 1, 1, source.X / w, source.Y / h, source.Right / w, source.Bottom / h);
         Rlgl.End();

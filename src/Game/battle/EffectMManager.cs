@@ -68,37 +68,11 @@ public sealed class EffectMManager : Singleton<EffectMManager>
     }
 
     /// <summary>The first free object named <paramref name="key"/>; destroyed entries met on the way are dropped.</summary>
-    public static SceneObject? GetEffectObj(string key)
-    {
-        for (var i = 0; i < EffectObjList.Count;)
-        {
-            var obj = EffectObjList[i];
-            if (!obj.Exists())
-            {
-                EffectObjList.RemoveAt(i);
-                continue;
-            }
-            if (!obj.ActiveSelf && string.Equals(obj.Name, key, StringComparison.Ordinal)) return obj;
-            i++;
-        }
-        return null;
-    }
+    public static SceneObject? GetEffectObj(string key) =>
+        EffectParking.FindIdle(EffectObjList, key);
 
     /// <summary>Hides an effect and parks it under <see cref="EffectParent"/>, made on first need.</summary>
-    public static void HideObj(SceneObject? obj)
-    {
-        if (!obj.Exists()) return;
-        obj!.SetActive(false);
-        if (!EffectParent.Exists())
-        {
-            var world = obj.World ?? MainGame.Instance.Engine?.World;
-            if (world == null) return;
-            var parking = world.CreateRoot("EffectParent");
-            parking.SetActive(false);
-            EffectParent = parking.Transform;
-        }
-        obj.SetParent(EffectParent!.Object);
-    }
+    public static void HideObj(SceneObject? obj) => EffectParking.Park(obj, ref EffectParent);
 
     static SceneObject Make(SceneObject template, string name, Transform parent, Vector3 position)
     {

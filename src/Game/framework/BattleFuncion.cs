@@ -134,37 +134,11 @@ public static class BattleFuncion
     }
 
     /// <summary>The first free (inactive) instance named <paramref name="key"/>; destroyed entries met on the way are dropped.</summary>
-    public static SceneObject? GetEffectObj(string key)
-    {
-        for (var i = 0; i < EffectObjList.Count;)
-        {
-            var obj = EffectObjList[i];
-            if (!obj.Exists())
-            {
-                EffectObjList.RemoveAt(i);
-                continue;
-            }
-            if (obj.Name == key && !obj.ActiveSelf) return obj;
-            i++;
-        }
-        return null;
-    }
+    public static SceneObject? GetEffectObj(string key) =>
+        EffectParking.FindIdle(EffectObjList, key);
 
     /// <summary>Deactivates the instance and parks it under <see cref="EffectParent"/>.</summary>
-    public static void HideObj(SceneObject? obj)
-    {
-        if (!obj.Exists()) return;
-        obj!.SetActive(false);
-        if (!EffectParent.Exists())
-        {
-            var world = obj.World ?? MainGame.Instance.Engine?.World;
-            if (world == null) return;
-            var parking = world.CreateRoot("EffectParent");
-            parking.SetActive(false);
-            EffectParent = parking.Transform;
-        }
-        obj.SetParent(EffectParent!.Object);
-    }
+    public static void HideObj(SceneObject? obj) => EffectParking.Park(obj, ref EffectParent);
 
     public static void DestroyEffect(string key)
     {

@@ -1,0 +1,40 @@
+using Vorrandel.Engine.Scene;
+
+namespace Vorrandel.Game.Framework;
+
+/// <summary>What the two effect caches share: finding a free instance by name and parking a hidden one.</summary>
+static class EffectParking
+{
+    /// <summary>The first inactive object named <paramref name="key"/>; destroyed entries met on the way are dropped.</summary>
+    public static SceneObject? FindIdle(List<SceneObject> list, string key)
+    {
+        for (var i = 0; i < list.Count;)
+        {
+            var obj = list[i];
+            if (!obj.Exists())
+            {
+                list.RemoveAt(i);
+                continue;
+            }
+            if (!obj.ActiveSelf && string.Equals(obj.Name, key, StringComparison.Ordinal)) return obj;
+            i++;
+        }
+        return null;
+    }
+
+    /// <summary>Deactivates the object and parks it under <paramref name="parent"/>, an inactive root made on first need.</summary>
+    public static void Park(SceneObject? obj, ref Transform? parent)
+    {
+        if (!obj.Exists()) return;
+        obj!.SetActive(false);
+        if (!parent.Exists())
+        {
+            var world = obj.World ?? MainGame.Instance.Engine?.World;
+            if (world == null) return;
+            var parking = world.CreateRoot("EffectParent");
+            parking.SetActive(false);
+            parent = parking.Transform;
+        }
+        obj.SetParent(parent!.Object);
+    }
+}

@@ -226,8 +226,50 @@ public static class Tessellator
             mesh.AddTriangle(v0, v1, v2);
             mesh.AddTriangle(v0, v2, v3);
         }
-        var joints = closed ? points.Count : points.Count;
-        for (var i = 0; i < joints; i++) AddDisc(mesh, points[i], half, map.At(points[i]));
+        // Round joins: an opaque line only needs the wedge a turn opens on its outer side (the segments cover the
+        // rest), which draws the same pixels with far fewer triangles. Translucent lines keep whole discs, whose
+        // overlaps their look was made with. Open ends keep round caps.
+        var opaque = paint.Color.A >= 1f && (paint.EndColor?.A ?? 1f) >= 1f;
+        var last = points.Count - 1;
+        for (var i = 0; i <= last; i++)
+        {
+            var inner = closed || (i > 0 && i < last);
+            if (opaque && inner && AddJoin(mesh, points[i == 0 ? last : i - 1], points[i], points[i == last ? 0 : i + 1], half, map.At(points[i])))
+                continue;
+            AddDisc(mesh, points[i], half, map.At(points[i]));
+        }
+    }
+
+    /// <summary>
+    /// The round join at <paramref name="p"/> between the segments from <paramref name="a"/> and to
+    /// <paramref name="b"/>: a fan over the outer wedge, at the discs' angular step. False when a segment is too
+    /// short to have a direction.
+    /// </summary>
+    static bool AddJoin(Mesh2D mesh, Vector2 a, Vector2 p, Vector2 b, float r, Color color)
+    {
+        var d1 = p - a;
+        var d2 = b - p;
+        if (d1.LengthSquared() < 1e-10f || d2.LengthSquared() < 1e-10f) return false;
+        d1 = Vector2.Normalize(d1);
+        d2 = Vector2.Normalize(d2);
+        var cross = Cross(d1, d2);
+        var turn = MathF.Atan2(MathF.Abs(cross), Vector2.Dot(d1, d2));
+        if (turn < 1e-4f) return true;
+        // The outer side is the right of a left turn and the left of a right turn.
+        var start = cross > 0 ? new Vector2(d1.Y, -d1.X) : new Vector2(-d1.Y, d1.X);
+        var sweep = cross > 0 ? turn : -turn;
+        var steps = Math.Max(1, (int)MathF.Ceiling(turn / (MathF.Tau / Math.Max(8, Segments(r) / 2))));
+        var from = MathF.Atan2(start.Y, start.X);
+        var centre = mesh.AddVertex(p, color);
+        var prev = mesh.AddVertex(p + start * r, color);
+        for (var i = 1; i <= steps; i++)
+        {
+            var angle = from + sweep * i / steps;
+            var v = mesh.AddVertex(p + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r, color);
+            mesh.AddTriangle(centre, prev, v);
+            prev = v;
+        }
+        return true;
     }
 
     static void AddDisc(Mesh2D mesh, Vector2 c, float r, Color color)

@@ -248,10 +248,12 @@ public class Label : Widget
         if (Effect != LabelEffect.None)
         {
             var ec = EffectColor with { A = EffectColor.A * context.Alpha };
-            foreach (var offset in EffectOffsets())
-                DrawLines(context, font, toScreen, rect, top, size, align, offset, _ => ec, false);
+            Span<Vector2> offsets = stackalloc Vector2[8];
+            var count = EffectOffsets(offsets);
+            for (var i = 0; i < count; i++)
+                DrawLines(context, font, toScreen, rect, top, size, align, offsets[i], ec, false);
         }
-        DrawLines(context, font, toScreen, rect, top, size, align, Vector2.Zero, seg => RunColor(seg, baseColor), true);
+        DrawLines(context, font, toScreen, rect, top, size, align, Vector2.Zero, baseColor, true);
     }
 
     /// <summary>The top of the text block: the block sits in the rectangle as the vertical pivot says.</summary>
@@ -265,27 +267,33 @@ public class Label : Widget
     static Color RunColor(TextSegment seg, Color baseColor) =>
         seg.Color is { } c ? new Color(c.R, c.G, c.B, c.A * baseColor.A) : baseColor;
 
-    IEnumerable<Vector2> EffectOffsets()
+    /// <summary>Fills <paramref name="offsets"/> (room for 8) with the effect's copies; their count.</summary>
+    int EffectOffsets(Span<Vector2> offsets)
     {
         var d = EffectDistance;
         if (Effect == LabelEffect.Shadow)
         {
-            yield return new Vector2(d.X, -d.Y);
-            yield break;
+            offsets[0] = new Vector2(d.X, -d.Y);
+            return 1;
         }
-        yield return new Vector2(d.X, d.Y);
-        yield return new Vector2(-d.X, d.Y);
-        yield return new Vector2(d.X, -d.Y);
-        yield return new Vector2(-d.X, -d.Y);
-        if (Effect != LabelEffect.Outline8) yield break;
-        yield return new Vector2(d.X, 0);
-        yield return new Vector2(-d.X, 0);
-        yield return new Vector2(0, d.Y);
-        yield return new Vector2(0, -d.Y);
+        offsets[0] = new Vector2(d.X, d.Y);
+        offsets[1] = new Vector2(-d.X, d.Y);
+        offsets[2] = new Vector2(d.X, -d.Y);
+        offsets[3] = new Vector2(-d.X, -d.Y);
+        if (Effect != LabelEffect.Outline8) return 4;
+        offsets[4] = new Vector2(d.X, 0);
+        offsets[5] = new Vector2(-d.X, 0);
+        offsets[6] = new Vector2(0, d.Y);
+        offsets[7] = new Vector2(0, -d.Y);
+        return 8;
     }
 
+    /// <summary>
+    /// Draws every line once: the main pass in each run's own colour (else <paramref name="color"/>), effect
+    /// copies all in <paramref name="color"/>.
+    /// </summary>
     void DrawLines(in UiDrawContext context, FontHandle font, Matrix3x2 toScreen, UiRect rect, float top, int size,
-        TextAlignment align, Vector2 offset, Func<TextSegment, Color> color, bool main)
+        TextAlignment align, Vector2 offset, Color color, bool main)
     {
         var y = top;
         foreach (var line in _lines)
@@ -296,11 +304,14 @@ public class Label : Widget
                 TextAlignment.Right => rect.Right - line.Width,
                 _ => rect.X + (rect.Width - line.Width) / 2,
             };
-            foreach (var seg in line.Segments)
+            // Indexed: a foreach over the read-only list would allocate an enumerator per line and pass.
+            var segments = line.Segments;
+            for (var s = 0; s < segments.Count; s++)
             {
+                var seg = segments[s];
                 var x = x0 + seg.X + offset.X;
                 var yTop = y + offset.Y;
-                var c = color(seg);
+                var c = main ? RunColor(seg, color) : color;
                 if (main && ApplyGradient) DrawGradient(context, font, toScreen, seg, x, yTop, size, c);
                 else DrawText(context, font, toScreen, seg.Text, x, yTop, size, c);
                 if (main && seg.Underline) DrawUnderline(context, toScreen, x, yTop, seg.Width, size, c);

@@ -56,8 +56,10 @@ public class Panel : Renderer
 
     internal static Panel? FindEnabled(SceneObject o)
     {
-        foreach (var c in o.Components)
-            if (c is Panel p && p.Enabled && p.IsAlive) return p;
+        // Indexed: called for every object of every UI tree each frame, and a foreach here would allocate.
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Panel p && p.Enabled && p.IsAlive) return p;
         return null;
     }
 }

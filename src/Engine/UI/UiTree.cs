@@ -50,14 +50,17 @@ internal sealed class UiTree
         }
         var childAlpha = alpha;
         var first = true;
-        foreach (var c in o.Components)
+        // Indexed loops: this runs over the whole tree every frame, and a foreach over a read-only list allocates.
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is not Widget w || !w.Enabled || !w.IsAlive) continue;
+            if (components[i] is not Widget w || !w.Enabled || !w.IsAlive) continue;
             var a = alpha * w.Alpha;
             if (first) { childAlpha = a; first = false; }
             panel?.Widgets.Add(new WidgetNode(w, a, _order++));
         }
-        foreach (var child in o.Children) Visit(child, panel, childAlpha);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) Visit(children[i], panel, childAlpha);
     }
 
     /// <summary>The window rectangle a panel's content is clipped to (its own and its parents' clips), or null.</summary>
@@ -76,16 +79,13 @@ internal sealed class UiTree
         var r = panel.ClipRect;
         var t = panel.Transform;
         var m = worldToScreen;
-        var pts = new[]
-        {
-            Vector2.Transform(Xy(t.TransformPoint(new Vector3(r.X, r.Y, 0))), m),
-            Vector2.Transform(Xy(t.TransformPoint(new Vector3(r.Right, r.Y, 0))), m),
-            Vector2.Transform(Xy(t.TransformPoint(new Vector3(r.X, r.Top, 0))), m),
-            Vector2.Transform(Xy(t.TransformPoint(new Vector3(r.Right, r.Top, 0))), m),
-        };
-        var minX = pts.Min(p => p.X);
-        var minY = pts.Min(p => p.Y);
-        return new PixelRect(minX, minY, pts.Max(p => p.X) - minX, pts.Max(p => p.Y) - minY);
+        var a = Vector2.Transform(Xy(t.TransformPoint(new Vector3(r.X, r.Y, 0))), m);
+        var b = Vector2.Transform(Xy(t.TransformPoint(new Vector3(r.Right, r.Y, 0))), m);
+        var c = Vector2.Transform(Xy(t.TransformPoint(new Vector3(r.X, r.Top, 0))), m);
+        var d = Vector2.Transform(Xy(t.TransformPoint(new Vector3(r.Right, r.Top, 0))), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new PixelRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     static Vector2 Xy(Vector3 v) => new(v.X, v.Y);

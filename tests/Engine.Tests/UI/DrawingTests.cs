@@ -122,6 +122,38 @@ public class DrawingTests
         Assert.Equal(new PixelRect(590, 335, 100, 50), frame.OfType<ClipPush>().Single().Rect);
     }
 
+    [Theory]
+    [InlineData(LabelEffect.Shadow, 1)]
+    [InlineData(LabelEffect.Outline, 4)]
+    [InlineData(LabelEffect.Outline8, 8)]
+    public void EffectCopiesDrawFirstInTheEffectColourThenTheTextInItsRunColours(LabelEffect effect, int copies)
+    {
+        using var ui = new UiFixture();
+        var panel = ui.AddPanel("p", 0);
+        panel.Alpha = 0.5f;
+        var label = ui.Add<Label>("l", panel.Object, Vector2.Zero, 200, 40);
+        label.Text = "[FF0000]a[-]b";
+        label.Color = Color.Green;
+        label.Effect = effect;
+        label.EffectColor = Color.Blue;
+        label.EffectDistance = new Vector2(2, 1);
+        ui.Host.RunFrames();
+
+        var texts = ui.Renderer.Texts.ToList();
+        Assert.Equal(2 * (copies + 1), texts.Count);
+        var main = texts.Skip(2 * copies).ToList();
+        Assert.Equal(("a", Color.Red.WithAlpha(0.5f)), (main[0].Text, main[0].Color));
+        Assert.Equal(("b", Color.Green.WithAlpha(0.5f)), (main[1].Text, main[1].Color));
+        var origin = main[0].Transform.Translation;
+        var shifts = texts.Take(2 * copies).Where(t => t.Text == "a").Select(t => t.Transform.Translation - origin).ToList();
+        Assert.All(texts.Take(2 * copies), t => Assert.Equal(Color.Blue.WithAlpha(0.5f), t.Color));
+        // UI units run y up, pixels y down.
+        var expected = effect == LabelEffect.Shadow
+            ? new[] { new Vector2(2, 1) }
+            : new[] { new Vector2(2, -1), new(-2, -1), new(2, 1), new(-2, 1), new(2, 0), new(-2, 0), new(0, -1), new(0, 1) }.Take(copies).ToArray();
+        Assert.Equal(expected, shifts.Select(v => new Vector2(MathF.Round(v.X, 3), MathF.Round(v.Y, 3))));
+    }
+
     [Fact]
     public void AWidgetInTheWorldGetsAPanelAndIsDrawnByTheMapCameraOnly()
     {

@@ -19,6 +19,9 @@ public class Sprite : Widget
     bool _fillInvert;
     Mesh2D? _mesh;
     (AtlasSprite? Sprite, int W, int H) _meshKey;
+    // The sliced or scaled mesh a fill cuts from; kept while only the fill changes.
+    Mesh2D? _fillBase;
+    (AtlasSprite? Sprite, int W, int H) _fillBaseKey;
 
     /// <summary>The atlas resource; the engine's default atlas when unset.</summary>
     public string? Atlas
@@ -107,9 +110,14 @@ public class Sprite : Widget
         }
         else
         {
-            var scaled = sprite.HasBorder
-                ? SpriteGeometry.Slice(sprite.Mesh, sprite.Size, sprite.Border, target)
-                : SpriteGeometry.Scaled(sprite.Mesh, target / sprite.Size);
+            if (_fillBase == null || _fillBaseKey != (sprite, width, height))
+            {
+                _fillBase = sprite.HasBorder
+                    ? SpriteGeometry.Slice(sprite.Mesh, sprite.Size, sprite.Border, target)
+                    : SpriteGeometry.Scaled(sprite.Mesh, target / sprite.Size);
+                _fillBaseKey = (sprite, width, height);
+            }
+            var scaled = _fillBase;
             var bounds = new UiRect(-width / 2f, -height / 2f, width, height);
             _mesh = SpriteGeometry.Fill(scaled, bounds, _fillDirection, _fillAmount, _fillInvert);
         }

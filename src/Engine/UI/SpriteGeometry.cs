@@ -74,15 +74,21 @@ internal static class SpriteGeometry
         var mesh = new Mesh2D();
         var verts = source.Vertices;
         var idx = source.Indices;
+        // Two buffers clipped back and forth: bars change their fill often, and each change rebuilds the mesh.
+        var poly = new List<Vertex2>(8);
+        var next = new List<Vertex2>(8);
         for (var i = 0; i + 2 < idx.Count; i += 3)
         {
-            var tri = new List<Vertex2> { verts[idx[i]], verts[idx[i + 1]], verts[idx[i + 2]] };
             foreach (var wedge in planes)
             {
-                var poly = tri;
+                poly.Clear();
+                poly.Add(verts[idx[i]]);
+                poly.Add(verts[idx[i + 1]]);
+                poly.Add(verts[idx[i + 2]]);
                 foreach (var plane in wedge)
                 {
-                    poly = ClipPolygon(poly, plane);
+                    ClipPolygon(poly, plane, next);
+                    (poly, next) = (next, poly);
                     if (poly.Count < 3) break;
                 }
                 AddFan(mesh, poly);
@@ -114,10 +120,10 @@ internal static class SpriteGeometry
 
     static Vector3 RightOf(Vector2 c, float degrees) => -LeftOf(c, degrees);
 
-    /// <summary>Keeps the part of a convex polygon where a·x + b·y + c ≥ 0, interpolating colours on the cut.</summary>
-    static List<Vertex2> ClipPolygon(List<Vertex2> poly, Vector3 plane)
+    /// <summary>Puts into <paramref name="result"/> the part of a convex polygon where a·x + b·y + c ≥ 0, interpolating colours on the cut.</summary>
+    static void ClipPolygon(List<Vertex2> poly, Vector3 plane, List<Vertex2> result)
     {
-        var result = new List<Vertex2>(poly.Count + 2);
+        result.Clear();
         for (var i = 0; i < poly.Count; i++)
         {
             var a = poly[i];
@@ -129,7 +135,6 @@ internal static class SpriteGeometry
             var t = fa / (fa - fb);
             result.Add(new Vertex2(Vector2.Lerp(a.Position, b.Position, t), Color.Lerp(a.Color, b.Color, t)));
         }
-        return result;
     }
 
     static float Eval(Vector3 plane, Vector2 p) => plane.X * p.X + plane.Y * p.Y + plane.Z;

@@ -20,6 +20,12 @@ internal sealed class BusyBattle : IDisposable
 
     BusyBattle(HeadlessHost host) => Host = host;
 
+    /// <summary>The real panels, except the tutorial, which would pause the first battle of a new game.</summary>
+    sealed class PlayOnHooks : BattleHooks
+    {
+        public override void OpenTeach(int index) { }
+    }
+
     public HeadlessHost Host { get; }
 
     public static Battlelogic Battle => Battlelogic.Instance;
@@ -27,11 +33,14 @@ internal sealed class BusyBattle : IDisposable
     public static BusyBattle Start(int towers = 40, int enemies = 200)
     {
         GameProcess.Reset();
+        Battlelogic.Instance.Hooks = new PlayOnHooks();
         var host = new HeadlessHost(new HeadlessOptions { ResourceRoot = PackedStore.DefaultRoot, Draw = false, DataDirectory = Path.Combine(Path.GetTempPath(), "vorrandel-bench-" + Environment.ProcessId) });
         var battle = new BusyBattle(host);
         GameEntry.Start(host.Engine);
         if (!host.RunUntil(() => Battle.battleState == EBattleState.EBattleState_Play, 2000)) throw new InvalidOperationException("no battle");
         battle.Fill(towers, enemies);
+        if (Battle.towerList.Count != towers || Battle.UnitList.Count != enemies)
+            throw new InvalidOperationException($"not busy: {Battle.towerList.Count} towers, {Battle.UnitList.Count} enemies");
         return battle;
     }
 

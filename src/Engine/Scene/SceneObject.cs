@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorrandel.Engine.Core;
 
 namespace Vorrandel.Engine.Scene;
 
@@ -98,8 +99,12 @@ public sealed class SceneObject
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
         if (World != null)
-            foreach (var c in ComponentList.ToArray()) c.RefreshState();
-        foreach (var child in _children.ToArray()) child.RefreshActivation();
+        {
+            using var components = new PooledSnapshot<Component>(ComponentList);
+            foreach (var c in components) c.RefreshState();
+        }
+        using var children = new PooledSnapshot<SceneObject>(_children);
+        foreach (var child in children) child.RefreshActivation();
     }
 
     // ---- hierarchy ----
@@ -149,8 +154,10 @@ public sealed class SceneObject
         World = world;
         ActiveInHierarchy = (Parent?.ActiveInHierarchy ?? true) && _activeSelf;
         foreach (var c in ComponentList) world.Register(c);
-        foreach (var c in ComponentList.ToArray()) c.RefreshState();
-        foreach (var child in _children.ToArray()) child.JoinWorld(world);
+        using (var components = new PooledSnapshot<Component>(ComponentList))
+            foreach (var c in components) c.RefreshState();
+        using var children = new PooledSnapshot<SceneObject>(_children);
+        foreach (var child in children) child.JoinWorld(world);
     }
 
     /// <summary>Finds a descendant by a slash-separated path of names; inactive objects are found too.</summary>
@@ -189,7 +196,8 @@ public sealed class SceneObject
 
     public void DestroyChildren()
     {
-        foreach (var c in _children.ToArray()) c.Destroy();
+        using var children = new PooledSnapshot<SceneObject>(_children);
+        foreach (var c in children) c.Destroy();
     }
 
     // ---- components ----
@@ -354,11 +362,13 @@ public sealed class SceneObject
     public void DestroyImmediate()
     {
         if (!IsAlive) return;
-        foreach (var child in _children.ToArray()) child.DestroyImmediate();
+        using (var children = new PooledSnapshot<SceneObject>(_children))
+            foreach (var child in children) child.DestroyImmediate();
         var wasActive = ActiveInHierarchy;
         IsAlive = false;
         ActiveInHierarchy = false;
-        foreach (var c in ComponentList.ToArray()) c.DestroyNow(wasActive);
+        using (var components = new PooledSnapshot<Component>(ComponentList))
+            foreach (var c in components) c.DestroyNow(wasActive);
         if (Parent != null) Parent._children.Remove(this);
         else World?.RemoveRoot(this);
         Parent = null;

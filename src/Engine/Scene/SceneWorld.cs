@@ -128,9 +128,9 @@ public sealed class SceneWorld
     internal void RunFirstFrames()
     {
         if (PendingFirstFrame.Count == 0) return;
-        var batch = PendingFirstFrame.ToArray();
+        using var batch = new PooledSnapshot<Component>(PendingFirstFrame);
         PendingFirstFrame.Clear();
-        Array.Sort(batch, static (a, b) => a.Sequence.CompareTo(b.Sequence));
+        batch.Items.Sort(static (a, b) => a.Sequence.CompareTo(b.Sequence));
         foreach (var c in batch)
         {
             c.StatePendingFirst = false;
@@ -184,7 +184,7 @@ public sealed class SceneWorld
         }
         while (_endOfFrameDestroys.Count > 0)
         {
-            var batch = _endOfFrameDestroys.ToArray();
+            using var batch = new PooledSnapshot<object>(_endOfFrameDestroys);
             _endOfFrameDestroys.Clear();
             foreach (var target in batch)
             {

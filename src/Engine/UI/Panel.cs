@@ -15,6 +15,7 @@ namespace Vorrandel.Engine.UI;
 public class Panel : Renderer
 {
     float _alpha = 1f;
+    UiTree? _drawTree;
 
     public int Depth { get; set; }
 
@@ -43,7 +44,7 @@ public class Panel : Renderer
     {
         if (HasPanelAbove()) return;
         if (Object.GetComponentInParent<UiRoot>() != null && context.Camera.GetComponent<UiCamera>() == null) return;
-        var tree = UiTree.Build(Object);
+        var tree = (_drawTree ??= new UiTree()).Rebuild(Object);
         tree.Draw(context.Output, context.WorldToScreen, Engine.Ui);
     }
 

@@ -21,6 +21,7 @@ public sealed class UiCamera : Component
     SceneObject? _dragOver;
     Vector2 _pressPixel;
     float _travel;
+    readonly UiTree _hitTree = new();
     bool _dragStarted;
 
     /// <summary>True while the selected object (the pressed one, or the hovered one when nothing is pressed) is a widget other than the UI root.</summary>
@@ -99,7 +100,7 @@ public sealed class UiCamera : Component
     SceneObject? HitTest(Vector2 pixel, SceneObject? exclude)
     {
         if (_root == null || _camera == null) return null;
-        var tree = UiTree.Build(_root.Object);
+        var tree = _hitTree.Rebuild(_root.Object);
         var m = _camera.WorldToScreenMatrix(Engine.Screen);
         return tree.HitTest(pixel, ScreenToWorld(pixel), m, exclude)?.Object;
     }
@@ -182,7 +183,12 @@ public sealed class UiCamera : Component
 
     void SetHover(SceneObject? hit, Vector2 pixel)
     {
-        if (_hovered == hit) return;
+        if (_hovered != hit) ChangeHover(hit, pixel);
+    }
+
+    // Apart from SetHover, which runs every frame, so that only a change makes the event and its closures.
+    void ChangeHover(SceneObject? hit, Vector2 pixel)
+    {
         var e = Event(pixel, Vector2.Zero, hit);
         var old = _hovered;
         _hovered = hit;

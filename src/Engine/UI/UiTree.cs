@@ -6,36 +6,75 @@ namespace Vorrandel.Engine.UI;
 
 /// <summary>
 /// One frame's view of a UI tree: its panels in drawing order, each with its widgets in drawing order and
-/// their alpha. Drawing and hit testing both walk this, so the widget drawn on top is the one picked.
+/// their alpha. Drawing and hit testing both walk this, so the widget drawn on top is the one picked. Its owner
+/// keeps it and rebuilds it each frame, so the nodes and their lists are reused rather than made anew.
 /// </summary>
 internal sealed class UiTree
 {
-    internal sealed class PanelNode(Panel panel, PanelNode? parent, float alpha, int order)
+    internal sealed class PanelNode
     {
-        public Panel Panel { get; } = panel;
-        public PanelNode? Parent { get; } = parent;
-        public float Alpha { get; } = alpha;
-        public int Order { get; } = order;
+        public Panel Panel { get; private set; } = null!;
+        public PanelNode? Parent { get; private set; }
+        public float Alpha { get; private set; }
+        public int Order { get; private set; }
         public List<WidgetNode> Widgets { get; } = new();
         public PixelRect? Clip;
         public bool ClipComputed;
+
+        internal void Reset(Panel panel, PanelNode? parent, float alpha, int order)
+        {
+            Panel = panel;
+            Parent = parent;
+            Alpha = alpha;
+            Order = order;
+            Widgets.Clear();
+            Clip = null;
+            ClipComputed = false;
+        }
+
+        internal void Release()
+        {
+            Panel = null!;
+            Parent = null;
+            Widgets.Clear();
+        }
     }
 
     internal readonly record struct WidgetNode(Widget Widget, float Alpha, int Order);
 
+    readonly List<PanelNode> _spare = new();
     int _order;
 
     public List<PanelNode> Panels { get; } = new();
 
-    /// <summary>Collects the active tree below <paramref name="top"/>, which must carry a panel.</summary>
-    public static UiTree Build(SceneObject top)
+    /// <summary>Collects the active tree below <paramref name="top"/> anew, in place of the last build.</summary>
+    public UiTree Rebuild(SceneObject top)
     {
-        var tree = new UiTree();
-        if (top.ActiveInHierarchy) tree.Visit(top, null, 1f);
-        tree.Panels.Sort(static (a, b) => a.Panel.Depth != b.Panel.Depth ? a.Panel.Depth.CompareTo(b.Panel.Depth) : a.Order.CompareTo(b.Order));
-        foreach (var p in tree.Panels)
+        foreach (var node in Panels)
+        {
+            node.Release();
+            _spare.Add(node);
+        }
+        Panels.Clear();
+        _order = 0;
+        if (top.ActiveInHierarchy) Visit(top, null, 1f);
+        Panels.Sort(static (a, b) => a.Panel.Depth != b.Panel.Depth ? a.Panel.Depth.CompareTo(b.Panel.Depth) : a.Order.CompareTo(b.Order));
+        foreach (var p in Panels)
             p.Widgets.Sort(static (a, b) => a.Widget.Depth != b.Widget.Depth ? a.Widget.Depth.CompareTo(b.Widget.Depth) : a.Order.CompareTo(b.Order));
-        return tree;
+        return this;
+    }
+
+    PanelNode NewNode(Panel panel, PanelNode? parent)
+    {
+        PanelNode node;
+        if (_spare.Count > 0)
+        {
+            node = _spare[^1];
+            _spare.RemoveAt(_spare.Count - 1);
+        }
+        else node = new PanelNode();
+        node.Reset(panel, parent, (parent?.Alpha ?? 1f) * panel.Alpha, _order++);
+        return node;
     }
 
     void Visit(SceneObject o, PanelNode? panel, float alpha)
@@ -44,7 +83,7 @@ internal sealed class UiTree
         var p = Panel.FindEnabled(o);
         if (p != null)
         {
-            panel = new PanelNode(p, panel, (panel?.Alpha ?? 1f) * p.Alpha, _order++);
+            panel = NewNode(p, panel);
             Panels.Add(panel);
             alpha = panel.Alpha;
         }

@@ -88,10 +88,22 @@ public class Widget : Component
     }
 
     /// <summary>One more than the deepest widget on or below the object (0 when there is none): a depth that draws on top.</summary>
-    public static int NextDepth(SceneObject o)
+    public static int NextDepth(SceneObject o) => DeepestDepth(o) is { } deepest ? deepest + 1 : 0;
+
+    // A walk instead of a component list: head texts ask this for every number they show.
+    static int? DeepestDepth(SceneObject o)
     {
-        var widgets = o.GetComponentsInChildren<Widget>(true);
-        return widgets.Count == 0 ? 0 : widgets.Max(w => w.Depth) + 1;
+        int? deepest = null;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Widget { IsAlive: true } w && (deepest == null || w.Depth > deepest)) deepest = w.Depth;
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (!children[i].IsAlive || DeepestDepth(children[i]) is not { } d) continue;
+            if (deepest == null || d > deepest) deepest = d;
+        }
+        return deepest;
     }
 
     /// <summary>Sets the size to the natural size of what the widget shows (sprites and textures).</summary>
@@ -163,8 +175,10 @@ public class Widget : Component
     internal bool WantsInput()
     {
         if (TakesInput is { } explicitValue) return explicitValue;
-        foreach (var c in Object.Components)
-            if (c is IUiEventHandler h && c.Enabled && c.IsAlive && h.AcceptsUiInput) return true;
+        // Indexed: the hit test asks this every frame, and a foreach over the read-only list allocates.
+        var components = Object.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IUiEventHandler h && components[i].Enabled && components[i].IsAlive && h.AcceptsUiInput) return true;
         return false;
     }
 }

@@ -30,12 +30,16 @@ public sealed class BulletManager : Singleton<BulletManager>
             BulletReInit(free, target, tower, type);
             return;
         }
+        LoadFor(model, target, tower, type);
+    }
+
+    // The loading requests stand apart from the shots so that a shot from the pool makes no closure.
+    void LoadFor(string model, BUnitbase? target, Tower tower, int type) =>
         Load(model, go =>
         {
             if (tower.Released) go.SetActive(false);
             else BulletReInit(go, target, tower, type);
         });
-    }
 
     /// <summary>A hero tower's shot toward map point <paramref name="pos"/>.</summary>
     public void CreateBullet(string model, TowerHero hero, Vector3 pos)
@@ -46,12 +50,15 @@ public sealed class BulletManager : Singleton<BulletManager>
             BulletReInit(free, hero, pos);
             return;
         }
+        LoadFor(model, hero, pos);
+    }
+
+    void LoadFor(string model, TowerHero hero, Vector3 pos) =>
         Load(model, go =>
         {
             if (hero.Released) go.SetActive(false);
             else BulletReInit(go, hero, pos);
         });
-    }
 
     /// <summary>The laser's request: a free beam object now, or a new one once loaded; the callback activates and starts it.</summary>
     public void CreateBullet(string model, ActionGameObjectBack back)
@@ -62,7 +69,7 @@ public sealed class BulletManager : Singleton<BulletManager>
             back(free);
             return;
         }
-        Load(model, go => back(go));
+        Load(model, back.Invoke);
     }
 
     // Every request that finds no free object makes its own object when the model arrives.

@@ -51,6 +51,12 @@ public sealed class EffectMManager : Singleton<EffectMManager>
             return;
         }
         if (missing.Contains(effectname)) return;
+        Load(effectname, parent!, position, time);
+    }
+
+    // Apart from ShowEffect so that the shown-from-cache path makes no closure.
+    static void Load(string effectname, Transform parent, Vector3 position, float time)
+    {
         var id = ResourceManager.Instance.CreateResource(effectname, (_, _) =>
         {
             if (ResourceManager.Instance.GetResource(effectname) is not SceneObject template)
@@ -60,7 +66,7 @@ public sealed class EffectMManager : Singleton<EffectMManager>
             }
             // The node may have gone (a released enemy) while the effect was loading.
             if (!parent.Exists()) return;
-            HideAfter(Make(template, effectname, parent!, position), time);
+            HideAfter(Make(template, effectname, parent, position), time);
         }, null, null);
         if (id > 0) return;
         missing.Add(effectname);

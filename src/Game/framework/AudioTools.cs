@@ -208,7 +208,10 @@ public class AudioTools : Component
     // A rejected request leaves the window where it was.
     static bool PassRepeatGuard(string name, float now)
     {
-        var entry = soundList.Find(s => s.name == name);
+        SoundData? entry = null;
+        // A loop, not Find with a lambda: every shot passes here.
+        for (var i = 0; i < soundList.Count && entry == null; i++)
+            if (soundList[i].name == name) entry = soundList[i];
         if (entry == null)
         {
             soundList.Add(new SoundData { name = name, time = now });

@@ -69,6 +69,11 @@ public static class BattleFuncion
             HideAfter(InstanceUnder(loaded, effectname, parent!, position), time);
             return;
         }
+        LoadUnder(effectname, parent!, position, time);
+    }
+
+    // The loading paths stand apart from ShowEffect so that showing a cached effect makes no closure.
+    static void LoadUnder(string effectname, Transform parent, Vector3 position, float time) =>
         ResourceManager.Instance.CreateResource(effectname, (_, _) =>
         {
             if (ResourceManager.Instance.GetResource(effectname) is not SceneObject template)
@@ -78,9 +83,8 @@ public static class BattleFuncion
             }
             // The parent may have gone with its scene while the effect was loading.
             if (!parent.Exists()) return;
-            HideAfter(InstanceUnder(template, effectname, parent!, position), time);
+            HideAfter(InstanceUnder(template, effectname, parent, position), time);
         }, null, null);
-    }
 
     /// <summary>Shows an instance at a world position without parent; a new special one goes to the "SpecialEffect" layer.</summary>
     public static void ShowEffect(string? effectname, Vector3 pos, bool isSpecial, float time)
@@ -101,6 +105,10 @@ public static class BattleFuncion
             HideAfter(InstanceAtRoot(loaded, effectname, pos, isSpecial), time);
             return;
         }
+        LoadAtRoot(effectname, pos, isSpecial, time);
+    }
+
+    static void LoadAtRoot(string effectname, Vector3 pos, bool isSpecial, float time) =>
         ResourceManager.Instance.CreateResource(effectname, (_, _) =>
         {
             if (ResourceManager.Instance.GetResource(effectname) is not SceneObject template)
@@ -110,7 +118,6 @@ public static class BattleFuncion
             }
             HideAfter(InstanceAtRoot(template, effectname, pos, isSpecial), time);
         }, null, null);
-    }
 
     /// <summary>Makes an instance of <paramref name="effectRes"/> named <paramref name="key"/>, hidden unless <paramref name="active"/>.</summary>
     public static void CreateEffectObj(string? effectRes, Vector3 pos, Quaternion ros, string key, bool active)

@@ -122,6 +122,46 @@ public class DrawingTests
         Assert.Equal(new PixelRect(590, 335, 100, 50), frame.OfType<ClipPush>().Single().Rect);
     }
 
+    [Fact]
+    public void EachFrameDrawsTheTreeAsItIsNowNotAsItWas()
+    {
+        using var ui = new UiFixture();
+        var outer = ui.AddPanel("outer", 1);
+        var inner = ui.AddPanel("inner", 0, outer.Object);
+        inner.Clipping = true;
+        inner.ClipRegion = new Vector4(0, 0, 100, 50);
+        var kept = ui.Add<Label>("kept", outer.Object, Vector2.Zero, 10, 10, 1);
+        kept.Text = "kept";
+        var clipped = ui.Add<Label>("clipped", inner.Object, Vector2.Zero, 10, 10, 1);
+        clipped.Text = "clipped";
+        ui.Host.RunFrames();
+        Assert.Equal(2, ui.Renderer.LastFrame.OfType<TextDraw>().Count());
+
+        inner.Object.SetActive(false);
+        outer.Alpha = 0.5f;
+        var late = ui.Add<Label>("late", outer.Object, Vector2.Zero, 10, 10, 0);
+        late.Text = "late";
+        ui.Host.RunFrames();
+        var frame = ui.Renderer.LastFrame;
+        Assert.Empty(frame.OfType<ClipPush>());
+        Assert.Equal(new[] { "late", "kept" }, frame.OfType<TextDraw>().Select(t => t.Text));
+        Assert.All(frame.OfType<TextDraw>(), t => Assert.Equal(0.5f, t.Color.A, 3));
+    }
+
+    [Fact]
+    public void NextDepthIsOneAboveTheDeepestWidgetOnOrBelowAnObject()
+    {
+        using var ui = new UiFixture();
+        var holder = new SceneObject("holder", ui.RootObject);
+        Assert.Equal(0, Widget.NextDepth(holder));
+        ui.Add<Widget>("a", holder, Vector2.Zero, 1, 1, -5);
+        var deep = ui.Add<Widget>("b", holder, Vector2.Zero, 1, 1, -3);
+        ui.Add<Widget>("c", deep.Object, Vector2.Zero, 1, 1, -4);
+        Assert.Equal(-2, Widget.NextDepth(holder));
+        deep.Object.SetActive(false);
+        Assert.Equal(-2, Widget.NextDepth(holder));
+    }
+
     [Theory]
     [InlineData(LabelEffect.Shadow, 1)]
     [InlineData(LabelEffect.Outline, 4)]

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Vorrandel.Game.Battle;
+using Vorrandel.Game.Data;
+using Vorrandel.Game.Tests.Support;
+
+namespace Vorrandel.Game.Tests.Battle;
+
+[Collection(GameProcessCollection.Name)]
+public class SteadyStateTests
+{
+    [Fact]
+    public void ABusyBattleWithWarmPoolsAllocatesAlmostNothingPerFrame()
+    {
+        using var game = BattleGame.BootToBattle();
+        game.Quiet();
+        var battle = BattleGame.Battle;
+        GameData.Instance.CritAdd = 3;
+        int[] kinds = { 6, 7, 8, 9, 10, 12 };
+        for (var i = 0; i < 12; i++) game.Build(kinds[i % kinds.Length], i < 6 ? 4 : 6, (i < 6 ? 4 : 6) + i % 6);
+        var road = battle.pathNode!;
+        for (var i = 0; i < 40; i++)
+        {
+            var node = road[1 + i % (road.Count - 3)];
+            var enemy = game.Place(BattleGame.Kind(flies: false), node.nodeY, node.nodeX);
+            enemy.MoveSpeed = 0;
+            enemy.HP = enemy.MaxHp = int.MaxValue / 2;
+            enemy.Position += new Vector3(i % 5 - 2, i % 3 - 1, 0) * 6;
+        }
+        battle.ChangeState(EBattleState.EBattleState_Play);
+        game.RunFrames(400);
+
+        const int frames = 300;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.RunFrames(frames);
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+
+        Assert.Equal(12, battle.towerList.Count(t => t.ModelTrans != null));
+        Assert.Contains(battle.UnitList, u => u.HP < u.MaxHp);
+        // A pool that grows now and then is allowed for; a frame that allocates as it runs is not.
+        Assert.True(perFrame < 512, $"{perFrame} bytes per frame");
+    }
+}

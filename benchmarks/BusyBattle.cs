@@ -34,7 +34,7 @@ internal sealed class BusyBattle : IDisposable
     {
         GameProcess.Reset();
         Battlelogic.Instance.Hooks = new PlayOnHooks();
-        var host = new HeadlessHost(new HeadlessOptions { ResourceRoot = PackedStore.DefaultRoot, Draw = false, DataDirectory = Path.Combine(Path.GetTempPath(), "vorrandel-bench-" + Environment.ProcessId) });
+        var host = new HeadlessHost(new HeadlessOptions { ResourceRoot = PackedStore.DefaultRoot, Draw = false });
         var battle = new BusyBattle(host);
         GameEntry.Start(host.Engine);
         if (!host.RunUntil(() => Battle.battleState == EBattleState.EBattleState_Play, 2000)) throw new InvalidOperationException("no battle");

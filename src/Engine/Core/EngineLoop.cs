@@ -32,6 +32,7 @@ public sealed class EngineLoop
 {
     readonly IInputSource _inputSource;
     readonly List<Action<IRenderer>> _overlays = new();
+    readonly FrameRenderer _frameRenderer = new();
     int _targetFrameRate = 60;
 
     public EngineLoop(EngineOptions options)
@@ -109,7 +110,7 @@ public sealed class EngineLoop
         Renderer.BeginFrame(Screen.Width, Screen.Height, ClearColor);
         try
         {
-            FrameRenderer.DrawCameras(this);
+            _frameRenderer.DrawCameras(this);
             foreach (var overlay in _overlays) overlay(Renderer);
             Platform.Publishing.DrawOverlay(Renderer, Screen);
         }

@@ -3,18 +3,35 @@ using Vorrandel.Engine.Core;
 
 namespace Vorrandel.Engine.Render;
 
-/// <summary>Draws the world: cameras by depth, each drawing its visible renderers in sorting order.</summary>
-static class FrameRenderer
+/// <summary>Draws the world: cameras by depth, each drawing its visible renderers in sorting order. One per engine.</summary>
+sealed class FrameRenderer
 {
     static readonly Mesh2D FullScreen = Tessellator.Build(new VectorShape[] { new RoundRectShape(0, 0, 1, 1, 0, Color.White) });
 
-    public static void DrawCameras(EngineLoop engine)
+    // Kept from frame to frame and emptied after each frame.
+    readonly List<Camera> cameras = new();
+    readonly List<Renderer> renderers = new();
+
+    public void DrawCameras(EngineLoop engine)
     {
-        var cameras = engine.World.FindComponents<Camera>();
+        try
+        {
+            Draw(engine);
+        }
+        finally
+        {
+            cameras.Clear();
+            renderers.Clear();
+        }
+    }
+
+    void Draw(EngineLoop engine)
+    {
+        engine.World.FindComponents(cameras);
         cameras.RemoveAll(c => !c.IsActiveAndEnabled);
         cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
         if (cameras.Count == 0) return;
-        var renderers = engine.World.FindComponents<Renderer>();
+        engine.World.FindComponents(renderers);
         renderers.RemoveAll(r => !r.IsActiveAndEnabled);
         renderers.Sort(static (a, b) =>
         {

@@ -75,9 +75,16 @@ public sealed class SceneWorld
     public List<T> FindComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in _components)
-            if (c is T t && c.IsAlive) list.Add(t);
+        FindComponents(list);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/>, emptied first, with the live components of that type.</summary>
+    public void FindComponents<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        foreach (var c in _components)
+            if (c is T t && c.IsAlive) into.Add(t);
     }
 
     internal int RootIndexOf(SceneObject o) => _roots.IndexOf(o);

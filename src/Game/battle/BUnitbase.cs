@@ -19,8 +19,9 @@ public class BUnitbase
     /// <summary>The walking and death frames are the model sprite's frames of this name followed by a number.</summary>
     public const string FramePrefix = "64x_01_";
 
-    // Every frame a unit shows (four faces of sixteen), named once rather than on each step.
-    static readonly string[] frameNames = Enumerable.Range(0, 64).Select(i => FramePrefix + i).ToArray();
+    // The frame names a unit steps through (four faces of sixteen, and the last death frame after them), made once
+    // rather than on each step.
+    static readonly string[] frameNames = Enumerable.Range(0, 65).Select(i => FramePrefix + i).ToArray();
 
     /// <summary>The unit-root template: HP bar and boss mark, with the unit's model placed under it.</summary>
     public const string UnitBaseName = "unitbase_modelpkg";

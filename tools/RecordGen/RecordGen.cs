@@ -88,8 +88,7 @@ static string RecordSource(Rec r)
             s.Append($"    public {f.CsType} {f.Prop} {{ get; set; }}\n");
             continue;
         }
-        s.Append($"    public {f.CsType} {f.Prop}\n    {{\n        get => _{f.Wire};\n        set\n        {{\n");
-        s.Append($"            __isset.{f.Wire} = true;\n            _{f.Wire} = value;\n        }}\n    }}\n");
+        s.Append($"    public {f.CsType} {f.Prop} {{ get => _{f.Wire}; set {{ __isset.{f.Wire} = true; _{f.Wire} = value; }} }}\n");
     }
 
     // Read
@@ -98,21 +97,17 @@ static string RecordSource(Rec r)
     s.Append("            CompactIo.ReadStructBegin(iprot);\n            while (true)\n            {\n");
     s.Append("                var field = CompactIo.ReadFieldBegin(iprot);\n                if (field.Type == TType.Stop) break;\n");
     s.Append("                switch (field.ID)\n                {\n");
+    // A field of the expected wire type is read; one of another type falls to the default case and is skipped.
     foreach (var f in r.Fields)
     {
-        s.Append($"                    case {f.Id}:\n");
-        s.Append($"                        if (field.Type == TType.{f.WireType})\n                        {{\n");
-        switch (f.Type)
+        var read = f.Type switch
         {
-            case "Int": s.Append($"                            {f.Prop} = CompactIo.ReadI32(iprot);\n"); break;
-            case "Text": s.Append($"                            {f.Prop} = CompactIo.ReadString(iprot);\n"); break;
-            default:
-                s.Append($"                            var list = new List<int>();\n                            {f.Prop} = list;\n");
-                s.Append("                            CompactIo.ReadIntList(iprot, list);\n");
-                break;
-        }
-        if (f.Required) s.Append($"                            isset_{f.Wire} = true;\n");
-        s.Append("                        }\n                        else\n                        {\n                            CompactIo.Skip(iprot, field.Type);\n                        }\n");
+            "Int" => $"{f.Prop} = CompactIo.ReadI32(iprot);",
+            "Text" => $"{f.Prop} = CompactIo.ReadString(iprot);",
+            _ => $"CompactIo.ReadIntList(iprot, {f.Prop} = new List<int>());",
+        };
+        s.Append($"                    case {f.Id} when field.Type == TType.{f.WireType}:\n                        {read}\n");
+        if (f.Required) s.Append($"                        isset_{f.Wire} = true;\n");
         s.Append("                        break;\n");
     }
     s.Append("                    default:\n                        CompactIo.Skip(iprot, field.Type);\n                        break;\n");

@@ -54,175 +54,39 @@ public class BattleSkillConfig : IConfigRecord
         new(19, "limitstage", ConfigFieldType.Int, false),
     ];
 
-    public int Id
-    {
-        get => _id;
-        set
-        {
-            __isset.id = true;
-            _id = value;
-        }
-    }
+    public int Id { get => _id; set { __isset.id = true; _id = value; } }
 
-    public string? Name
-    {
-        get => _name;
-        set
-        {
-            __isset.name = true;
-            _name = value;
-        }
-    }
+    public string? Name { get => _name; set { __isset.name = true; _name = value; } }
 
-    public string? Desc
-    {
-        get => _desc;
-        set
-        {
-            __isset.desc = true;
-            _desc = value;
-        }
-    }
+    public string? Desc { get => _desc; set { __isset.desc = true; _desc = value; } }
 
-    public string? Icon
-    {
-        get => _icon;
-        set
-        {
-            __isset.icon = true;
-            _icon = value;
-        }
-    }
+    public string? Icon { get => _icon; set { __isset.icon = true; _icon = value; } }
 
-    public int Type
-    {
-        get => _type;
-        set
-        {
-            __isset.type = true;
-            _type = value;
-        }
-    }
+    public int Type { get => _type; set { __isset.type = true; _type = value; } }
 
-    public int Quality
-    {
-        get => _quality;
-        set
-        {
-            __isset.quality = true;
-            _quality = value;
-        }
-    }
+    public int Quality { get => _quality; set { __isset.quality = true; _quality = value; } }
 
-    public List<int>? Att_type
-    {
-        get => _att_type;
-        set
-        {
-            __isset.att_type = true;
-            _att_type = value;
-        }
-    }
+    public List<int>? Att_type { get => _att_type; set { __isset.att_type = true; _att_type = value; } }
 
-    public List<int>? Att_value
-    {
-        get => _att_value;
-        set
-        {
-            __isset.att_value = true;
-            _att_value = value;
-        }
-    }
+    public List<int>? Att_value { get => _att_value; set { __isset.att_value = true; _att_value = value; } }
 
-    public int Pct
-    {
-        get => _pct;
-        set
-        {
-            __isset.pct = true;
-            _pct = value;
-        }
-    }
+    public int Pct { get => _pct; set { __isset.pct = true; _pct = value; } }
 
-    public int Maxnum
-    {
-        get => _maxnum;
-        set
-        {
-            __isset.maxnum = true;
-            _maxnum = value;
-        }
-    }
+    public int Maxnum { get => _maxnum; set { __isset.maxnum = true; _maxnum = value; } }
 
-    public int Opennum
-    {
-        get => _opennum;
-        set
-        {
-            __isset.opennum = true;
-            _opennum = value;
-        }
-    }
+    public int Opennum { get => _opennum; set { __isset.opennum = true; _opennum = value; } }
 
-    public int Buffid
-    {
-        get => _buffid;
-        set
-        {
-            __isset.buffid = true;
-            _buffid = value;
-        }
-    }
+    public int Buffid { get => _buffid; set { __isset.buffid = true; _buffid = value; } }
 
-    public int Openstage
-    {
-        get => _openstage;
-        set
-        {
-            __isset.openstage = true;
-            _openstage = value;
-        }
-    }
+    public int Openstage { get => _openstage; set { __isset.openstage = true; _openstage = value; } }
 
-    public int Show_type
-    {
-        get => _show_type;
-        set
-        {
-            __isset.show_type = true;
-            _show_type = value;
-        }
-    }
+    public int Show_type { get => _show_type; set { __isset.show_type = true; _show_type = value; } }
 
-    public int Nameid
-    {
-        get => _nameid;
-        set
-        {
-            __isset.nameid = true;
-            _nameid = value;
-        }
-    }
+    public int Nameid { get => _nameid; set { __isset.nameid = true; _nameid = value; } }
 
-    public int Descid
-    {
-        get => _descid;
-        set
-        {
-            __isset.descid = true;
-            _descid = value;
-        }
-    }
+    public int Descid { get => _descid; set { __isset.descid = true; _descid = value; } }
 
-    public int Limitstage
-    {
-        get => _limitstage;
-        set
-        {
-            __isset.limitstage = true;
-            _limitstage = value;
-        }
-    }
+    public int Limitstage { get => _limitstage; set { __isset.limitstage = true; _limitstage = value; } }
 
     public virtual void Read(TProtocol iprot)
     {
@@ -236,179 +100,56 @@ public class BattleSkillConfig : IConfigRecord
                 if (field.Type == TType.Stop) break;
                 switch (field.ID)
                 {
-                    case 1:
-                        if (field.Type == TType.I32)
-                        {
-                            Id = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 1 when field.Type == TType.I32:
+                        Id = CompactIo.ReadI32(iprot);
                         break;
-                    case 2:
-                        if (field.Type == TType.String)
-                        {
-                            Name = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 2 when field.Type == TType.String:
+                        Name = CompactIo.ReadString(iprot);
                         break;
-                    case 3:
-                        if (field.Type == TType.String)
-                        {
-                            Desc = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 3 when field.Type == TType.String:
+                        Desc = CompactIo.ReadString(iprot);
                         break;
-                    case 4:
-                        if (field.Type == TType.String)
-                        {
-                            Icon = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 4 when field.Type == TType.String:
+                        Icon = CompactIo.ReadString(iprot);
                         break;
-                    case 5:
-                        if (field.Type == TType.I32)
-                        {
-                            Type = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 5 when field.Type == TType.I32:
+                        Type = CompactIo.ReadI32(iprot);
                         break;
-                    case 6:
-                        if (field.Type == TType.I32)
-                        {
-                            Quality = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 6 when field.Type == TType.I32:
+                        Quality = CompactIo.ReadI32(iprot);
                         break;
-                    case 7:
-                        if (field.Type == TType.List)
-                        {
-                            var list = new List<int>();
-                            Att_type = list;
-                            CompactIo.ReadIntList(iprot, list);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 7 when field.Type == TType.List:
+                        CompactIo.ReadIntList(iprot, Att_type = new List<int>());
                         break;
-                    case 8:
-                        if (field.Type == TType.List)
-                        {
-                            var list = new List<int>();
-                            Att_value = list;
-                            CompactIo.ReadIntList(iprot, list);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 8 when field.Type == TType.List:
+                        CompactIo.ReadIntList(iprot, Att_value = new List<int>());
                         break;
-                    case 9:
-                        if (field.Type == TType.I32)
-                        {
-                            Pct = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 9 when field.Type == TType.I32:
+                        Pct = CompactIo.ReadI32(iprot);
                         break;
-                    case 10:
-                        if (field.Type == TType.I32)
-                        {
-                            Maxnum = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 10 when field.Type == TType.I32:
+                        Maxnum = CompactIo.ReadI32(iprot);
                         break;
-                    case 11:
-                        if (field.Type == TType.I32)
-                        {
-                            Opennum = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 11 when field.Type == TType.I32:
+                        Opennum = CompactIo.ReadI32(iprot);
                         break;
-                    case 12:
-                        if (field.Type == TType.I32)
-                        {
-                            Buffid = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 12 when field.Type == TType.I32:
+                        Buffid = CompactIo.ReadI32(iprot);
                         break;
-                    case 13:
-                        if (field.Type == TType.I32)
-                        {
-                            Openstage = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 13 when field.Type == TType.I32:
+                        Openstage = CompactIo.ReadI32(iprot);
                         break;
-                    case 16:
-                        if (field.Type == TType.I32)
-                        {
-                            Show_type = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 16 when field.Type == TType.I32:
+                        Show_type = CompactIo.ReadI32(iprot);
                         break;
-                    case 17:
-                        if (field.Type == TType.I32)
-                        {
-                            Nameid = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 17 when field.Type == TType.I32:
+                        Nameid = CompactIo.ReadI32(iprot);
                         break;
-                    case 18:
-                        if (field.Type == TType.I32)
-                        {
-                            Descid = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 18 when field.Type == TType.I32:
+                        Descid = CompactIo.ReadI32(iprot);
                         break;
-                    case 19:
-                        if (field.Type == TType.I32)
-                        {
-                            Limitstage = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 19 when field.Type == TType.I32:
+                        Limitstage = CompactIo.ReadI32(iprot);
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

@@ -62,175 +62,39 @@ public class BuffConfig : IConfigRecord
 
     public int Id { get; set; }
 
-    public string? Name
-    {
-        get => _name;
-        set
-        {
-            __isset.name = true;
-            _name = value;
-        }
-    }
+    public string? Name { get => _name; set { __isset.name = true; _name = value; } }
 
-    public string? Icon
-    {
-        get => _icon;
-        set
-        {
-            __isset.icon = true;
-            _icon = value;
-        }
-    }
+    public string? Icon { get => _icon; set { __isset.icon = true; _icon = value; } }
 
-    public int Priority
-    {
-        get => _priority;
-        set
-        {
-            __isset.priority = true;
-            _priority = value;
-        }
-    }
+    public int Priority { get => _priority; set { __isset.priority = true; _priority = value; } }
 
-    public int Time
-    {
-        get => _time;
-        set
-        {
-            __isset.time = true;
-            _time = value;
-        }
-    }
+    public int Time { get => _time; set { __isset.time = true; _time = value; } }
 
-    public int Tick_time
-    {
-        get => _tick_time;
-        set
-        {
-            __isset.tick_time = true;
-            _tick_time = value;
-        }
-    }
+    public int Tick_time { get => _tick_time; set { __isset.tick_time = true; _tick_time = value; } }
 
-    public int Buff_type
-    {
-        get => _buff_type;
-        set
-        {
-            __isset.buff_type = true;
-            _buff_type = value;
-        }
-    }
+    public int Buff_type { get => _buff_type; set { __isset.buff_type = true; _buff_type = value; } }
 
-    public string? Effect_res
-    {
-        get => _effect_res;
-        set
-        {
-            __isset.effect_res = true;
-            _effect_res = value;
-        }
-    }
+    public string? Effect_res { get => _effect_res; set { __isset.effect_res = true; _effect_res = value; } }
 
-    public List<int>? Attribute_id
-    {
-        get => _attribute_id;
-        set
-        {
-            __isset.attribute_id = true;
-            _attribute_id = value;
-        }
-    }
+    public List<int>? Attribute_id { get => _attribute_id; set { __isset.attribute_id = true; _attribute_id = value; } }
 
-    public List<int>? Attribute
-    {
-        get => _attribute;
-        set
-        {
-            __isset.attribute = true;
-            _attribute = value;
-        }
-    }
+    public List<int>? Attribute { get => _attribute; set { __isset.attribute = true; _attribute = value; } }
 
-    public List<int>? Attribute_pct
-    {
-        get => _attribute_pct;
-        set
-        {
-            __isset.attribute_pct = true;
-            _attribute_pct = value;
-        }
-    }
+    public List<int>? Attribute_pct { get => _attribute_pct; set { __isset.attribute_pct = true; _attribute_pct = value; } }
 
-    public int Target_rate
-    {
-        get => _target_rate;
-        set
-        {
-            __isset.target_rate = true;
-            _target_rate = value;
-        }
-    }
+    public int Target_rate { get => _target_rate; set { __isset.target_rate = true; _target_rate = value; } }
 
-    public int Value1
-    {
-        get => _value1;
-        set
-        {
-            __isset.value1 = true;
-            _value1 = value;
-        }
-    }
+    public int Value1 { get => _value1; set { __isset.value1 = true; _value1 = value; } }
 
-    public int Value2
-    {
-        get => _value2;
-        set
-        {
-            __isset.value2 = true;
-            _value2 = value;
-        }
-    }
+    public int Value2 { get => _value2; set { __isset.value2 = true; _value2 = value; } }
 
-    public string? Value3
-    {
-        get => _value3;
-        set
-        {
-            __isset.value3 = true;
-            _value3 = value;
-        }
-    }
+    public string? Value3 { get => _value3; set { __isset.value3 = true; _value3 = value; } }
 
-    public int Bshow
-    {
-        get => _bshow;
-        set
-        {
-            __isset.bshow = true;
-            _bshow = value;
-        }
-    }
+    public int Bshow { get => _bshow; set { __isset.bshow = true; _bshow = value; } }
 
-    public int Ticktype
-    {
-        get => _ticktype;
-        set
-        {
-            __isset.ticktype = true;
-            _ticktype = value;
-        }
-    }
+    public int Ticktype { get => _ticktype; set { __isset.ticktype = true; _ticktype = value; } }
 
-    public int Nameid
-    {
-        get => _nameid;
-        set
-        {
-            __isset.nameid = true;
-            _nameid = value;
-        }
-    }
+    public int Nameid { get => _nameid; set { __isset.nameid = true; _nameid = value; } }
 
     public virtual void Read(TProtocol iprot)
     {
@@ -245,192 +109,60 @@ public class BuffConfig : IConfigRecord
                 if (field.Type == TType.Stop) break;
                 switch (field.ID)
                 {
-                    case 1:
-                        if (field.Type == TType.I32)
-                        {
-                            Id = CompactIo.ReadI32(iprot);
-                            isset_id = true;
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 1 when field.Type == TType.I32:
+                        Id = CompactIo.ReadI32(iprot);
+                        isset_id = true;
                         break;
-                    case 2:
-                        if (field.Type == TType.String)
-                        {
-                            Name = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 2 when field.Type == TType.String:
+                        Name = CompactIo.ReadString(iprot);
                         break;
-                    case 3:
-                        if (field.Type == TType.String)
-                        {
-                            Icon = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 3 when field.Type == TType.String:
+                        Icon = CompactIo.ReadString(iprot);
                         break;
-                    case 4:
-                        if (field.Type == TType.I32)
-                        {
-                            Priority = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 4 when field.Type == TType.I32:
+                        Priority = CompactIo.ReadI32(iprot);
                         break;
-                    case 5:
-                        if (field.Type == TType.I32)
-                        {
-                            Time = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 5 when field.Type == TType.I32:
+                        Time = CompactIo.ReadI32(iprot);
                         break;
-                    case 6:
-                        if (field.Type == TType.I32)
-                        {
-                            Tick_time = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 6 when field.Type == TType.I32:
+                        Tick_time = CompactIo.ReadI32(iprot);
                         break;
-                    case 7:
-                        if (field.Type == TType.I32)
-                        {
-                            Buff_type = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 7 when field.Type == TType.I32:
+                        Buff_type = CompactIo.ReadI32(iprot);
                         break;
-                    case 8:
-                        if (field.Type == TType.String)
-                        {
-                            Effect_res = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 8 when field.Type == TType.String:
+                        Effect_res = CompactIo.ReadString(iprot);
                         break;
-                    case 9:
-                        if (field.Type == TType.List)
-                        {
-                            var list = new List<int>();
-                            Attribute_id = list;
-                            CompactIo.ReadIntList(iprot, list);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 9 when field.Type == TType.List:
+                        CompactIo.ReadIntList(iprot, Attribute_id = new List<int>());
                         break;
-                    case 10:
-                        if (field.Type == TType.List)
-                        {
-                            var list = new List<int>();
-                            Attribute = list;
-                            CompactIo.ReadIntList(iprot, list);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 10 when field.Type == TType.List:
+                        CompactIo.ReadIntList(iprot, Attribute = new List<int>());
                         break;
-                    case 11:
-                        if (field.Type == TType.List)
-                        {
-                            var list = new List<int>();
-                            Attribute_pct = list;
-                            CompactIo.ReadIntList(iprot, list);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 11 when field.Type == TType.List:
+                        CompactIo.ReadIntList(iprot, Attribute_pct = new List<int>());
                         break;
-                    case 12:
-                        if (field.Type == TType.I32)
-                        {
-                            Target_rate = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 12 when field.Type == TType.I32:
+                        Target_rate = CompactIo.ReadI32(iprot);
                         break;
-                    case 13:
-                        if (field.Type == TType.I32)
-                        {
-                            Value1 = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 13 when field.Type == TType.I32:
+                        Value1 = CompactIo.ReadI32(iprot);
                         break;
-                    case 14:
-                        if (field.Type == TType.I32)
-                        {
-                            Value2 = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 14 when field.Type == TType.I32:
+                        Value2 = CompactIo.ReadI32(iprot);
                         break;
-                    case 15:
-                        if (field.Type == TType.String)
-                        {
-                            Value3 = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 15 when field.Type == TType.String:
+                        Value3 = CompactIo.ReadString(iprot);
                         break;
-                    case 16:
-                        if (field.Type == TType.I32)
-                        {
-                            Bshow = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 16 when field.Type == TType.I32:
+                        Bshow = CompactIo.ReadI32(iprot);
                         break;
-                    case 17:
-                        if (field.Type == TType.I32)
-                        {
-                            Ticktype = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 17 when field.Type == TType.I32:
+                        Ticktype = CompactIo.ReadI32(iprot);
                         break;
-                    case 18:
-                        if (field.Type == TType.I32)
-                        {
-                            Nameid = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 18 when field.Type == TType.I32:
+                        Nameid = CompactIo.ReadI32(iprot);
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

@@ -72,201 +72,49 @@ public class HeroConfig : IConfigRecord
 
     public int Id { get; set; }
 
-    public string? Name
-    {
-        get => _name;
-        set
-        {
-            __isset.name = true;
-            _name = value;
-        }
-    }
+    public string? Name { get => _name; set { __isset.name = true; _name = value; } }
 
     public string? Model { get; set; }
 
-    public int Quality
-    {
-        get => _quality;
-        set
-        {
-            __isset.quality = true;
-            _quality = value;
-        }
-    }
+    public int Quality { get => _quality; set { __isset.quality = true; _quality = value; } }
 
-    public List<int>? Att_value
-    {
-        get => _att_value;
-        set
-        {
-            __isset.att_value = true;
-            _att_value = value;
-        }
-    }
+    public List<int>? Att_value { get => _att_value; set { __isset.att_value = true; _att_value = value; } }
 
-    public string? Icon
-    {
-        get => _icon;
-        set
-        {
-            __isset.icon = true;
-            _icon = value;
-        }
-    }
+    public string? Icon { get => _icon; set { __isset.icon = true; _icon = value; } }
 
-    public string? Desc
-    {
-        get => _desc;
-        set
-        {
-            __isset.desc = true;
-            _desc = value;
-        }
-    }
+    public string? Desc { get => _desc; set { __isset.desc = true; _desc = value; } }
 
-    public List<int>? Skill_list
-    {
-        get => _skill_list;
-        set
-        {
-            __isset.skill_list = true;
-            _skill_list = value;
-        }
-    }
+    public List<int>? Skill_list { get => _skill_list; set { __isset.skill_list = true; _skill_list = value; } }
 
-    public int Type
-    {
-        get => _type;
-        set
-        {
-            __isset.type = true;
-            _type = value;
-        }
-    }
+    public int Type { get => _type; set { __isset.type = true; _type = value; } }
 
-    public int Team_skill
-    {
-        get => _team_skill;
-        set
-        {
-            __isset.team_skill = true;
-            _team_skill = value;
-        }
-    }
+    public int Team_skill { get => _team_skill; set { __isset.team_skill = true; _team_skill = value; } }
 
-    public List<int>? Level_att
-    {
-        get => _level_att;
-        set
-        {
-            __isset.level_att = true;
-            _level_att = value;
-        }
-    }
+    public List<int>? Level_att { get => _level_att; set { __isset.level_att = true; _level_att = value; } }
 
-    public string? Bgcolor
-    {
-        get => _bgcolor;
-        set
-        {
-            __isset.bgcolor = true;
-            _bgcolor = value;
-        }
-    }
+    public string? Bgcolor { get => _bgcolor; set { __isset.bgcolor = true; _bgcolor = value; } }
 
-    public int Namelid
-    {
-        get => _namelid;
-        set
-        {
-            __isset.namelid = true;
-            _namelid = value;
-        }
-    }
+    public int Namelid { get => _namelid; set { __isset.namelid = true; _namelid = value; } }
 
-    public int Profession
-    {
-        get => _profession;
-        set
-        {
-            __isset.profession = true;
-            _profession = value;
-        }
-    }
+    public int Profession { get => _profession; set { __isset.profession = true; _profession = value; } }
 
     public string? W1_str { get; set; }
 
     public string? W2_str { get; set; }
 
-    public int Nameid
-    {
-        get => _nameid;
-        set
-        {
-            __isset.nameid = true;
-            _nameid = value;
-        }
-    }
+    public int Nameid { get => _nameid; set { __isset.nameid = true; _nameid = value; } }
 
-    public int Normal_skill
-    {
-        get => _normal_skill;
-        set
-        {
-            __isset.normal_skill = true;
-            _normal_skill = value;
-        }
-    }
+    public int Normal_skill { get => _normal_skill; set { __isset.normal_skill = true; _normal_skill = value; } }
 
-    public int Brare
-    {
-        get => _brare;
-        set
-        {
-            __isset.brare = true;
-            _brare = value;
-        }
-    }
+    public int Brare { get => _brare; set { __isset.brare = true; _brare = value; } }
 
-    public int Movie_dis
-    {
-        get => _movie_dis;
-        set
-        {
-            __isset.movie_dis = true;
-            _movie_dis = value;
-        }
-    }
+    public int Movie_dis { get => _movie_dis; set { __isset.movie_dis = true; _movie_dis = value; } }
 
-    public int Suipian_id
-    {
-        get => _suipian_id;
-        set
-        {
-            __isset.suipian_id = true;
-            _suipian_id = value;
-        }
-    }
+    public int Suipian_id { get => _suipian_id; set { __isset.suipian_id = true; _suipian_id = value; } }
 
-    public int Leftweapon_id
-    {
-        get => _leftweapon_id;
-        set
-        {
-            __isset.leftweapon_id = true;
-            _leftweapon_id = value;
-        }
-    }
+    public int Leftweapon_id { get => _leftweapon_id; set { __isset.leftweapon_id = true; _leftweapon_id = value; } }
 
-    public int Fashicolor
-    {
-        get => _fashicolor;
-        set
-        {
-            __isset.fashicolor = true;
-            _fashicolor = value;
-        }
-    }
+    public int Fashicolor { get => _fashicolor; set { __isset.fashicolor = true; _fashicolor = value; } }
 
     public virtual void Read(TProtocol iprot)
     {
@@ -284,245 +132,78 @@ public class HeroConfig : IConfigRecord
                 if (field.Type == TType.Stop) break;
                 switch (field.ID)
                 {
-                    case 1:
-                        if (field.Type == TType.I32)
-                        {
-                            Id = CompactIo.ReadI32(iprot);
-                            isset_id = true;
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 1 when field.Type == TType.I32:
+                        Id = CompactIo.ReadI32(iprot);
+                        isset_id = true;
                         break;
-                    case 2:
-                        if (field.Type == TType.String)
-                        {
-                            Name = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 2 when field.Type == TType.String:
+                        Name = CompactIo.ReadString(iprot);
                         break;
-                    case 3:
-                        if (field.Type == TType.String)
-                        {
-                            Model = CompactIo.ReadString(iprot);
-                            isset_model = true;
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 3 when field.Type == TType.String:
+                        Model = CompactIo.ReadString(iprot);
+                        isset_model = true;
                         break;
-                    case 4:
-                        if (field.Type == TType.I32)
-                        {
-                            Quality = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 4 when field.Type == TType.I32:
+                        Quality = CompactIo.ReadI32(iprot);
                         break;
-                    case 5:
-                        if (field.Type == TType.List)
-                        {
-                            var list = new List<int>();
-                            Att_value = list;
-                            CompactIo.ReadIntList(iprot, list);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 5 when field.Type == TType.List:
+                        CompactIo.ReadIntList(iprot, Att_value = new List<int>());
                         break;
-                    case 6:
-                        if (field.Type == TType.String)
-                        {
-                            Icon = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 6 when field.Type == TType.String:
+                        Icon = CompactIo.ReadString(iprot);
                         break;
-                    case 7:
-                        if (field.Type == TType.String)
-                        {
-                            Desc = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 7 when field.Type == TType.String:
+                        Desc = CompactIo.ReadString(iprot);
                         break;
-                    case 8:
-                        if (field.Type == TType.List)
-                        {
-                            var list = new List<int>();
-                            Skill_list = list;
-                            CompactIo.ReadIntList(iprot, list);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 8 when field.Type == TType.List:
+                        CompactIo.ReadIntList(iprot, Skill_list = new List<int>());
                         break;
-                    case 9:
-                        if (field.Type == TType.I32)
-                        {
-                            Type = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 9 when field.Type == TType.I32:
+                        Type = CompactIo.ReadI32(iprot);
                         break;
-                    case 10:
-                        if (field.Type == TType.I32)
-                        {
-                            Team_skill = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 10 when field.Type == TType.I32:
+                        Team_skill = CompactIo.ReadI32(iprot);
                         break;
-                    case 11:
-                        if (field.Type == TType.List)
-                        {
-                            var list = new List<int>();
-                            Level_att = list;
-                            CompactIo.ReadIntList(iprot, list);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 11 when field.Type == TType.List:
+                        CompactIo.ReadIntList(iprot, Level_att = new List<int>());
                         break;
-                    case 12:
-                        if (field.Type == TType.String)
-                        {
-                            Bgcolor = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 12 when field.Type == TType.String:
+                        Bgcolor = CompactIo.ReadString(iprot);
                         break;
-                    case 13:
-                        if (field.Type == TType.I32)
-                        {
-                            Namelid = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 13 when field.Type == TType.I32:
+                        Namelid = CompactIo.ReadI32(iprot);
                         break;
-                    case 14:
-                        if (field.Type == TType.I32)
-                        {
-                            Profession = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 14 when field.Type == TType.I32:
+                        Profession = CompactIo.ReadI32(iprot);
                         break;
-                    case 15:
-                        if (field.Type == TType.String)
-                        {
-                            W1_str = CompactIo.ReadString(iprot);
-                            isset_w1_str = true;
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 15 when field.Type == TType.String:
+                        W1_str = CompactIo.ReadString(iprot);
+                        isset_w1_str = true;
                         break;
-                    case 16:
-                        if (field.Type == TType.String)
-                        {
-                            W2_str = CompactIo.ReadString(iprot);
-                            isset_w2_str = true;
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 16 when field.Type == TType.String:
+                        W2_str = CompactIo.ReadString(iprot);
+                        isset_w2_str = true;
                         break;
-                    case 17:
-                        if (field.Type == TType.I32)
-                        {
-                            Nameid = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 17 when field.Type == TType.I32:
+                        Nameid = CompactIo.ReadI32(iprot);
                         break;
-                    case 18:
-                        if (field.Type == TType.I32)
-                        {
-                            Normal_skill = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 18 when field.Type == TType.I32:
+                        Normal_skill = CompactIo.ReadI32(iprot);
                         break;
-                    case 19:
-                        if (field.Type == TType.I32)
-                        {
-                            Brare = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 19 when field.Type == TType.I32:
+                        Brare = CompactIo.ReadI32(iprot);
                         break;
-                    case 20:
-                        if (field.Type == TType.I32)
-                        {
-                            Movie_dis = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 20 when field.Type == TType.I32:
+                        Movie_dis = CompactIo.ReadI32(iprot);
                         break;
-                    case 21:
-                        if (field.Type == TType.I32)
-                        {
-                            Suipian_id = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 21 when field.Type == TType.I32:
+                        Suipian_id = CompactIo.ReadI32(iprot);
                         break;
-                    case 22:
-                        if (field.Type == TType.I32)
-                        {
-                            Leftweapon_id = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 22 when field.Type == TType.I32:
+                        Leftweapon_id = CompactIo.ReadI32(iprot);
                         break;
-                    case 23:
-                        if (field.Type == TType.I32)
-                        {
-                            Fashicolor = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 23 when field.Type == TType.I32:
+                        Fashicolor = CompactIo.ReadI32(iprot);
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

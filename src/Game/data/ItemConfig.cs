@@ -62,215 +62,47 @@ public class ItemConfig : IConfigRecord
         new(28, "sellgold", ConfigFieldType.Int, false),
     ];
 
-    public int Id
-    {
-        get => _id;
-        set
-        {
-            __isset.id = true;
-            _id = value;
-        }
-    }
+    public int Id { get => _id; set { __isset.id = true; _id = value; } }
 
-    public string? Name
-    {
-        get => _name;
-        set
-        {
-            __isset.name = true;
-            _name = value;
-        }
-    }
+    public string? Name { get => _name; set { __isset.name = true; _name = value; } }
 
-    public string? Icon
-    {
-        get => _icon;
-        set
-        {
-            __isset.icon = true;
-            _icon = value;
-        }
-    }
+    public string? Icon { get => _icon; set { __isset.icon = true; _icon = value; } }
 
-    public string? Desc
-    {
-        get => _desc;
-        set
-        {
-            __isset.desc = true;
-            _desc = value;
-        }
-    }
+    public string? Desc { get => _desc; set { __isset.desc = true; _desc = value; } }
 
-    public int Type
-    {
-        get => _type;
-        set
-        {
-            __isset.type = true;
-            _type = value;
-        }
-    }
+    public int Type { get => _type; set { __isset.type = true; _type = value; } }
 
-    public int Quality
-    {
-        get => _quality;
-        set
-        {
-            __isset.quality = true;
-            _quality = value;
-        }
-    }
+    public int Quality { get => _quality; set { __isset.quality = true; _quality = value; } }
 
-    public List<int>? Att_type
-    {
-        get => _att_type;
-        set
-        {
-            __isset.att_type = true;
-            _att_type = value;
-        }
-    }
+    public List<int>? Att_type { get => _att_type; set { __isset.att_type = true; _att_type = value; } }
 
-    public List<int>? Att_value
-    {
-        get => _att_value;
-        set
-        {
-            __isset.att_value = true;
-            _att_value = value;
-        }
-    }
+    public List<int>? Att_value { get => _att_value; set { __isset.att_value = true; _att_value = value; } }
 
-    public int Namelid
-    {
-        get => _namelid;
-        set
-        {
-            __isset.namelid = true;
-            _namelid = value;
-        }
-    }
+    public int Namelid { get => _namelid; set { __isset.namelid = true; _namelid = value; } }
 
-    public string? Changeres
-    {
-        get => _changeres;
-        set
-        {
-            __isset.changeres = true;
-            _changeres = value;
-        }
-    }
+    public string? Changeres { get => _changeres; set { __isset.changeres = true; _changeres = value; } }
 
-    public int Changepos
-    {
-        get => _changepos;
-        set
-        {
-            __isset.changepos = true;
-            _changepos = value;
-        }
-    }
+    public int Changepos { get => _changepos; set { __isset.changepos = true; _changepos = value; } }
 
-    public List<int>? Professionlimit
-    {
-        get => _professionlimit;
-        set
-        {
-            __isset.professionlimit = true;
-            _professionlimit = value;
-        }
-    }
+    public List<int>? Professionlimit { get => _professionlimit; set { __isset.professionlimit = true; _professionlimit = value; } }
 
-    public int Buffid
-    {
-        get => _buffid;
-        set
-        {
-            __isset.buffid = true;
-            _buffid = value;
-        }
-    }
+    public int Buffid { get => _buffid; set { __isset.buffid = true; _buffid = value; } }
 
-    public int Subtype
-    {
-        get => _subtype;
-        set
-        {
-            __isset.subtype = true;
-            _subtype = value;
-        }
-    }
+    public int Subtype { get => _subtype; set { __isset.subtype = true; _subtype = value; } }
 
-    public int Nameid
-    {
-        get => _nameid;
-        set
-        {
-            __isset.nameid = true;
-            _nameid = value;
-        }
-    }
+    public int Nameid { get => _nameid; set { __isset.nameid = true; _nameid = value; } }
 
-    public int Descid
-    {
-        get => _descid;
-        set
-        {
-            __isset.descid = true;
-            _descid = value;
-        }
-    }
+    public int Descid { get => _descid; set { __isset.descid = true; _descid = value; } }
 
-    public int Skill_id
-    {
-        get => _skill_id;
-        set
-        {
-            __isset.skill_id = true;
-            _skill_id = value;
-        }
-    }
+    public int Skill_id { get => _skill_id; set { __isset.skill_id = true; _skill_id = value; } }
 
-    public List<int>? Upuse_ids
-    {
-        get => _upuse_ids;
-        set
-        {
-            __isset.upuse_ids = true;
-            _upuse_ids = value;
-        }
-    }
+    public List<int>? Upuse_ids { get => _upuse_ids; set { __isset.upuse_ids = true; _upuse_ids = value; } }
 
-    public List<int>? Upuse_nums
-    {
-        get => _upuse_nums;
-        set
-        {
-            __isset.upuse_nums = true;
-            _upuse_nums = value;
-        }
-    }
+    public List<int>? Upuse_nums { get => _upuse_nums; set { __isset.upuse_nums = true; _upuse_nums = value; } }
 
-    public int Value1
-    {
-        get => _value1;
-        set
-        {
-            __isset.value1 = true;
-            _value1 = value;
-        }
-    }
+    public int Value1 { get => _value1; set { __isset.value1 = true; _value1 = value; } }
 
-    public int Sellgold
-    {
-        get => _sellgold;
-        set
-        {
-            __isset.sellgold = true;
-            _sellgold = value;
-        }
-    }
+    public int Sellgold { get => _sellgold; set { __isset.sellgold = true; _sellgold = value; } }
 
     public virtual void Read(TProtocol iprot)
     {
@@ -284,225 +116,68 @@ public class ItemConfig : IConfigRecord
                 if (field.Type == TType.Stop) break;
                 switch (field.ID)
                 {
-                    case 1:
-                        if (field.Type == TType.I32)
-                        {
-                            Id = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 1 when field.Type == TType.I32:
+                        Id = CompactIo.ReadI32(iprot);
                         break;
-                    case 2:
-                        if (field.Type == TType.String)
-                        {
-                            Name = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 2 when field.Type == TType.String:
+                        Name = CompactIo.ReadString(iprot);
                         break;
-                    case 3:
-                        if (field.Type == TType.String)
-                        {
-                            Icon = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 3 when field.Type == TType.String:
+                        Icon = CompactIo.ReadString(iprot);
                         break;
-                    case 4:
-                        if (field.Type == TType.String)
-                        {
-                            Desc = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 4 when field.Type == TType.String:
+                        Desc = CompactIo.ReadString(iprot);
                         break;
-                    case 5:
-                        if (field.Type == TType.I32)
-                        {
-                            Type = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 5 when field.Type == TType.I32:
+                        Type = CompactIo.ReadI32(iprot);
                         break;
-                    case 7:
-                        if (field.Type == TType.I32)
-                        {
-                            Quality = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 7 when field.Type == TType.I32:
+                        Quality = CompactIo.ReadI32(iprot);
                         break;
-                    case 10:
-                        if (field.Type == TType.List)
-                        {
-                            var list = new List<int>();
-                            Att_type = list;
-                            CompactIo.ReadIntList(iprot, list);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 10 when field.Type == TType.List:
+                        CompactIo.ReadIntList(iprot, Att_type = new List<int>());
                         break;
-                    case 11:
-                        if (field.Type == TType.List)
-                        {
-                            var list = new List<int>();
-                            Att_value = list;
-                            CompactIo.ReadIntList(iprot, list);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 11 when field.Type == TType.List:
+                        CompactIo.ReadIntList(iprot, Att_value = new List<int>());
                         break;
-                    case 12:
-                        if (field.Type == TType.I32)
-                        {
-                            Namelid = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 12 when field.Type == TType.I32:
+                        Namelid = CompactIo.ReadI32(iprot);
                         break;
-                    case 13:
-                        if (field.Type == TType.String)
-                        {
-                            Changeres = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 13 when field.Type == TType.String:
+                        Changeres = CompactIo.ReadString(iprot);
                         break;
-                    case 14:
-                        if (field.Type == TType.I32)
-                        {
-                            Changepos = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 14 when field.Type == TType.I32:
+                        Changepos = CompactIo.ReadI32(iprot);
                         break;
-                    case 15:
-                        if (field.Type == TType.List)
-                        {
-                            var list = new List<int>();
-                            Professionlimit = list;
-                            CompactIo.ReadIntList(iprot, list);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 15 when field.Type == TType.List:
+                        CompactIo.ReadIntList(iprot, Professionlimit = new List<int>());
                         break;
-                    case 16:
-                        if (field.Type == TType.I32)
-                        {
-                            Buffid = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 16 when field.Type == TType.I32:
+                        Buffid = CompactIo.ReadI32(iprot);
                         break;
-                    case 21:
-                        if (field.Type == TType.I32)
-                        {
-                            Subtype = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 21 when field.Type == TType.I32:
+                        Subtype = CompactIo.ReadI32(iprot);
                         break;
-                    case 22:
-                        if (field.Type == TType.I32)
-                        {
-                            Nameid = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 22 when field.Type == TType.I32:
+                        Nameid = CompactIo.ReadI32(iprot);
                         break;
-                    case 23:
-                        if (field.Type == TType.I32)
-                        {
-                            Descid = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 23 when field.Type == TType.I32:
+                        Descid = CompactIo.ReadI32(iprot);
                         break;
-                    case 24:
-                        if (field.Type == TType.I32)
-                        {
-                            Skill_id = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 24 when field.Type == TType.I32:
+                        Skill_id = CompactIo.ReadI32(iprot);
                         break;
-                    case 25:
-                        if (field.Type == TType.List)
-                        {
-                            var list = new List<int>();
-                            Upuse_ids = list;
-                            CompactIo.ReadIntList(iprot, list);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 25 when field.Type == TType.List:
+                        CompactIo.ReadIntList(iprot, Upuse_ids = new List<int>());
                         break;
-                    case 26:
-                        if (field.Type == TType.List)
-                        {
-                            var list = new List<int>();
-                            Upuse_nums = list;
-                            CompactIo.ReadIntList(iprot, list);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 26 when field.Type == TType.List:
+                        CompactIo.ReadIntList(iprot, Upuse_nums = new List<int>());
                         break;
-                    case 27:
-                        if (field.Type == TType.I32)
-                        {
-                            Value1 = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 27 when field.Type == TType.I32:
+                        Value1 = CompactIo.ReadI32(iprot);
                         break;
-                    case 28:
-                        if (field.Type == TType.I32)
-                        {
-                            Sellgold = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 28 when field.Type == TType.I32:
+                        Sellgold = CompactIo.ReadI32(iprot);
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

@@ -34,35 +34,11 @@ public class LanguageConfig : IConfigRecord
 
     public int Id { get; set; }
 
-    public string? Cn
-    {
-        get => _cn;
-        set
-        {
-            __isset.cn = true;
-            _cn = value;
-        }
-    }
+    public string? Cn { get => _cn; set { __isset.cn = true; _cn = value; } }
 
-    public string? En
-    {
-        get => _en;
-        set
-        {
-            __isset.en = true;
-            _en = value;
-        }
-    }
+    public string? En { get => _en; set { __isset.en = true; _en = value; } }
 
-    public string? Cn_hk
-    {
-        get => _cn_hk;
-        set
-        {
-            __isset.cn_hk = true;
-            _cn_hk = value;
-        }
-    }
+    public string? Cn_hk { get => _cn_hk; set { __isset.cn_hk = true; _cn_hk = value; } }
 
     public virtual void Read(TProtocol iprot)
     {
@@ -77,46 +53,18 @@ public class LanguageConfig : IConfigRecord
                 if (field.Type == TType.Stop) break;
                 switch (field.ID)
                 {
-                    case 1:
-                        if (field.Type == TType.I32)
-                        {
-                            Id = CompactIo.ReadI32(iprot);
-                            isset_id = true;
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 1 when field.Type == TType.I32:
+                        Id = CompactIo.ReadI32(iprot);
+                        isset_id = true;
                         break;
-                    case 2:
-                        if (field.Type == TType.String)
-                        {
-                            Cn = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 2 when field.Type == TType.String:
+                        Cn = CompactIo.ReadString(iprot);
                         break;
-                    case 3:
-                        if (field.Type == TType.String)
-                        {
-                            En = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 3 when field.Type == TType.String:
+                        En = CompactIo.ReadString(iprot);
                         break;
-                    case 4:
-                        if (field.Type == TType.String)
-                        {
-                            Cn_hk = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 4 when field.Type == TType.String:
+                        Cn_hk = CompactIo.ReadString(iprot);
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

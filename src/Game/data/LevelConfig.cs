@@ -32,25 +32,9 @@ public class LevelConfig : IConfigRecord
 
     public int Id { get; set; }
 
-    public int Exp
-    {
-        get => _exp;
-        set
-        {
-            __isset.exp = true;
-            _exp = value;
-        }
-    }
+    public int Exp { get => _exp; set { __isset.exp = true; _exp = value; } }
 
-    public int Killnum
-    {
-        get => _killnum;
-        set
-        {
-            __isset.killnum = true;
-            _killnum = value;
-        }
-    }
+    public int Killnum { get => _killnum; set { __isset.killnum = true; _killnum = value; } }
 
     public virtual void Read(TProtocol iprot)
     {
@@ -65,36 +49,15 @@ public class LevelConfig : IConfigRecord
                 if (field.Type == TType.Stop) break;
                 switch (field.ID)
                 {
-                    case 1:
-                        if (field.Type == TType.I32)
-                        {
-                            Id = CompactIo.ReadI32(iprot);
-                            isset_id = true;
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 1 when field.Type == TType.I32:
+                        Id = CompactIo.ReadI32(iprot);
+                        isset_id = true;
                         break;
-                    case 2:
-                        if (field.Type == TType.I32)
-                        {
-                            Exp = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 2 when field.Type == TType.I32:
+                        Exp = CompactIo.ReadI32(iprot);
                         break;
-                    case 3:
-                        if (field.Type == TType.I32)
-                        {
-                            Killnum = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 3 when field.Type == TType.I32:
+                        Killnum = CompactIo.ReadI32(iprot);
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

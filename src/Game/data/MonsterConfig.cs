@@ -52,117 +52,29 @@ public class MonsterConfig : IConfigRecord
 
     public int Id { get; set; }
 
-    public string? Name
-    {
-        get => _name;
-        set
-        {
-            __isset.name = true;
-            _name = value;
-        }
-    }
+    public string? Name { get => _name; set { __isset.name = true; _name = value; } }
 
     public string? Model { get; set; }
 
-    public List<int>? Att_value
-    {
-        get => _att_value;
-        set
-        {
-            __isset.att_value = true;
-            _att_value = value;
-        }
-    }
+    public List<int>? Att_value { get => _att_value; set { __isset.att_value = true; _att_value = value; } }
 
-    public string? Icon
-    {
-        get => _icon;
-        set
-        {
-            __isset.icon = true;
-            _icon = value;
-        }
-    }
+    public string? Icon { get => _icon; set { __isset.icon = true; _icon = value; } }
 
-    public string? Desc
-    {
-        get => _desc;
-        set
-        {
-            __isset.desc = true;
-            _desc = value;
-        }
-    }
+    public string? Desc { get => _desc; set { __isset.desc = true; _desc = value; } }
 
-    public List<int>? Skill_list
-    {
-        get => _skill_list;
-        set
-        {
-            __isset.skill_list = true;
-            _skill_list = value;
-        }
-    }
+    public List<int>? Skill_list { get => _skill_list; set { __isset.skill_list = true; _skill_list = value; } }
 
-    public int Type
-    {
-        get => _type;
-        set
-        {
-            __isset.type = true;
-            _type = value;
-        }
-    }
+    public int Type { get => _type; set { __isset.type = true; _type = value; } }
 
-    public int Model_type
-    {
-        get => _model_type;
-        set
-        {
-            __isset.model_type = true;
-            _model_type = value;
-        }
-    }
+    public int Model_type { get => _model_type; set { __isset.model_type = true; _model_type = value; } }
 
-    public int Model_scale
-    {
-        get => _model_scale;
-        set
-        {
-            __isset.model_scale = true;
-            _model_scale = value;
-        }
-    }
+    public int Model_scale { get => _model_scale; set { __isset.model_scale = true; _model_scale = value; } }
 
-    public int Role_factor
-    {
-        get => _role_factor;
-        set
-        {
-            __isset.role_factor = true;
-            _role_factor = value;
-        }
-    }
+    public int Role_factor { get => _role_factor; set { __isset.role_factor = true; _role_factor = value; } }
 
-    public List<int>? Att_factor
-    {
-        get => _att_factor;
-        set
-        {
-            __isset.att_factor = true;
-            _att_factor = value;
-        }
-    }
+    public List<int>? Att_factor { get => _att_factor; set { __isset.att_factor = true; _att_factor = value; } }
 
-    public string? Bfly
-    {
-        get => _bfly;
-        set
-        {
-            __isset.bfly = true;
-            _bfly = value;
-        }
-    }
+    public string? Bfly { get => _bfly; set { __isset.bfly = true; _bfly = value; } }
 
     public virtual void Read(TProtocol iprot)
     {
@@ -178,143 +90,46 @@ public class MonsterConfig : IConfigRecord
                 if (field.Type == TType.Stop) break;
                 switch (field.ID)
                 {
-                    case 1:
-                        if (field.Type == TType.I32)
-                        {
-                            Id = CompactIo.ReadI32(iprot);
-                            isset_id = true;
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 1 when field.Type == TType.I32:
+                        Id = CompactIo.ReadI32(iprot);
+                        isset_id = true;
                         break;
-                    case 2:
-                        if (field.Type == TType.String)
-                        {
-                            Name = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 2 when field.Type == TType.String:
+                        Name = CompactIo.ReadString(iprot);
                         break;
-                    case 3:
-                        if (field.Type == TType.String)
-                        {
-                            Model = CompactIo.ReadString(iprot);
-                            isset_model = true;
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 3 when field.Type == TType.String:
+                        Model = CompactIo.ReadString(iprot);
+                        isset_model = true;
                         break;
-                    case 5:
-                        if (field.Type == TType.List)
-                        {
-                            var list = new List<int>();
-                            Att_value = list;
-                            CompactIo.ReadIntList(iprot, list);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 5 when field.Type == TType.List:
+                        CompactIo.ReadIntList(iprot, Att_value = new List<int>());
                         break;
-                    case 6:
-                        if (field.Type == TType.String)
-                        {
-                            Icon = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 6 when field.Type == TType.String:
+                        Icon = CompactIo.ReadString(iprot);
                         break;
-                    case 7:
-                        if (field.Type == TType.String)
-                        {
-                            Desc = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 7 when field.Type == TType.String:
+                        Desc = CompactIo.ReadString(iprot);
                         break;
-                    case 8:
-                        if (field.Type == TType.List)
-                        {
-                            var list = new List<int>();
-                            Skill_list = list;
-                            CompactIo.ReadIntList(iprot, list);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 8 when field.Type == TType.List:
+                        CompactIo.ReadIntList(iprot, Skill_list = new List<int>());
                         break;
-                    case 9:
-                        if (field.Type == TType.I32)
-                        {
-                            Type = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 9 when field.Type == TType.I32:
+                        Type = CompactIo.ReadI32(iprot);
                         break;
-                    case 10:
-                        if (field.Type == TType.I32)
-                        {
-                            Model_type = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 10 when field.Type == TType.I32:
+                        Model_type = CompactIo.ReadI32(iprot);
                         break;
-                    case 11:
-                        if (field.Type == TType.I32)
-                        {
-                            Model_scale = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 11 when field.Type == TType.I32:
+                        Model_scale = CompactIo.ReadI32(iprot);
                         break;
-                    case 12:
-                        if (field.Type == TType.I32)
-                        {
-                            Role_factor = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 12 when field.Type == TType.I32:
+                        Role_factor = CompactIo.ReadI32(iprot);
                         break;
-                    case 13:
-                        if (field.Type == TType.List)
-                        {
-                            var list = new List<int>();
-                            Att_factor = list;
-                            CompactIo.ReadIntList(iprot, list);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 13 when field.Type == TType.List:
+                        CompactIo.ReadIntList(iprot, Att_factor = new List<int>());
                         break;
-                    case 18:
-                        if (field.Type == TType.String)
-                        {
-                            Bfly = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 18 when field.Type == TType.String:
+                        Bfly = CompactIo.ReadString(iprot);
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

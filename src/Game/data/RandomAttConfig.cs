@@ -34,75 +34,19 @@ public class RandomAttConfig : IConfigRecord
         new(7, "quality", ConfigFieldType.Int, false),
     ];
 
-    public int Id
-    {
-        get => _id;
-        set
-        {
-            __isset.id = true;
-            _id = value;
-        }
-    }
+    public int Id { get => _id; set { __isset.id = true; _id = value; } }
 
-    public int Type
-    {
-        get => _type;
-        set
-        {
-            __isset.type = true;
-            _type = value;
-        }
-    }
+    public int Type { get => _type; set { __isset.type = true; _type = value; } }
 
-    public int Rate
-    {
-        get => _rate;
-        set
-        {
-            __isset.rate = true;
-            _rate = value;
-        }
-    }
+    public int Rate { get => _rate; set { __isset.rate = true; _rate = value; } }
 
-    public int Att_type
-    {
-        get => _att_type;
-        set
-        {
-            __isset.att_type = true;
-            _att_type = value;
-        }
-    }
+    public int Att_type { get => _att_type; set { __isset.att_type = true; _att_type = value; } }
 
-    public int Att_value_min
-    {
-        get => _att_value_min;
-        set
-        {
-            __isset.att_value_min = true;
-            _att_value_min = value;
-        }
-    }
+    public int Att_value_min { get => _att_value_min; set { __isset.att_value_min = true; _att_value_min = value; } }
 
-    public int Att_value_max
-    {
-        get => _att_value_max;
-        set
-        {
-            __isset.att_value_max = true;
-            _att_value_max = value;
-        }
-    }
+    public int Att_value_max { get => _att_value_max; set { __isset.att_value_max = true; _att_value_max = value; } }
 
-    public int Quality
-    {
-        get => _quality;
-        set
-        {
-            __isset.quality = true;
-            _quality = value;
-        }
-    }
+    public int Quality { get => _quality; set { __isset.quality = true; _quality = value; } }
 
     public virtual void Read(TProtocol iprot)
     {
@@ -116,75 +60,26 @@ public class RandomAttConfig : IConfigRecord
                 if (field.Type == TType.Stop) break;
                 switch (field.ID)
                 {
-                    case 1:
-                        if (field.Type == TType.I32)
-                        {
-                            Id = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 1 when field.Type == TType.I32:
+                        Id = CompactIo.ReadI32(iprot);
                         break;
-                    case 2:
-                        if (field.Type == TType.I32)
-                        {
-                            Type = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 2 when field.Type == TType.I32:
+                        Type = CompactIo.ReadI32(iprot);
                         break;
-                    case 3:
-                        if (field.Type == TType.I32)
-                        {
-                            Rate = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 3 when field.Type == TType.I32:
+                        Rate = CompactIo.ReadI32(iprot);
                         break;
-                    case 4:
-                        if (field.Type == TType.I32)
-                        {
-                            Att_type = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 4 when field.Type == TType.I32:
+                        Att_type = CompactIo.ReadI32(iprot);
                         break;
-                    case 5:
-                        if (field.Type == TType.I32)
-                        {
-                            Att_value_min = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 5 when field.Type == TType.I32:
+                        Att_value_min = CompactIo.ReadI32(iprot);
                         break;
-                    case 6:
-                        if (field.Type == TType.I32)
-                        {
-                            Att_value_max = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 6 when field.Type == TType.I32:
+                        Att_value_max = CompactIo.ReadI32(iprot);
                         break;
-                    case 7:
-                        if (field.Type == TType.I32)
-                        {
-                            Quality = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 7 when field.Type == TType.I32:
+                        Quality = CompactIo.ReadI32(iprot);
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

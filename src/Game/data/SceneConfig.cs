@@ -40,105 +40,25 @@ public class SceneConfig : IConfigRecord
         new(10, "nameid", ConfigFieldType.Int, false),
     ];
 
-    public int Id
-    {
-        get => _id;
-        set
-        {
-            __isset.id = true;
-            _id = value;
-        }
-    }
+    public int Id { get => _id; set { __isset.id = true; _id = value; } }
 
-    public string? Name
-    {
-        get => _name;
-        set
-        {
-            __isset.name = true;
-            _name = value;
-        }
-    }
+    public string? Name { get => _name; set { __isset.name = true; _name = value; } }
 
-    public int Type
-    {
-        get => _type;
-        set
-        {
-            __isset.type = true;
-            _type = value;
-        }
-    }
+    public int Type { get => _type; set { __isset.type = true; _type = value; } }
 
-    public int Bossid
-    {
-        get => _bossid;
-        set
-        {
-            __isset.bossid = true;
-            _bossid = value;
-        }
-    }
+    public int Bossid { get => _bossid; set { __isset.bossid = true; _bossid = value; } }
 
-    public List<int>? Monster_pro_id
-    {
-        get => _monster_pro_id;
-        set
-        {
-            __isset.monster_pro_id = true;
-            _monster_pro_id = value;
-        }
-    }
+    public List<int>? Monster_pro_id { get => _monster_pro_id; set { __isset.monster_pro_id = true; _monster_pro_id = value; } }
 
-    public List<int>? Monster_back_id
-    {
-        get => _monster_back_id;
-        set
-        {
-            __isset.monster_back_id = true;
-            _monster_back_id = value;
-        }
-    }
+    public List<int>? Monster_back_id { get => _monster_back_id; set { __isset.monster_back_id = true; _monster_back_id = value; } }
 
-    public List<int>? Monster_elite_id
-    {
-        get => _monster_elite_id;
-        set
-        {
-            __isset.monster_elite_id = true;
-            _monster_elite_id = value;
-        }
-    }
+    public List<int>? Monster_elite_id { get => _monster_elite_id; set { __isset.monster_elite_id = true; _monster_elite_id = value; } }
 
-    public int Stagenum
-    {
-        get => _stagenum;
-        set
-        {
-            __isset.stagenum = true;
-            _stagenum = value;
-        }
-    }
+    public int Stagenum { get => _stagenum; set { __isset.stagenum = true; _stagenum = value; } }
 
-    public int Bossid2
-    {
-        get => _bossid2;
-        set
-        {
-            __isset.bossid2 = true;
-            _bossid2 = value;
-        }
-    }
+    public int Bossid2 { get => _bossid2; set { __isset.bossid2 = true; _bossid2 = value; } }
 
-    public int Nameid
-    {
-        get => _nameid;
-        set
-        {
-            __isset.nameid = true;
-            _nameid = value;
-        }
-    }
+    public int Nameid { get => _nameid; set { __isset.nameid = true; _nameid = value; } }
 
     public virtual void Read(TProtocol iprot)
     {
@@ -152,111 +72,35 @@ public class SceneConfig : IConfigRecord
                 if (field.Type == TType.Stop) break;
                 switch (field.ID)
                 {
-                    case 1:
-                        if (field.Type == TType.I32)
-                        {
-                            Id = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 1 when field.Type == TType.I32:
+                        Id = CompactIo.ReadI32(iprot);
                         break;
-                    case 2:
-                        if (field.Type == TType.String)
-                        {
-                            Name = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 2 when field.Type == TType.String:
+                        Name = CompactIo.ReadString(iprot);
                         break;
-                    case 3:
-                        if (field.Type == TType.I32)
-                        {
-                            Type = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 3 when field.Type == TType.I32:
+                        Type = CompactIo.ReadI32(iprot);
                         break;
-                    case 4:
-                        if (field.Type == TType.I32)
-                        {
-                            Bossid = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 4 when field.Type == TType.I32:
+                        Bossid = CompactIo.ReadI32(iprot);
                         break;
-                    case 5:
-                        if (field.Type == TType.List)
-                        {
-                            var list = new List<int>();
-                            Monster_pro_id = list;
-                            CompactIo.ReadIntList(iprot, list);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 5 when field.Type == TType.List:
+                        CompactIo.ReadIntList(iprot, Monster_pro_id = new List<int>());
                         break;
-                    case 6:
-                        if (field.Type == TType.List)
-                        {
-                            var list = new List<int>();
-                            Monster_back_id = list;
-                            CompactIo.ReadIntList(iprot, list);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 6 when field.Type == TType.List:
+                        CompactIo.ReadIntList(iprot, Monster_back_id = new List<int>());
                         break;
-                    case 7:
-                        if (field.Type == TType.List)
-                        {
-                            var list = new List<int>();
-                            Monster_elite_id = list;
-                            CompactIo.ReadIntList(iprot, list);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 7 when field.Type == TType.List:
+                        CompactIo.ReadIntList(iprot, Monster_elite_id = new List<int>());
                         break;
-                    case 8:
-                        if (field.Type == TType.I32)
-                        {
-                            Stagenum = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 8 when field.Type == TType.I32:
+                        Stagenum = CompactIo.ReadI32(iprot);
                         break;
-                    case 9:
-                        if (field.Type == TType.I32)
-                        {
-                            Bossid2 = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 9 when field.Type == TType.I32:
+                        Bossid2 = CompactIo.ReadI32(iprot);
                         break;
-                    case 10:
-                        if (field.Type == TType.I32)
-                        {
-                            Nameid = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 10 when field.Type == TType.I32:
+                        Nameid = CompactIo.ReadI32(iprot);
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

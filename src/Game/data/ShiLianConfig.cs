@@ -60,165 +60,37 @@ public class ShiLianConfig : IConfigRecord
 
     public int Id { get; set; }
 
-    public int Hero_num
-    {
-        get => _hero_num;
-        set
-        {
-            __isset.hero_num = true;
-            _hero_num = value;
-        }
-    }
+    public int Hero_num { get => _hero_num; set { __isset.hero_num = true; _hero_num = value; } }
 
-    public int Hero_level_min
-    {
-        get => _hero_level_min;
-        set
-        {
-            __isset.hero_level_min = true;
-            _hero_level_min = value;
-        }
-    }
+    public int Hero_level_min { get => _hero_level_min; set { __isset.hero_level_min = true; _hero_level_min = value; } }
 
-    public int Hero_level_max
-    {
-        get => _hero_level_max;
-        set
-        {
-            __isset.hero_level_max = true;
-            _hero_level_max = value;
-        }
-    }
+    public int Hero_level_max { get => _hero_level_max; set { __isset.hero_level_max = true; _hero_level_max = value; } }
 
-    public int Equip_num_min
-    {
-        get => _equip_num_min;
-        set
-        {
-            __isset.equip_num_min = true;
-            _equip_num_min = value;
-        }
-    }
+    public int Equip_num_min { get => _equip_num_min; set { __isset.equip_num_min = true; _equip_num_min = value; } }
 
-    public int Equip_num_max
-    {
-        get => _equip_num_max;
-        set
-        {
-            __isset.equip_num_max = true;
-            _equip_num_max = value;
-        }
-    }
+    public int Equip_num_max { get => _equip_num_max; set { __isset.equip_num_max = true; _equip_num_max = value; } }
 
-    public int Equip_level_min
-    {
-        get => _equip_level_min;
-        set
-        {
-            __isset.equip_level_min = true;
-            _equip_level_min = value;
-        }
-    }
+    public int Equip_level_min { get => _equip_level_min; set { __isset.equip_level_min = true; _equip_level_min = value; } }
 
-    public int Equip_level_max
-    {
-        get => _equip_level_max;
-        set
-        {
-            __isset.equip_level_max = true;
-            _equip_level_max = value;
-        }
-    }
+    public int Equip_level_max { get => _equip_level_max; set { __isset.equip_level_max = true; _equip_level_max = value; } }
 
-    public int Hero_star_min
-    {
-        get => _hero_star_min;
-        set
-        {
-            __isset.hero_star_min = true;
-            _hero_star_min = value;
-        }
-    }
+    public int Hero_star_min { get => _hero_star_min; set { __isset.hero_star_min = true; _hero_star_min = value; } }
 
-    public int Hero_star_max
-    {
-        get => _hero_star_max;
-        set
-        {
-            __isset.hero_star_max = true;
-            _hero_star_max = value;
-        }
-    }
+    public int Hero_star_max { get => _hero_star_max; set { __isset.hero_star_max = true; _hero_star_max = value; } }
 
-    public int Train_min
-    {
-        get => _train_min;
-        set
-        {
-            __isset.train_min = true;
-            _train_min = value;
-        }
-    }
+    public int Train_min { get => _train_min; set { __isset.train_min = true; _train_min = value; } }
 
-    public int Train_max
-    {
-        get => _train_max;
-        set
-        {
-            __isset.train_max = true;
-            _train_max = value;
-        }
-    }
+    public int Train_max { get => _train_max; set { __isset.train_max = true; _train_max = value; } }
 
-    public int Equip_quality_min
-    {
-        get => _equip_quality_min;
-        set
-        {
-            __isset.equip_quality_min = true;
-            _equip_quality_min = value;
-        }
-    }
+    public int Equip_quality_min { get => _equip_quality_min; set { __isset.equip_quality_min = true; _equip_quality_min = value; } }
 
-    public int Equip_quality_max
-    {
-        get => _equip_quality_max;
-        set
-        {
-            __isset.equip_quality_max = true;
-            _equip_quality_max = value;
-        }
-    }
+    public int Equip_quality_max { get => _equip_quality_max; set { __isset.equip_quality_max = true; _equip_quality_max = value; } }
 
-    public int Enemy_level
-    {
-        get => _enemy_level;
-        set
-        {
-            __isset.enemy_level = true;
-            _enemy_level = value;
-        }
-    }
+    public int Enemy_level { get => _enemy_level; set { __isset.enemy_level = true; _enemy_level = value; } }
 
-    public List<int>? Enemy_id
-    {
-        get => _enemy_id;
-        set
-        {
-            __isset.enemy_id = true;
-            _enemy_id = value;
-        }
-    }
+    public List<int>? Enemy_id { get => _enemy_id; set { __isset.enemy_id = true; _enemy_id = value; } }
 
-    public int Book_num
-    {
-        get => _book_num;
-        set
-        {
-            __isset.book_num = true;
-            _book_num = value;
-        }
-    }
+    public int Book_num { get => _book_num; set { __isset.book_num = true; _book_num = value; } }
 
     public virtual void Read(TProtocol iprot)
     {
@@ -233,178 +105,57 @@ public class ShiLianConfig : IConfigRecord
                 if (field.Type == TType.Stop) break;
                 switch (field.ID)
                 {
-                    case 1:
-                        if (field.Type == TType.I32)
-                        {
-                            Id = CompactIo.ReadI32(iprot);
-                            isset_id = true;
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 1 when field.Type == TType.I32:
+                        Id = CompactIo.ReadI32(iprot);
+                        isset_id = true;
                         break;
-                    case 2:
-                        if (field.Type == TType.I32)
-                        {
-                            Hero_num = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 2 when field.Type == TType.I32:
+                        Hero_num = CompactIo.ReadI32(iprot);
                         break;
-                    case 3:
-                        if (field.Type == TType.I32)
-                        {
-                            Hero_level_min = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 3 when field.Type == TType.I32:
+                        Hero_level_min = CompactIo.ReadI32(iprot);
                         break;
-                    case 4:
-                        if (field.Type == TType.I32)
-                        {
-                            Hero_level_max = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 4 when field.Type == TType.I32:
+                        Hero_level_max = CompactIo.ReadI32(iprot);
                         break;
-                    case 5:
-                        if (field.Type == TType.I32)
-                        {
-                            Equip_num_min = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 5 when field.Type == TType.I32:
+                        Equip_num_min = CompactIo.ReadI32(iprot);
                         break;
-                    case 6:
-                        if (field.Type == TType.I32)
-                        {
-                            Equip_num_max = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 6 when field.Type == TType.I32:
+                        Equip_num_max = CompactIo.ReadI32(iprot);
                         break;
-                    case 7:
-                        if (field.Type == TType.I32)
-                        {
-                            Equip_level_min = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 7 when field.Type == TType.I32:
+                        Equip_level_min = CompactIo.ReadI32(iprot);
                         break;
-                    case 8:
-                        if (field.Type == TType.I32)
-                        {
-                            Equip_level_max = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 8 when field.Type == TType.I32:
+                        Equip_level_max = CompactIo.ReadI32(iprot);
                         break;
-                    case 9:
-                        if (field.Type == TType.I32)
-                        {
-                            Hero_star_min = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 9 when field.Type == TType.I32:
+                        Hero_star_min = CompactIo.ReadI32(iprot);
                         break;
-                    case 10:
-                        if (field.Type == TType.I32)
-                        {
-                            Hero_star_max = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 10 when field.Type == TType.I32:
+                        Hero_star_max = CompactIo.ReadI32(iprot);
                         break;
-                    case 11:
-                        if (field.Type == TType.I32)
-                        {
-                            Train_min = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 11 when field.Type == TType.I32:
+                        Train_min = CompactIo.ReadI32(iprot);
                         break;
-                    case 12:
-                        if (field.Type == TType.I32)
-                        {
-                            Train_max = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 12 when field.Type == TType.I32:
+                        Train_max = CompactIo.ReadI32(iprot);
                         break;
-                    case 13:
-                        if (field.Type == TType.I32)
-                        {
-                            Equip_quality_min = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 13 when field.Type == TType.I32:
+                        Equip_quality_min = CompactIo.ReadI32(iprot);
                         break;
-                    case 14:
-                        if (field.Type == TType.I32)
-                        {
-                            Equip_quality_max = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 14 when field.Type == TType.I32:
+                        Equip_quality_max = CompactIo.ReadI32(iprot);
                         break;
-                    case 15:
-                        if (field.Type == TType.I32)
-                        {
-                            Enemy_level = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 15 when field.Type == TType.I32:
+                        Enemy_level = CompactIo.ReadI32(iprot);
                         break;
-                    case 16:
-                        if (field.Type == TType.List)
-                        {
-                            var list = new List<int>();
-                            Enemy_id = list;
-                            CompactIo.ReadIntList(iprot, list);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 16 when field.Type == TType.List:
+                        CompactIo.ReadIntList(iprot, Enemy_id = new List<int>());
                         break;
-                    case 17:
-                        if (field.Type == TType.I32)
-                        {
-                            Book_num = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 17 when field.Type == TType.I32:
+                        Book_num = CompactIo.ReadI32(iprot);
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

@@ -74,235 +74,51 @@ public class SkillConfig : IConfigRecord
 
     public int Id { get; set; }
 
-    public string? Name
-    {
-        get => _name;
-        set
-        {
-            __isset.name = true;
-            _name = value;
-        }
-    }
+    public string? Name { get => _name; set { __isset.name = true; _name = value; } }
 
-    public string? Describe
-    {
-        get => _describe;
-        set
-        {
-            __isset.describe = true;
-            _describe = value;
-        }
-    }
+    public string? Describe { get => _describe; set { __isset.describe = true; _describe = value; } }
 
-    public string? Icon
-    {
-        get => _icon;
-        set
-        {
-            __isset.icon = true;
-            _icon = value;
-        }
-    }
+    public string? Icon { get => _icon; set { __isset.icon = true; _icon = value; } }
 
-    public int Cast_type
-    {
-        get => _cast_type;
-        set
-        {
-            __isset.cast_type = true;
-            _cast_type = value;
-        }
-    }
+    public int Cast_type { get => _cast_type; set { __isset.cast_type = true; _cast_type = value; } }
 
-    public int Cast_target_type
-    {
-        get => _cast_target_type;
-        set
-        {
-            __isset.cast_target_type = true;
-            _cast_target_type = value;
-        }
-    }
+    public int Cast_target_type { get => _cast_target_type; set { __isset.cast_target_type = true; _cast_target_type = value; } }
 
-    public List<int>? Skill_type
-    {
-        get => _skill_type;
-        set
-        {
-            __isset.skill_type = true;
-            _skill_type = value;
-        }
-    }
+    public List<int>? Skill_type { get => _skill_type; set { __isset.skill_type = true; _skill_type = value; } }
 
-    public List<int>? Skill_target_list
-    {
-        get => _skill_target_list;
-        set
-        {
-            __isset.skill_target_list = true;
-            _skill_target_list = value;
-        }
-    }
+    public List<int>? Skill_target_list { get => _skill_target_list; set { __isset.skill_target_list = true; _skill_target_list = value; } }
 
-    public List<int>? Skill_value1
-    {
-        get => _skill_value1;
-        set
-        {
-            __isset.skill_value1 = true;
-            _skill_value1 = value;
-        }
-    }
+    public List<int>? Skill_value1 { get => _skill_value1; set { __isset.skill_value1 = true; _skill_value1 = value; } }
 
-    public List<int>? Skill_value2
-    {
-        get => _skill_value2;
-        set
-        {
-            __isset.skill_value2 = true;
-            _skill_value2 = value;
-        }
-    }
+    public List<int>? Skill_value2 { get => _skill_value2; set { __isset.skill_value2 = true; _skill_value2 = value; } }
 
-    public List<int>? Skill_value3
-    {
-        get => _skill_value3;
-        set
-        {
-            __isset.skill_value3 = true;
-            _skill_value3 = value;
-        }
-    }
+    public List<int>? Skill_value3 { get => _skill_value3; set { __isset.skill_value3 = true; _skill_value3 = value; } }
 
-    public int Hit_must
-    {
-        get => _hit_must;
-        set
-        {
-            __isset.hit_must = true;
-            _hit_must = value;
-        }
-    }
+    public int Hit_must { get => _hit_must; set { __isset.hit_must = true; _hit_must = value; } }
 
-    public int Crit_must
-    {
-        get => _crit_must;
-        set
-        {
-            __isset.crit_must = true;
-            _crit_must = value;
-        }
-    }
+    public int Crit_must { get => _crit_must; set { __isset.crit_must = true; _crit_must = value; } }
 
-    public List<int>? Skill_target_pct
-    {
-        get => _skill_target_pct;
-        set
-        {
-            __isset.skill_target_pct = true;
-            _skill_target_pct = value;
-        }
-    }
+    public List<int>? Skill_target_pct { get => _skill_target_pct; set { __isset.skill_target_pct = true; _skill_target_pct = value; } }
 
-    public int Namelid
-    {
-        get => _namelid;
-        set
-        {
-            __isset.namelid = true;
-            _namelid = value;
-        }
-    }
+    public int Namelid { get => _namelid; set { __isset.namelid = true; _namelid = value; } }
 
-    public int Describelid
-    {
-        get => _describelid;
-        set
-        {
-            __isset.describelid = true;
-            _describelid = value;
-        }
-    }
+    public int Describelid { get => _describelid; set { __isset.describelid = true; _describelid = value; } }
 
-    public string? Aniname
-    {
-        get => _aniname;
-        set
-        {
-            __isset.aniname = true;
-            _aniname = value;
-        }
-    }
+    public string? Aniname { get => _aniname; set { __isset.aniname = true; _aniname = value; } }
 
-    public int Target_type
-    {
-        get => _target_type;
-        set
-        {
-            __isset.target_type = true;
-            _target_type = value;
-        }
-    }
+    public int Target_type { get => _target_type; set { __isset.target_type = true; _target_type = value; } }
 
-    public int Level_add
-    {
-        get => _level_add;
-        set
-        {
-            __isset.level_add = true;
-            _level_add = value;
-        }
-    }
+    public int Level_add { get => _level_add; set { __isset.level_add = true; _level_add = value; } }
 
-    public List<int>? Upuse_ids
-    {
-        get => _upuse_ids;
-        set
-        {
-            __isset.upuse_ids = true;
-            _upuse_ids = value;
-        }
-    }
+    public List<int>? Upuse_ids { get => _upuse_ids; set { __isset.upuse_ids = true; _upuse_ids = value; } }
 
-    public List<int>? Upuse_nums
-    {
-        get => _upuse_nums;
-        set
-        {
-            __isset.upuse_nums = true;
-            _upuse_nums = value;
-        }
-    }
+    public List<int>? Upuse_nums { get => _upuse_nums; set { __isset.upuse_nums = true; _upuse_nums = value; } }
 
-    public int Choice_range
-    {
-        get => _choice_range;
-        set
-        {
-            __isset.choice_range = true;
-            _choice_range = value;
-        }
-    }
+    public int Choice_range { get => _choice_range; set { __isset.choice_range = true; _choice_range = value; } }
 
-    public int Attack_range
-    {
-        get => _attack_range;
-        set
-        {
-            __isset.attack_range = true;
-            _attack_range = value;
-        }
-    }
+    public int Attack_range { get => _attack_range; set { __isset.attack_range = true; _attack_range = value; } }
 
-    public int Range_type
-    {
-        get => _range_type;
-        set
-        {
-            __isset.range_type = true;
-            _range_type = value;
-        }
-    }
+    public int Range_type { get => _range_type; set { __isset.range_type = true; _range_type = value; } }
 
     public virtual void Read(TProtocol iprot)
     {
@@ -317,262 +133,78 @@ public class SkillConfig : IConfigRecord
                 if (field.Type == TType.Stop) break;
                 switch (field.ID)
                 {
-                    case 1:
-                        if (field.Type == TType.I32)
-                        {
-                            Id = CompactIo.ReadI32(iprot);
-                            isset_id = true;
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 1 when field.Type == TType.I32:
+                        Id = CompactIo.ReadI32(iprot);
+                        isset_id = true;
                         break;
-                    case 3:
-                        if (field.Type == TType.String)
-                        {
-                            Name = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 3 when field.Type == TType.String:
+                        Name = CompactIo.ReadString(iprot);
                         break;
-                    case 4:
-                        if (field.Type == TType.String)
-                        {
-                            Describe = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 4 when field.Type == TType.String:
+                        Describe = CompactIo.ReadString(iprot);
                         break;
-                    case 5:
-                        if (field.Type == TType.String)
-                        {
-                            Icon = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 5 when field.Type == TType.String:
+                        Icon = CompactIo.ReadString(iprot);
                         break;
-                    case 9:
-                        if (field.Type == TType.I32)
-                        {
-                            Cast_type = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 9 when field.Type == TType.I32:
+                        Cast_type = CompactIo.ReadI32(iprot);
                         break;
-                    case 10:
-                        if (field.Type == TType.I32)
-                        {
-                            Cast_target_type = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 10 when field.Type == TType.I32:
+                        Cast_target_type = CompactIo.ReadI32(iprot);
                         break;
-                    case 19:
-                        if (field.Type == TType.List)
-                        {
-                            var list = new List<int>();
-                            Skill_type = list;
-                            CompactIo.ReadIntList(iprot, list);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 19 when field.Type == TType.List:
+                        CompactIo.ReadIntList(iprot, Skill_type = new List<int>());
                         break;
-                    case 20:
-                        if (field.Type == TType.List)
-                        {
-                            var list = new List<int>();
-                            Skill_target_list = list;
-                            CompactIo.ReadIntList(iprot, list);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 20 when field.Type == TType.List:
+                        CompactIo.ReadIntList(iprot, Skill_target_list = new List<int>());
                         break;
-                    case 22:
-                        if (field.Type == TType.List)
-                        {
-                            var list = new List<int>();
-                            Skill_value1 = list;
-                            CompactIo.ReadIntList(iprot, list);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 22 when field.Type == TType.List:
+                        CompactIo.ReadIntList(iprot, Skill_value1 = new List<int>());
                         break;
-                    case 23:
-                        if (field.Type == TType.List)
-                        {
-                            var list = new List<int>();
-                            Skill_value2 = list;
-                            CompactIo.ReadIntList(iprot, list);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 23 when field.Type == TType.List:
+                        CompactIo.ReadIntList(iprot, Skill_value2 = new List<int>());
                         break;
-                    case 24:
-                        if (field.Type == TType.List)
-                        {
-                            var list = new List<int>();
-                            Skill_value3 = list;
-                            CompactIo.ReadIntList(iprot, list);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 24 when field.Type == TType.List:
+                        CompactIo.ReadIntList(iprot, Skill_value3 = new List<int>());
                         break;
-                    case 31:
-                        if (field.Type == TType.I32)
-                        {
-                            Hit_must = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 31 when field.Type == TType.I32:
+                        Hit_must = CompactIo.ReadI32(iprot);
                         break;
-                    case 32:
-                        if (field.Type == TType.I32)
-                        {
-                            Crit_must = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 32 when field.Type == TType.I32:
+                        Crit_must = CompactIo.ReadI32(iprot);
                         break;
-                    case 37:
-                        if (field.Type == TType.List)
-                        {
-                            var list = new List<int>();
-                            Skill_target_pct = list;
-                            CompactIo.ReadIntList(iprot, list);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 37 when field.Type == TType.List:
+                        CompactIo.ReadIntList(iprot, Skill_target_pct = new List<int>());
                         break;
-                    case 38:
-                        if (field.Type == TType.I32)
-                        {
-                            Namelid = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 38 when field.Type == TType.I32:
+                        Namelid = CompactIo.ReadI32(iprot);
                         break;
-                    case 39:
-                        if (field.Type == TType.I32)
-                        {
-                            Describelid = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 39 when field.Type == TType.I32:
+                        Describelid = CompactIo.ReadI32(iprot);
                         break;
-                    case 42:
-                        if (field.Type == TType.String)
-                        {
-                            Aniname = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 42 when field.Type == TType.String:
+                        Aniname = CompactIo.ReadString(iprot);
                         break;
-                    case 43:
-                        if (field.Type == TType.I32)
-                        {
-                            Target_type = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 43 when field.Type == TType.I32:
+                        Target_type = CompactIo.ReadI32(iprot);
                         break;
-                    case 44:
-                        if (field.Type == TType.I32)
-                        {
-                            Level_add = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 44 when field.Type == TType.I32:
+                        Level_add = CompactIo.ReadI32(iprot);
                         break;
-                    case 45:
-                        if (field.Type == TType.List)
-                        {
-                            var list = new List<int>();
-                            Upuse_ids = list;
-                            CompactIo.ReadIntList(iprot, list);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 45 when field.Type == TType.List:
+                        CompactIo.ReadIntList(iprot, Upuse_ids = new List<int>());
                         break;
-                    case 46:
-                        if (field.Type == TType.List)
-                        {
-                            var list = new List<int>();
-                            Upuse_nums = list;
-                            CompactIo.ReadIntList(iprot, list);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 46 when field.Type == TType.List:
+                        CompactIo.ReadIntList(iprot, Upuse_nums = new List<int>());
                         break;
-                    case 47:
-                        if (field.Type == TType.I32)
-                        {
-                            Choice_range = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 47 when field.Type == TType.I32:
+                        Choice_range = CompactIo.ReadI32(iprot);
                         break;
-                    case 48:
-                        if (field.Type == TType.I32)
-                        {
-                            Attack_range = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 48 when field.Type == TType.I32:
+                        Attack_range = CompactIo.ReadI32(iprot);
                         break;
-                    case 49:
-                        if (field.Type == TType.I32)
-                        {
-                            Range_type = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 49 when field.Type == TType.I32:
+                        Range_type = CompactIo.ReadI32(iprot);
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

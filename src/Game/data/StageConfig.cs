@@ -38,95 +38,23 @@ public class StageConfig : IConfigRecord
         new(9, "gold", ConfigFieldType.Int, false),
     ];
 
-    public int Id
-    {
-        get => _id;
-        set
-        {
-            __isset.id = true;
-            _id = value;
-        }
-    }
+    public int Id { get => _id; set { __isset.id = true; _id = value; } }
 
-    public string? Name
-    {
-        get => _name;
-        set
-        {
-            __isset.name = true;
-            _name = value;
-        }
-    }
+    public string? Name { get => _name; set { __isset.name = true; _name = value; } }
 
-    public int Type
-    {
-        get => _type;
-        set
-        {
-            __isset.type = true;
-            _type = value;
-        }
-    }
+    public int Type { get => _type; set { __isset.type = true; _type = value; } }
 
-    public int Bossid
-    {
-        get => _bossid;
-        set
-        {
-            __isset.bossid = true;
-            _bossid = value;
-        }
-    }
+    public int Bossid { get => _bossid; set { __isset.bossid = true; _bossid = value; } }
 
-    public List<int>? Monster_id
-    {
-        get => _monster_id;
-        set
-        {
-            __isset.monster_id = true;
-            _monster_id = value;
-        }
-    }
+    public List<int>? Monster_id { get => _monster_id; set { __isset.monster_id = true; _monster_id = value; } }
 
-    public List<int>? Monster_num
-    {
-        get => _monster_num;
-        set
-        {
-            __isset.monster_num = true;
-            _monster_num = value;
-        }
-    }
+    public List<int>? Monster_num { get => _monster_num; set { __isset.monster_num = true; _monster_num = value; } }
 
-    public string? Sound_res
-    {
-        get => _sound_res;
-        set
-        {
-            __isset.sound_res = true;
-            _sound_res = value;
-        }
-    }
+    public string? Sound_res { get => _sound_res; set { __isset.sound_res = true; _sound_res = value; } }
 
-    public int Hpadd
-    {
-        get => _hpadd;
-        set
-        {
-            __isset.hpadd = true;
-            _hpadd = value;
-        }
-    }
+    public int Hpadd { get => _hpadd; set { __isset.hpadd = true; _hpadd = value; } }
 
-    public int Gold
-    {
-        get => _gold;
-        set
-        {
-            __isset.gold = true;
-            _gold = value;
-        }
-    }
+    public int Gold { get => _gold; set { __isset.gold = true; _gold = value; } }
 
     public virtual void Read(TProtocol iprot)
     {
@@ -140,99 +68,32 @@ public class StageConfig : IConfigRecord
                 if (field.Type == TType.Stop) break;
                 switch (field.ID)
                 {
-                    case 1:
-                        if (field.Type == TType.I32)
-                        {
-                            Id = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 1 when field.Type == TType.I32:
+                        Id = CompactIo.ReadI32(iprot);
                         break;
-                    case 2:
-                        if (field.Type == TType.String)
-                        {
-                            Name = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 2 when field.Type == TType.String:
+                        Name = CompactIo.ReadString(iprot);
                         break;
-                    case 3:
-                        if (field.Type == TType.I32)
-                        {
-                            Type = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 3 when field.Type == TType.I32:
+                        Type = CompactIo.ReadI32(iprot);
                         break;
-                    case 4:
-                        if (field.Type == TType.I32)
-                        {
-                            Bossid = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 4 when field.Type == TType.I32:
+                        Bossid = CompactIo.ReadI32(iprot);
                         break;
-                    case 5:
-                        if (field.Type == TType.List)
-                        {
-                            var list = new List<int>();
-                            Monster_id = list;
-                            CompactIo.ReadIntList(iprot, list);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 5 when field.Type == TType.List:
+                        CompactIo.ReadIntList(iprot, Monster_id = new List<int>());
                         break;
-                    case 6:
-                        if (field.Type == TType.List)
-                        {
-                            var list = new List<int>();
-                            Monster_num = list;
-                            CompactIo.ReadIntList(iprot, list);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 6 when field.Type == TType.List:
+                        CompactIo.ReadIntList(iprot, Monster_num = new List<int>());
                         break;
-                    case 7:
-                        if (field.Type == TType.String)
-                        {
-                            Sound_res = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 7 when field.Type == TType.String:
+                        Sound_res = CompactIo.ReadString(iprot);
                         break;
-                    case 8:
-                        if (field.Type == TType.I32)
-                        {
-                            Hpadd = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 8 when field.Type == TType.I32:
+                        Hpadd = CompactIo.ReadI32(iprot);
                         break;
-                    case 9:
-                        if (field.Type == TType.I32)
-                        {
-                            Gold = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 9 when field.Type == TType.I32:
+                        Gold = CompactIo.ReadI32(iprot);
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

@@ -48,145 +48,33 @@ public class TowerConfig : IConfigRecord
         new(15, "attack_dis", ConfigFieldType.Int, false),
     ];
 
-    public int Id
-    {
-        get => _id;
-        set
-        {
-            __isset.id = true;
-            _id = value;
-        }
-    }
+    public int Id { get => _id; set { __isset.id = true; _id = value; } }
 
-    public string? Name
-    {
-        get => _name;
-        set
-        {
-            __isset.name = true;
-            _name = value;
-        }
-    }
+    public string? Name { get => _name; set { __isset.name = true; _name = value; } }
 
-    public int Type
-    {
-        get => _type;
-        set
-        {
-            __isset.type = true;
-            _type = value;
-        }
-    }
+    public int Type { get => _type; set { __isset.type = true; _type = value; } }
 
-    public int Skill_id
-    {
-        get => _skill_id;
-        set
-        {
-            __isset.skill_id = true;
-            _skill_id = value;
-        }
-    }
+    public int Skill_id { get => _skill_id; set { __isset.skill_id = true; _skill_id = value; } }
 
-    public int Cd
-    {
-        get => _cd;
-        set
-        {
-            __isset.cd = true;
-            _cd = value;
-        }
-    }
+    public int Cd { get => _cd; set { __isset.cd = true; _cd = value; } }
 
-    public int Attack_base
-    {
-        get => _attack_base;
-        set
-        {
-            __isset.attack_base = true;
-            _attack_base = value;
-        }
-    }
+    public int Attack_base { get => _attack_base; set { __isset.attack_base = true; _attack_base = value; } }
 
-    public string? Desc
-    {
-        get => _desc;
-        set
-        {
-            __isset.desc = true;
-            _desc = value;
-        }
-    }
+    public string? Desc { get => _desc; set { __isset.desc = true; _desc = value; } }
 
-    public int Attack_level_add
-    {
-        get => _attack_level_add;
-        set
-        {
-            __isset.attack_level_add = true;
-            _attack_level_add = value;
-        }
-    }
+    public int Attack_level_add { get => _attack_level_add; set { __isset.attack_level_add = true; _attack_level_add = value; } }
 
-    public int Gold
-    {
-        get => _gold;
-        set
-        {
-            __isset.gold = true;
-            _gold = value;
-        }
-    }
+    public int Gold { get => _gold; set { __isset.gold = true; _gold = value; } }
 
-    public int Attack_level_up_add
-    {
-        get => _attack_level_up_add;
-        set
-        {
-            __isset.attack_level_up_add = true;
-            _attack_level_up_add = value;
-        }
-    }
+    public int Attack_level_up_add { get => _attack_level_up_add; set { __isset.attack_level_up_add = true; _attack_level_up_add = value; } }
 
-    public int Gold_level_add
-    {
-        get => _gold_level_add;
-        set
-        {
-            __isset.gold_level_add = true;
-            _gold_level_add = value;
-        }
-    }
+    public int Gold_level_add { get => _gold_level_add; set { __isset.gold_level_add = true; _gold_level_add = value; } }
 
-    public int Gold_num_add
-    {
-        get => _gold_num_add;
-        set
-        {
-            __isset.gold_num_add = true;
-            _gold_num_add = value;
-        }
-    }
+    public int Gold_num_add { get => _gold_num_add; set { __isset.gold_num_add = true; _gold_num_add = value; } }
 
-    public string? Model
-    {
-        get => _model;
-        set
-        {
-            __isset.model = true;
-            _model = value;
-        }
-    }
+    public string? Model { get => _model; set { __isset.model = true; _model = value; } }
 
-    public int Attack_dis
-    {
-        get => _attack_dis;
-        set
-        {
-            __isset.attack_dis = true;
-            _attack_dis = value;
-        }
-    }
+    public int Attack_dis { get => _attack_dis; set { __isset.attack_dis = true; _attack_dis = value; } }
 
     public virtual void Read(TProtocol iprot)
     {
@@ -200,145 +88,47 @@ public class TowerConfig : IConfigRecord
                 if (field.Type == TType.Stop) break;
                 switch (field.ID)
                 {
-                    case 1:
-                        if (field.Type == TType.I32)
-                        {
-                            Id = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 1 when field.Type == TType.I32:
+                        Id = CompactIo.ReadI32(iprot);
                         break;
-                    case 2:
-                        if (field.Type == TType.String)
-                        {
-                            Name = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 2 when field.Type == TType.String:
+                        Name = CompactIo.ReadString(iprot);
                         break;
-                    case 3:
-                        if (field.Type == TType.I32)
-                        {
-                            Type = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 3 when field.Type == TType.I32:
+                        Type = CompactIo.ReadI32(iprot);
                         break;
-                    case 5:
-                        if (field.Type == TType.I32)
-                        {
-                            Skill_id = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 5 when field.Type == TType.I32:
+                        Skill_id = CompactIo.ReadI32(iprot);
                         break;
-                    case 6:
-                        if (field.Type == TType.I32)
-                        {
-                            Cd = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 6 when field.Type == TType.I32:
+                        Cd = CompactIo.ReadI32(iprot);
                         break;
-                    case 7:
-                        if (field.Type == TType.I32)
-                        {
-                            Attack_base = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 7 when field.Type == TType.I32:
+                        Attack_base = CompactIo.ReadI32(iprot);
                         break;
-                    case 8:
-                        if (field.Type == TType.String)
-                        {
-                            Desc = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 8 when field.Type == TType.String:
+                        Desc = CompactIo.ReadString(iprot);
                         break;
-                    case 9:
-                        if (field.Type == TType.I32)
-                        {
-                            Attack_level_add = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 9 when field.Type == TType.I32:
+                        Attack_level_add = CompactIo.ReadI32(iprot);
                         break;
-                    case 10:
-                        if (field.Type == TType.I32)
-                        {
-                            Gold = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 10 when field.Type == TType.I32:
+                        Gold = CompactIo.ReadI32(iprot);
                         break;
-                    case 11:
-                        if (field.Type == TType.I32)
-                        {
-                            Attack_level_up_add = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 11 when field.Type == TType.I32:
+                        Attack_level_up_add = CompactIo.ReadI32(iprot);
                         break;
-                    case 12:
-                        if (field.Type == TType.I32)
-                        {
-                            Gold_level_add = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 12 when field.Type == TType.I32:
+                        Gold_level_add = CompactIo.ReadI32(iprot);
                         break;
-                    case 13:
-                        if (field.Type == TType.I32)
-                        {
-                            Gold_num_add = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 13 when field.Type == TType.I32:
+                        Gold_num_add = CompactIo.ReadI32(iprot);
                         break;
-                    case 14:
-                        if (field.Type == TType.String)
-                        {
-                            Model = CompactIo.ReadString(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 14 when field.Type == TType.String:
+                        Model = CompactIo.ReadString(iprot);
                         break;
-                    case 15:
-                        if (field.Type == TType.I32)
-                        {
-                            Attack_dis = CompactIo.ReadI32(iprot);
-                        }
-                        else
-                        {
-                            CompactIo.Skip(iprot, field.Type);
-                        }
+                    case 15 when field.Type == TType.I32:
+                        Attack_dis = CompactIo.ReadI32(iprot);
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

@@ -34,10 +34,10 @@ public static class VectorShapeReader
                 return new RoundRectShape(Num(e, "x", path), Num(e, "y", path), Num(e, "w", path), Num(e, "h", path),
                     Opt(e, "r", 0), fill);
             case "circle":
-            {
-                var r = Num(e, "r", path);
-                return new EllipseShape(Vec(e, "c", path, Vector2.Zero), r, r, fill);
-            }
+                {
+                    var r = Num(e, "r", path);
+                    return new EllipseShape(Vec(e, "c", path, Vector2.Zero), r, r, fill);
+                }
             case "ellipse":
                 return new EllipseShape(Vec(e, "c", path, Vector2.Zero), Num(e, "rx", path), Num(e, "ry", path), fill);
             case "ring":

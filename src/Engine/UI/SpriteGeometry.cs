@@ -56,17 +56,17 @@ internal static class SpriteGeometry
         switch (direction)
         {
             case FillDirection.Horizontal:
-            {
-                var edge = invert ? bounds.Right - amount * bounds.Width : bounds.X + amount * bounds.Width;
-                planes.Add(new List<Vector3> { invert ? new Vector3(1, 0, -edge) : new Vector3(-1, 0, edge) });
-                break;
-            }
+                {
+                    var edge = invert ? bounds.Right - amount * bounds.Width : bounds.X + amount * bounds.Width;
+                    planes.Add(new List<Vector3> { invert ? new Vector3(1, 0, -edge) : new Vector3(-1, 0, edge) });
+                    break;
+                }
             case FillDirection.Vertical:
-            {
-                var edge = invert ? bounds.Top - amount * bounds.Height : bounds.Y + amount * bounds.Height;
-                planes.Add(new List<Vector3> { invert ? new Vector3(0, 1, -edge) : new Vector3(0, -1, edge) });
-                break;
-            }
+                {
+                    var edge = invert ? bounds.Top - amount * bounds.Height : bounds.Y + amount * bounds.Height;
+                    planes.Add(new List<Vector3> { invert ? new Vector3(0, 1, -edge) : new Vector3(0, -1, edge) });
+                    break;
+                }
             default:
                 planes.AddRange(Wedges(bounds.Centre, amount, invert));
                 break;

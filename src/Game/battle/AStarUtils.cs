@@ -126,7 +126,7 @@ public class AStarUtils
     static List<AStarNode> BuildPath(AStarNode startNode, AStarNode endNode)
     {
         var path = new List<AStarNode> { endNode };
-        for (var node = endNode; node != startNode; )
+        for (var node = endNode; node != startNode;)
         {
             node = node.parentNode!;
             path.Add(node);

@@ -92,13 +92,13 @@ public class TessellatorTests
         var mesh = Tessellator.Build(new VectorShape[] { new LineShape(points, width, new Color(0.2f, 0.4f, 0.6f, alpha), closed) });
 
         for (var x = -4f; x <= 44f; x += 0.29f)
-        for (var y = -4f; y <= 24f; y += 0.27f)
-        {
-            var p = new Vector2(x, y);
-            var d = DistanceToLine(points, closed, p);
-            if (d < width / 2 - tolerance) Assert.True(Covers(mesh, p), $"{p} at {d} from the line is not drawn");
-            else if (d > width / 2 + 1e-3f) Assert.False(Covers(mesh, p), $"{p} at {d} from the line is drawn");
-        }
+            for (var y = -4f; y <= 24f; y += 0.27f)
+            {
+                var p = new Vector2(x, y);
+                var d = DistanceToLine(points, closed, p);
+                if (d < width / 2 - tolerance) Assert.True(Covers(mesh, p), $"{p} at {d} from the line is not drawn");
+                else if (d > width / 2 + 1e-3f) Assert.False(Covers(mesh, p), $"{p} at {d} from the line is drawn");
+            }
     }
 
     [Fact]

@@ -47,14 +47,14 @@ public sealed class AtlasesJobTests : IDisposable
     public void EverySpriteDrawsSomethingAndStaysInsideItsBox()
     {
         foreach (var definition in AtlasesJob.Definitions())
-        foreach (var sprite in definition.Sprites())
-        {
-            var where = definition.Name + "/" + sprite.Name;
-            Assert.True(sprite.Mesh.TriangleCount > 0, where);
-            var (min, max) = sprite.Mesh.Bounds;
-            var half = sprite.Size / 2 + new System.Numerics.Vector2(0.5f);
-            Assert.True(min.X >= -half.X && min.Y >= -half.Y && max.X <= half.X && max.Y <= half.Y, $"{where} leaves its box: {min} {max}");
-        }
+            foreach (var sprite in definition.Sprites())
+            {
+                var where = definition.Name + "/" + sprite.Name;
+                Assert.True(sprite.Mesh.TriangleCount > 0, where);
+                var (min, max) = sprite.Mesh.Bounds;
+                var half = sprite.Size / 2 + new System.Numerics.Vector2(0.5f);
+                Assert.True(min.X >= -half.X && min.Y >= -half.Y && max.X <= half.X && max.Y <= half.Y, $"{where} leaves its box: {min} {max}");
+            }
     }
 
     [Fact]

@@ -44,24 +44,24 @@ public sealed class TablesJobTests : IDisposable
             Assert.Equal(json.RootElement.GetArrayLength(), rows.Count);
 
             foreach (var (element, record) in json.RootElement.EnumerateArray().Zip(rows))
-            foreach (var field in info.Schema)
-            {
-                var where = $"{info.Name} id {record.Id} {field.WireName}";
-                var value = info.RecordType.GetProperty(field.PropertyName)!.GetValue(record);
-                if (!element.TryGetProperty(field.WireName, out var expected))
+                foreach (var field in info.Schema)
                 {
-                    Assert.False(IsSet(record, field), where);
-                    continue;
+                    var where = $"{info.Name} id {record.Id} {field.WireName}";
+                    var value = info.RecordType.GetProperty(field.PropertyName)!.GetValue(record);
+                    if (!element.TryGetProperty(field.WireName, out var expected))
+                    {
+                        Assert.False(IsSet(record, field), where);
+                        continue;
+                    }
+                    Assert.True(field.Required || IsSet(record, field), where);
+                    object? want = field.Type switch
+                    {
+                        ConfigFieldType.Int => expected.GetInt32(),
+                        ConfigFieldType.Text => expected.GetString(),
+                        _ => expected.EnumerateArray().Select(e => e.GetInt32()).ToList(),
+                    };
+                    Assert.True(want is List<int> list ? list.SequenceEqual((List<int>)value!) : Equals(want, value), where);
                 }
-                Assert.True(field.Required || IsSet(record, field), where);
-                object? want = field.Type switch
-                {
-                    ConfigFieldType.Int => expected.GetInt32(),
-                    ConfigFieldType.Text => expected.GetString(),
-                    _ => expected.EnumerateArray().Select(e => e.GetInt32()).ToList(),
-                };
-                Assert.True(want is List<int> list ? list.SequenceEqual((List<int>)value!) : Equals(want, value), where);
-            }
         }
     }
 

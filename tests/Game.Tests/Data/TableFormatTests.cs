@@ -121,14 +121,16 @@ public class TableFormatTests
             p.WriteMapBeginAsync(new TMap(TType.I32, TType.Struct, 2)).Wait();
             for (var i = 0; i < 2; i++) { p.WriteI32Async(i).Wait(); Struct(p, Int(1, i)); }
             p.WriteMapEndAsync().Wait();
-        },
+        }
+        ,
         TType.Set => p =>
         {
             p.WriteSetBeginAsync(new TSet(TType.String, 2)).Wait();
             p.WriteStringAsync("a").Wait();
             p.WriteStringAsync("b").Wait();
             p.WriteSetEndAsync().Wait();
-        },
+        }
+        ,
         TType.List => p =>
         {
             p.WriteListBeginAsync(new TList(TType.List, 1)).Wait();
@@ -137,7 +139,8 @@ public class TableFormatTests
             p.WriteI64Async(2).Wait();
             p.WriteListEndAsync().Wait();
             p.WriteListEndAsync().Wait();
-        },
+        }
+        ,
         TType.Uuid => p => p.WriteUuidAsync(Guid.NewGuid()).Wait(),
         _ => throw new ArgumentOutOfRangeException(nameof(type)),
     };

@@ -97,12 +97,12 @@ public class BattlePanelLayoutTests
         var rows = table.Data!.Where(r => r.Id > 9999).Select(r => r.Cn).ToHashSet();
         var missing = new List<string>();
         foreach (var panel in new[] { "NewTipUI", "EndUI", "RevivalUI", "GoldLessUI", "RemoveTowerUI", "TeachUI", "LanguageUI" })
-        foreach (var label in Library.Load(GlobalFunction.GetPackedFolder(EAssetType.UI), panel + "_uipkg").GetComponentsInChildren<Label>(true))
-        {
-            // Numbers and the texts the panel writes itself (a layer, a gold amount) need no row.
-            if (!label.Text.Any(c => c >= 0x4E00 && c <= 0x9FFF) || label.Text.Any(char.IsDigit)) continue;
-            if (!rows.Contains(label.Text)) missing.Add(panel + ": " + label.Text);
-        }
+            foreach (var label in Library.Load(GlobalFunction.GetPackedFolder(EAssetType.UI), panel + "_uipkg").GetComponentsInChildren<Label>(true))
+            {
+                // Numbers and the texts the panel writes itself (a layer, a gold amount) need no row.
+                if (!label.Text.Any(c => c >= 0x4E00 && c <= 0x9FFF) || label.Text.Any(char.IsDigit)) continue;
+                if (!rows.Contains(label.Text)) missing.Add(panel + ": " + label.Text);
+            }
         Assert.True(missing.Count == 0, "layout labels without a language row: " + string.Join(", ", missing));
     }
 }

@@ -32,10 +32,10 @@ public sealed class LoadingAtlas : AtlasDefinition
         foreach (var s in Tower(-78, -20)) yield return s;
         foreach (var s in Tower(82, -14)) yield return s;
         foreach (var (x, y, size) in new[] { (-126.0, -14.0, 1.1), (-104, -19, 0.9), (-52, -22, 1.0), (118, -22, 1.0), (136, -18, 0.8) })
-        foreach (var s in Tree(x, y, size)) yield return s;
+            foreach (var s in Tree(x, y, size)) yield return s;
         yield return Hills("74C25B", -32, 6, 0.05, 2.4);
         foreach (var (x, y, size) in new[] { (-140.0, -44.0, 1.5), (-112, -50, 1.2), (-86, -40, 1.0), (140, -46, 1.6) })
-        foreach (var s in Tree(x, y, size)) yield return s;
+            foreach (var s in Tree(x, y, size)) yield return s;
         yield return Hills("5AAE48", -56, 4, 0.07, 0.9);
         foreach (var s in Road()) yield return s;
         foreach (var (x, y, c) in new[] { (-120.0, -62.0, "FFFFFF"), (-96, -66, "FFE36E"), (-60, -63, "FFFFFF"), (-18, -67, "FF9EB0"),

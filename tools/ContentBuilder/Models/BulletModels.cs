@@ -66,7 +66,7 @@ public sealed class BulletModels : IModelSet
     public static PrefabNode PiercingBolt()
     {
         var root = new PrefabNode("j_jian2");
-        root.Add(Glowing("glow", [Streak(8, 70, 12, "35B8F0", 0.55), Streak(4, 52, 5, "BFF2FF", 0.8), ..Glow(11, "35B8F0", 2, 0, 0.8)]));
+        root.Add(Glowing("glow", [Streak(8, 70, 12, "35B8F0", 0.55), Streak(4, 52, 5, "BFF2FF", 0.8), .. Glow(11, "35B8F0", 2, 0, 0.8)]));
         root.Add(Shapes("bolt", [
             Line(5, "1E5A8A", (4, 0), (34, 0)),
             Line(2.6, "BFF2FF", (4, 0), (34, 0)),
@@ -81,7 +81,7 @@ public sealed class BulletModels : IModelSet
     public static PrefabNode FrostBall()
     {
         var root = new PrefabNode("j_ball");
-        root.Add(Glowing("glow", [Streak(0, 38, 15, "35B8F0", 0.6), ..Glow(17, "35B8F0", 0, 0, 1)]));
+        root.Add(Glowing("glow", [Streak(0, 38, 15, "35B8F0", 0.6), .. Glow(17, "35B8F0", 0, 0, 1)]));
         root.Add(Shapes("ball", [
             ..Inked(Circle(8.5, Gradient("2A9AD8", "E0F8FF")), "1F6FA0", 1.6),
             Circle(4.2, "FFFFFFC0", 0.5, 0.5),
@@ -161,14 +161,14 @@ public sealed class BulletModels : IModelSet
     public static PrefabNode RangerArrow()
     {
         var root = Shapes("hero_1", ArrowShapes("8A5A2E", "FFE680", "3FA34D"));
-        root.Add(Glowing("glow", [Streak(10, 52, 8, "FFB020", 0.55), ..Glow(9, "FFC21F", 1, 0, 0.7)]));
+        root.Add(Glowing("glow", [Streak(10, 52, 8, "FFB020", 0.55), .. Glow(9, "FFC21F", 1, 0, 0.7)]));
         return root;
     }
 
     public static PrefabNode Fireball()
     {
         var root = new PrefabNode("hero_2");
-        root.Add(Glowing("glow", [Streak(0, 40, 16, "FF7A1A", 0.6), ..Glow(16, "FF8A2A", 0, 0, 1.1)]));
+        root.Add(Glowing("glow", [Streak(0, 40, 16, "FF7A1A", 0.6), .. Glow(16, "FF8A2A", 0, 0, 1.1)]));
         root.Add(Shapes("core", [Circle(7.5, Gradient("E8401A", "FFB030")), Circle(4.5, "FFE680"), Circle(2.2, "FFFFFF", -1, 1)]));
         root.Add(TowerModels.Emitter("flame", 2, 0, new FxEmitter
         {
@@ -181,7 +181,7 @@ public sealed class BulletModels : IModelSet
     public static PrefabNode IceShard()
     {
         var root = new PrefabNode("hero_3");
-        root.Add(Glowing("glow", [Streak(4, 46, 12, "35B8F0", 0.6), ..Glow(12, "35B8F0", 2, 0, 0.9)]));
+        root.Add(Glowing("glow", [Streak(4, 46, 12, "35B8F0", 0.6), .. Glow(12, "35B8F0", 2, 0, 0.9)]));
         root.Add(Shapes("shard", [
             ..Plate(Gradient("5AC0F0", "F0FCFF", 0), "2F7FB0", (-2, 0), (8, 5), (22, 2.5), (26, 0), (22, -2.5), (8, -5)),
             Polygon("FFFFFFC0", (-1, 0), (8, 3), (20, 1), (8, 0.5)),

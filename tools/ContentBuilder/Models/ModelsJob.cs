@@ -38,8 +38,8 @@ public sealed class ModelsJob : IContentJob
         }
         files.Add((ModelFolder + "/" + TileModelsName, Check(TileModelsName, PrefabWriter.Write(TileModels.Build(MapAtlas.AtlasName)))));
         foreach (var set in ModelSets())
-        foreach (var (folder, name, root) in set.Models())
-            files.Add((folder + "/" + name, Check(name, PrefabWriter.Write(root))));
+            foreach (var (folder, name, root) in set.Models())
+                files.Add((folder + "/" + name, Check(name, PrefabWriter.Write(root))));
         return files;
     }
 

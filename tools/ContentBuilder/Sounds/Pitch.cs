@@ -42,7 +42,13 @@ public static class Pitch
         if (text.Length == 0) throw new FormatException("empty note name");
         var pc = char.ToUpperInvariant(text[0]) switch
         {
-            'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11,
+            'C' => 0,
+            'D' => 2,
+            'E' => 4,
+            'F' => 5,
+            'G' => 7,
+            'A' => 9,
+            'B' => 11,
             _ => throw new FormatException($"\"{text}\" does not start with a note letter"),
         };
         pos = 1;

@@ -11,10 +11,11 @@ public static class Program
     public const string LogFileName = "vorrandel.log";
 
     const string Usage =
-        "Usage: Vorrandel.Desktop [--frames N] [--screenshot FILE] [--data-dir DIR]\n" +
+        "Usage: Vorrandel.Desktop [--frames N] [--screenshot FILE] [--data-dir DIR] [--stats]\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  write the last frame to FILE as PNG (needs --frames)\n" +
-        "  --data-dir DIR     keep saves, settings, preferences and the log in DIR";
+        "  --data-dir DIR     keep saves, settings, preferences and the log in DIR\n" +
+        "  --stats            at exit, write the frame figures to standard output and the log";
 
     public static int Main(string[] args)
     {
@@ -45,6 +46,7 @@ public static class Program
                 DataDirectory = dataDir,
                 Frames = options.Frames,
                 ScreenshotPath = options.Screenshot,
+                Stats = options.Stats,
             }, GameEntry.Start);
         }
         catch (Exception e)
@@ -59,7 +61,7 @@ public static class Program
         }
     }
 
-    sealed record Options(int? Frames, string? Screenshot, string? DataDir);
+    sealed record Options(int? Frames, string? Screenshot, string? DataDir, bool Stats = false);
 
     /// <summary>False with an error text for bad flags, false with no error for --help.</summary>
     static bool TryParse(string[] args, out Options options, out string? error)
@@ -70,6 +72,11 @@ public static class Program
         {
             var flag = args[i];
             if (flag is "--help" or "-h") return false;
+            if (flag == "--stats")
+            {
+                options = options with { Stats = true };
+                continue;
+            }
             if (flag is not ("--frames" or "--screenshot" or "--data-dir"))
             {
                 error = $"unknown option \"{flag}\"";

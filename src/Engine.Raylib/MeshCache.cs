@@ -122,8 +122,11 @@ public sealed unsafe class MeshCache : IDisposable
         return entry.Chunks!.Length > 0;
     }
 
-    /// <summary>Draws a mesh <see cref="IsReady"/> accepted; the batch must be flushed and the blend mode set.</summary>
-    public void Draw(Mesh2D mesh, in Matrix3x2 transform, Color tint)
+    /// <summary>
+    /// Draws a mesh <see cref="IsReady"/> accepted; the batch must be flushed and the blend mode set. The draw calls
+    /// and triangles it took.
+    /// </summary>
+    public (int Calls, int Triangles) Draw(Mesh2D mesh, in Matrix3x2 transform, Color tint)
     {
         var chunks = _entries[mesh].Chunks!;
         // Raylib's matrices are column-vector ones: the 2D affine map transposed, then projected.
@@ -132,13 +135,16 @@ public sealed unsafe class MeshCache : IDisposable
         Rlgl.EnableShader(_shader.Id);
         Rlgl.SetUniformMatrix(_mvpLoc, mvp);
         Rlgl.SetUniform(_tintLoc, &t, (int)ShaderUniformDataType.Vec4, 1);
+        var triangles = 0;
         foreach (var c in chunks)
         {
             Rlgl.EnableVertexArray(c.Vao);
             Rlgl.DrawVertexArrayElements(0, c.IndexCount, null);
+            triangles += c.IndexCount / 3;
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+        return (chunks.Length, triangles);
     }
 
     /// <summary>Ends a frame; now and then releases the copies of meshes no longer drawn.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Vorrandel.Engine.Audio;
 using Vorrandel.Engine.Core;
@@ -65,23 +66,32 @@ public static class RaylibHost
     static void Loop(EngineLoop engine, RaylibRenderer renderer, RaylibInput input, RaylibHostOptions options)
     {
         var fps = 0;
+        var stats = options.Stats ? new FrameStats() : null;
         for (var frame = 1; !engine.HasQuit; frame++)
         {
+            var start = Stopwatch.GetTimestamp();
             if (engine.TargetFrameRate != fps) Rl.SetTargetFPS(fps = engine.TargetFrameRate);
             engine.Screen.Resize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
             var delta = Rl.GetFrameTime();
             engine.RunFrame(delta > 0 ? delta : 1f / fps);
+            var updated = Stopwatch.GetTimestamp();
             // The close button is the back key; a game that ignores it still goes down the exit road.
             if (input.CloseReported && !engine.HasQuit) engine.Platform.Publishing.Exit();
             var last = options.Frames is { } n && frame >= n;
             if (last && options.ScreenshotPath != null && !engine.HasQuit) renderer.CaptureNextFrame(options.ScreenshotPath);
             engine.Draw();
+            stats?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds,
+                renderer.DrawCalls, renderer.Triangles);
             if (!last || engine.HasQuit) continue;
             Log.Info($"Frame limit of {options.Frames} reached");
             engine.Platform.Publishing.Exit();
         }
         if (options.ScreenshotPath != null && renderer.CaptureWritten == null)
             Log.Warning($"The game ended before its last frame; no screenshot written to {options.ScreenshotPath}");
+        if (stats == null) return;
+        var line = stats.Summary();
+        Console.Out.WriteLine(line);
+        Log.Info(line);
     }
 
     /// <summary>Makes the packed Latin + CJK chain the default font; Raylib's own font stays when one is missing.</summary>

@@ -15,6 +15,9 @@ public sealed class RaylibHostOptions
     /// <summary>Writes the last frame to this PNG file; needs <see cref="Frames"/>.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>At exit, writes the run's frame figures (<see cref="Core.FrameStats"/>) to standard output and the log.</summary>
+    public bool Stats { get; init; }
+
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "Vorrandel";

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Render;
@@ -13,7 +14,7 @@ namespace Vorrandel.Engine.Raylib;
 /// immediate-mode batch: meshes not cached yet as coloured triangles, text and textures as textured quads,
 /// transformed on the CPU. Any affine transform (mirrors included) works. Needs an open window.
 /// </summary>
-public sealed class RaylibRenderer : IRenderer, IDisposable
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     // Triangles sent per batch check; well under Raylib's default batch of 32768 vertices.
     const int TrianglesPerChunk = 2048;
@@ -33,6 +34,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     bool _meshesTried;
     // Whether the batch holds something not yet sent; a cached mesh drawn after it must not overtake it.
     bool _batched;
+    // Our own immediate-mode batch, so its pending draws can be counted before each flush.
+    RenderBatch* _batch;
+    int _drawCalls, _triangles;
+
+    /// <summary>GPU draw calls of the last finished frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles sent to the GPU in the last finished frame.</summary>
+    public int Triangles { get; private set; }
 
     /// <summary>When set, the next frame is written to this PNG file just before it is shown.</summary>
     public void CaptureNextFrame(string path) => _capturePath = path;
@@ -42,6 +52,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void BeginFrame(int width, int height, Color clear)
     {
+        if (_batch == null)
+        {
+            _batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+            *_batch = Rlgl.LoadRenderBatch(1, 8192);
+            Rlgl.SetRenderBatchActive(_batch);
+        }
+        _drawCalls = _triangles = 0;
         Rl.BeginDrawing();
         Rl.ClearBackground(ToRaylib(clear));
         Rlgl.DisableBackfaceCulling();
@@ -61,17 +78,50 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (_clips.Count > 0)
         {
             _clips.Clear();
+            CountPending();
             Rl.EndScissorMode();
         }
         SetBlend(BlendMode.Alpha);
         if (_capturePath != null) Capture(_capturePath);
+        CountPending();
         Rl.EndDrawing();
         _meshes?.EndFrame();
+        DrawCalls = _drawCalls;
+        Triangles = _triangles;
+    }
+
+    /// <summary>Counts the draws the batch holds; call just before something flushes it.</summary>
+    void CountPending()
+    {
+        for (var i = 0; i < _batch->DrawCounter; i++)
+            if (_batch->Draws[i].VertexCount > 0) _drawCalls++;
+    }
+
+    /// <summary>Counts what a batch call that may flush on its own (a mode or texture change when full) sent.</summary>
+    void BeginBatch(DrawMode mode, uint texture)
+    {
+        var before = _batch->DrawCounter;
+        var pending = 0;
+        for (var i = 0; i < before; i++)
+            if (_batch->Draws[i].VertexCount > 0) pending++;
+        Rlgl.Begin(mode);
+        if (texture != 0) Rlgl.SetTexture(texture);
+        if (_batch->DrawCounter < before) _drawCalls += pending;
+    }
+
+    void CheckLimit(int vertices)
+    {
+        var before = _batch->DrawCounter;
+        var pending = 0;
+        for (var i = 0; i < before; i++)
+            if (_batch->Draws[i].VertexCount > 0) pending++;
+        if (Rlgl.CheckRenderBatchLimit(vertices)) _drawCalls += pending;
     }
 
     void Capture(string path)
     {
         _capturePath = null;
+        CountPending();
         Rlgl.DrawRenderBatchActive();
         var image = Rl.LoadImageFromScreen();
         try
@@ -102,7 +152,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (_meshes != null && _meshes.IsReady(mesh))
         {
             Flush();
-            _meshes.Draw(mesh, transform, tint);
+            var (calls, sent) = _meshes.Draw(mesh, transform, tint);
+            _drawCalls += calls;
+            _triangles += sent;
             return;
         }
         _batched = true;
@@ -112,8 +164,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         for (var first = 0; first < triangles; first += TrianglesPerChunk)
         {
             var last = Math.Min(triangles, first + TrianglesPerChunk);
-            Rlgl.CheckRenderBatchLimit((last - first) * 3);
-            Rlgl.Begin(DrawMode.Triangles);
+            CheckLimit((last - first) * 3);
+            BeginBatch(DrawMode.Triangles, 0);
+            _triangles += last - first;
             for (var t = first; t < last; t++)
             {
                 int a = indices[t * 3], b = indices[t * 3 + 1], c = indices[t * 3 + 2];
@@ -163,10 +216,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 if (quads++ % QuadsPerChunk == 0)
                 {
                     if (quads > 1) Rlgl.End();
-                    Rlgl.CheckRenderBatchLimit(QuadsPerChunk * 4);
+                    CheckLimit(QuadsPerChunk * 4);
                     // Begin first: a mode change resets the open draw to the default texture.
-                    Rlgl.Begin(DrawMode.Quads);
-                    Rlgl.SetTexture((uint)atlas.Texture.Id);
+                    BeginBatch(DrawMode.Quads, (uint)atlas.Texture.Id);
                     Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
                 }
                 var x = pen + (g.OffsetX - pad) * k;
@@ -176,6 +228,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 float u0 = (g.Source.X - pad) / w, v0 = (g.Source.Y - pad) / h;
                 float u1 = (g.Source.X + g.Source.Width + pad) / w, v1 = (g.Source.Y + g.Source.Height + pad) / h;
                 Quad(m, x, y, gw, gh, u0, v0, u1, v1);
+                _triangles += 2;
             }
             pen += g.Advance * k + spacing;
         }
@@ -208,9 +261,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _batched = true;
         float w = tex.Width, h = tex.Height;
         var c = ToRaylib(tint);
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture((uint)tex.Id);
+        CheckLimit(4);
+        BeginBatch(DrawMode.Quads, (uint)tex.Id);
+        _triangles += 2;
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Quad(transform, 0, 0, 1, 1, source.X / w, source.Y / h, source.Right / w, source.Bottom / h);
         Rlgl.End();
@@ -246,11 +299,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (_clips.Count == 0) return;
         _clips.Pop();
         if (_clips.Count > 0) Scissor(_clips.Peek());
-        else Rl.EndScissorMode();
+        else
+        {
+            CountPending();
+            Rl.EndScissorMode();
+        }
     }
 
-    static void Scissor(PixelRect r)
+    void Scissor(PixelRect r)
     {
+        CountPending();
         var x = (int)MathF.Floor(r.X);
         var y = (int)MathF.Floor(r.Y);
         var w = Math.Max(0, (int)MathF.Ceiling(r.Right) - x);
@@ -312,6 +370,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     void Flush()
     {
         if (!_batched) return;
+        CountPending();
         Rlgl.DrawRenderBatchActive();
         _batched = false;
     }
@@ -320,6 +379,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (mode == _blend) return;
         _blend = mode;
+        CountPending();
         if (mode == BlendMode.Additive) Rl.BeginBlendMode(Raylib_cs.BlendMode.Additive);
         else Rl.EndBlendMode();
     }
@@ -335,5 +395,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         foreach (var t in _textures.Values) Rl.UnloadTexture(t);
         _textures.Clear();
         _raylibFont = null;
+        if (_batch == null) return;
+        Rlgl.SetRenderBatchActive(null);
+        Rlgl.UnloadRenderBatch(*_batch);
+        NativeMemory.Free(_batch);
+        _batch = null;
     }
 }

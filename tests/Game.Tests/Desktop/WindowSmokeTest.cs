@@ -23,7 +23,7 @@ public sealed class WindowSmokeTest : IDisposable
         var shot = Path.Combine(_temp, "shot.png");
         var data = Path.Combine(_temp, "data");
 
-        var (exitCode, output) = Run(program, "--frames", "60", "--screenshot", shot, "--data-dir", data);
+        var (exitCode, output, stdout) = Run(program, "--frames", "60", "--screenshot", shot, "--data-dir", data, "--stats");
 
         Assert.True(exitCode == 0, $"exit code {exitCode}; output:\n{output}");
         Assert.True(File.Exists(shot), $"no screenshot written; output:\n{output}");
@@ -36,6 +36,9 @@ public sealed class WindowSmokeTest : IDisposable
         var log = File.ReadAllText(Path.Combine(data, "vorrandel.log"));
         Assert.Contains("Frame limit of 60 reached", log);
         Assert.Contains("Application quit", log);
+        var stats = Assert.Single(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("stats "));
+        Assert.Matches(@"^stats frames=60 mean_ms=\d+\.\d+ p99_ms=\d+\.\d+ update_ms=\d+\.\d+ draw_calls=\d+\.\d+ triangles=\d+\.\d+$", stats);
+        Assert.Contains(stats, log);
         // The game logs ordinary events ("save", "load", the map size) at error level, so only exceptions
         // and failed loads count as faults here.
         Assert.DoesNotContain("[Exception]", log);
@@ -51,7 +54,7 @@ public sealed class WindowSmokeTest : IDisposable
     [InlineData("--screenshot", "x.png")]
     public void BadFlagsExitWithCodeTwoBeforeAnyWindowOpens(params string[] args)
     {
-        var (exitCode, output) = Run(DesktopProgram(), args);
+        var (exitCode, output, _) = Run(DesktopProgram(), args);
 
         Assert.True(exitCode == 2, $"exit code {exitCode}; output:\n{output}");
         Assert.Contains("vorrandel:", output);
@@ -87,7 +90,8 @@ public sealed class WindowSmokeTest : IDisposable
         throw new DirectoryNotFoundException("Vorrandel.slnx not found above " + testDir.FullName);
     }
 
-    static (int ExitCode, string Output) Run(string program, params string[] args)
+    /// <summary>The exit code, standard output and error together, and standard output alone.</summary>
+    static (int ExitCode, string Output, string Stdout) Run(string program, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -106,7 +110,7 @@ public sealed class WindowSmokeTest : IDisposable
             Assert.Fail($"the program did not end within {Timeout.TotalSeconds} s");
         }
         process.WaitForExit();
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        return (process.ExitCode, stdout.Result + stderr.Result, stdout.Result);
     }
 
     public void Dispose()

@@ -1,5 +1,6 @@
 using Vorrandel.Game.Battle;
 using Vorrandel.Game.Data;
+using Vorrandel.Game.Services;
 using Vorrandel.Game.UI;
 
 namespace Vorrandel.Game.Framework;
@@ -26,6 +27,8 @@ internal static class GameProcess
     /// And the battle HUD: a fresh BattleUI logic, no BattleGoldFlyManager.Instance; Battlelogic's reset also opens the
     /// battle gate of sprite animations again.
     /// And the battle's pools: no projectiles, no effects, no map buffs, zeroed global attributes.
+    /// And the services: ServerTimeManager (fields 0, the real uptime and device clock), no LocalPushManager instance,
+    /// EncryptHelper's key not yet taken from the settings.
     /// </summary>
     internal static void Reset()
     {
@@ -68,5 +71,8 @@ internal static class GameProcess
         EffectMManager.ResetState();
         MapBuffManager.Instance.buffList.Clear();
         GlobalAtt.Instance.Reset();
+        ServerTimeManager.Instance.ResetState();
+        LocalPushManager.ResetState();
+        EncryptHelper.ResetState();
     }
 }

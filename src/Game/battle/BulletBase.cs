@@ -13,7 +13,7 @@ public class BulletBase : Component
     public BUnitbase? Target;
     public int attackPower;
 
-    /// <summary>Flight speed: a straight projectile advances this times the fixed time step each frame.</summary>
+    /// <summary>Flight speed: a straight projectile advances this times the fixed time step per frame of the design rate.</summary>
     public float Speed;
 
     public Tower? tower;
@@ -23,6 +23,15 @@ public class BulletBase : Component
         Target = target;
         this.tower = tower;
     }
+
+    /// <summary>The frame rate at which one frame's flight is exactly Speed × the fixed step.</summary>
+    public const float DesignFrameRate = 30f;
+
+    /// <summary>
+    /// The frames of the design rate (30 a second at speed x1) that this frame's scaled time stands for. Flights
+    /// scaled by it keep pace with the enemies at any frame rate and battle speed.
+    /// </summary>
+    protected float DesignFrames => Engine.Time.DeltaTime * DesignFrameRate;
 
     /// <summary>Projectiles move only in the battle's states Start, Play and NewLayer.</summary>
     protected static bool Playing => Battlelogic.Instance.bBulletPlay();

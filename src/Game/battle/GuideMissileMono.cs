@@ -20,7 +20,7 @@ public class GuideMissileMono : BulletBase
         Transform.LocalRotation = Quaternion.Identity;
     }
 
-    protected override void Tick() => GuideMissileToMovemont(Engine.Time.FixedDeltaTime);
+    protected override void Tick() => GuideMissileToMovemont(Engine.Time.FixedDeltaTime * DesignFrames);
 
     void GuideMissileToMovemont(float step)
     {

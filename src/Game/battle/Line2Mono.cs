@@ -1,6 +1,6 @@
 namespace Vorrandel.Game.Battle;
 
-/// <summary>The crossbow's bolt: flies along the barrel through every enemy it touches, each struck once, one a frame.</summary>
+/// <summary>The crossbow's bolt: flies along the barrel through every enemy it touches, each struck once, at most one per move.</summary>
 public class Line2Mono : StraightBulletBase
 {
     const float MaxX = 1000;
@@ -20,13 +20,17 @@ public class Line2Mono : StraightBulletBase
     protected override void LateTick()
     {
         if (!Playing) return;
-        StepFlight();
-        var enemy = Battlelogic.Instance.GetBulletTarget(Transform.LocalPosition, TargetList);
-        if (enemy != null)
+        var moves = FlightMoves(out var length);
+        for (var i = 0; i < moves; i++)
         {
-            tower?.ExDamage(enemy, Transform.LocalPosition);
-            TargetList.Add(enemy);
+            StepFlight(length);
+            var enemy = Battlelogic.Instance.GetBulletTarget(Transform.LocalPosition, TargetList);
+            if (enemy != null)
+            {
+                tower?.ExDamage(enemy, Transform.LocalPosition);
+                TargetList.Add(enemy);
+            }
+            if (LeaveBounds(MaxX)) return;
         }
-        LeaveBounds(MaxX);
     }
 }

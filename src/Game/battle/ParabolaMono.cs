@@ -32,7 +32,7 @@ public class ParabolaMono : Component
     protected override void Tick()
     {
         if (bend) return;
-        var step = Engine.Time.FixedDeltaTime;
+        var step = Engine.Time.FixedDeltaTime * Engine.Time.DeltaTime * BulletBase.DesignFrameRate;
         Gravity.Y += g * step;
         Transform.LocalPosition += (speed + Gravity) * step;
         currentAngle = MathF.Atan((speed.Y + Gravity.Y) / speed.X) * 180f / MathF.PI;

@@ -28,15 +28,19 @@ public abstract class StickingBulletBase : StraightBulletBase
             bhit = false;
             return;
         }
-        StepFlight();
-        var enemy = Battlelogic.Instance.GetBulletTarget(Transform.LocalPosition, null);
-        if (enemy != null)
+        var moves = FlightMoves(out var length);
+        for (var i = 0; i < moves; i++)
         {
-            bhit = true;
-            Strike(enemy);
-            hittime = GameTime;
-            StickTo(enemy);
+            StepFlight(length);
+            var enemy = Battlelogic.Instance.GetBulletTarget(Transform.LocalPosition, null);
+            if (enemy != null)
+            {
+                bhit = true;
+                Strike(enemy);
+                hittime = GameTime;
+                StickTo(enemy);
+            }
+            if (LeaveBounds(MaxX) || bhit) return;
         }
-        LeaveBounds(MaxX);
     }
 }

@@ -5,8 +5,9 @@ using Vorrandel.Game.Framework;
 namespace Vorrandel.Game.Battle;
 
 /// <summary>
-/// What the straight projectiles share: a flight of <see cref="BulletBase.Speed"/> × the fixed time step per frame
-/// toward a point 2000 units along their left axis, the hit test against enemies' boxes, and the map bounds.
+/// What the straight projectiles share: a flight of <see cref="BulletBase.Speed"/> × the fixed time step per frame of
+/// the design rate toward a point 2000 units along their left axis, the hit test against enemies' boxes, and the map
+/// bounds.
 /// </summary>
 public abstract class StraightBulletBase : BulletBase
 {
@@ -26,14 +27,25 @@ public abstract class StraightBulletBase : BulletBase
         EndPosition = GetPosition(rotation, Transform.LocalPosition, FlightLength);
     }
 
-    /// <summary>One step toward <see cref="EndPosition"/>, landing on it when it is within the step.</summary>
-    protected void StepFlight()
+    /// <summary>
+    /// Splits this frame's flight into moves no longer than one frame's flight at the design rate, each followed by a
+    /// hit test, so that a long frame cannot carry the shot through an enemy; at least one move, which may be empty.
+    /// </summary>
+    protected int FlightMoves(out float length)
+    {
+        var frames = DesignFrames;
+        var moves = Math.Max(1, (int)MathF.Ceiling(frames - 1e-3f));
+        length = Speed * Engine.Time.FixedDeltaTime * frames / moves;
+        return moves;
+    }
+
+    /// <summary>One move of <paramref name="length"/> toward <see cref="EndPosition"/>, landing on it when it is nearer.</summary>
+    protected void StepFlight(float length)
     {
         var here = Transform.LocalPosition;
-        var step = Speed * Engine.Time.FixedDeltaTime;
         var rest = EndPosition - here;
         var distance = rest.Length();
-        Transform.LocalPosition = distance <= step ? EndPosition : here + rest / distance * step;
+        Transform.LocalPosition = distance <= length ? EndPosition : here + rest / distance * length;
     }
 
     /// <summary>Hides the projectile once it has left the map; true when it did.</summary>

@@ -1,6 +1,6 @@
 namespace Vorrandel.Game.Services;
 
-/// <summary>The iOS host's counterpart of the notification plugin; it has no operations.</summary>
+/// <summary>Kept for the iOS host; it has no operations.</summary>
 public class IOSSdk
 {
 }

@@ -1,3 +1,4 @@
+using Vorrandel.Engine.Platform;
 using Vorrandel.Engine.Scene;
 using Vorrandel.Game.Framework;
 using Vorrandel.Game.Services.HostPush;
@@ -23,7 +24,6 @@ public class LocalPushManager : Component
     public const long WEEK_S = 604800;
 
     const int TestPushId = 100;
-    const long RepeatOnce = -1;
     static readonly long[] VibratePattern = { 200, 100, 100, 200, 200, 100 };
 
     static LocalPushManager? instance;
@@ -62,7 +62,7 @@ public class LocalPushManager : Component
     public void CancelAllLocalPush() => PushManager.cancelAll();
 
     public void RegisterLocalPush(int id, string title, string content, int hour, int minute) =>
-        Show(DeviceNow(), id, CreateNFC(title, content, hour, minute), hour, minute, 0, RepeatOnce);
+        Show(DeviceNow(), id, CreateNFC(title, content, hour, minute), hour, minute, 0, LocalNotifications.Once);
 
     public void RegisterRepeatLocalPush(int id, string title, string content, int hour, int minute, int week, long interval) =>
         Show(DeviceNow(), id, CreateNFC(title, content, hour, minute), hour, minute, week, interval);

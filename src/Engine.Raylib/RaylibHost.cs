@@ -9,7 +9,8 @@ namespace Vorrandel.Engine.Raylib;
 
 /// <summary>
 /// Runs the engine in a desktop window: one engine frame and one draw per window frame at the engine's target
-/// frame rate, until the game quits. Escape and the close button reach the game as the back key.
+/// frame rate, until the game quits, reading input between frames so that no click is lost. Escape and the
+/// close button reach the game as the back key.
 /// </summary>
 public static class RaylibHost
 {
@@ -17,6 +18,9 @@ public static class RaylibHost
 
     /// <summary>The default text font: Latin first, then the CJK fallback.</summary>
     public static readonly string[] DefaultFonts = { "DejaVuSans_fontpkg", "DroidSansFallback_fontpkg" };
+
+    /// <summary>The smallest window the game lays out for.</summary>
+    public const int MinimumWidth = 800, MinimumHeight = 600;
 
     /// <summary>The largest pixel size default-font glyphs are made at.</summary>
     const int DefaultFontMaxSize = 96;
@@ -37,7 +41,7 @@ public static class RaylibHost
         try
         {
             Rl.SetExitKey(KeyboardKey.Null);
-            Rl.SetWindowMinSize(480, 270);
+            Rl.SetWindowMinSize(MinimumWidth, MinimumHeight);
             var input = new RaylibInput();
             var engine = new EngineLoop(new EngineOptions
             {
@@ -65,26 +69,35 @@ public static class RaylibHost
 
     static void Loop(EngineLoop engine, RaylibRenderer renderer, RaylibInput input, RaylibHostOptions options)
     {
-        var fps = 0;
+        // The host paces the frames itself and reads input between them (Raylib's own wait would hide it).
+        Rl.SetTargetFPS(0);
+        var pacer = new FramePacer();
         var stats = options.Stats ? new FrameStats() : null;
+        input.Sample();
         for (var frame = 1; !engine.HasQuit; frame++)
         {
             var start = Stopwatch.GetTimestamp();
-            if (engine.TargetFrameRate != fps) Rl.SetTargetFPS(fps = engine.TargetFrameRate);
+            var delta = pacer.BeginFrame(engine.TargetFrameRate);
             engine.Screen.Resize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-            var delta = Rl.GetFrameTime();
-            engine.RunFrame(delta > 0 ? delta : 1f / fps);
+            engine.RunFrame(delta);
             var updated = Stopwatch.GetTimestamp();
             // The close button is the back key; a game that ignores it still goes down the exit road.
             if (input.CloseReported && !engine.HasQuit) engine.Platform.Publishing.Exit();
+            PollInput(input);
             var last = options.Frames is { } n && frame >= n;
             if (last && options.ScreenshotPath != null && !engine.HasQuit) renderer.CaptureNextFrame(options.ScreenshotPath);
             engine.Draw();
+            // Ending the drawing polled the window's events once more.
+            input.Sample();
+            if (last && !engine.HasQuit)
+            {
+                Log.Info($"Frame limit of {options.Frames} reached");
+                engine.Platform.Publishing.Exit();
+            }
+            if (!engine.HasQuit) pacer.WaitForNextFrame(() => PollInput(input));
+            // A frame's time runs to the start of the next one, the wait for it included.
             stats?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds,
                 renderer.DrawCalls, renderer.Triangles);
-            if (!last || engine.HasQuit) continue;
-            Log.Info($"Frame limit of {options.Frames} reached");
-            engine.Platform.Publishing.Exit();
         }
         if (options.ScreenshotPath != null && renderer.CaptureWritten == null)
             Log.Warning($"The game ended before its last frame; no screenshot written to {options.ScreenshotPath}");
@@ -92,6 +105,12 @@ public static class RaylibHost
         var line = stats.Summary();
         Console.Out.WriteLine(line);
         Log.Info(line);
+    }
+
+    static void PollInput(RaylibInput input)
+    {
+        Rl.PollInputEvents();
+        input.Sample();
     }
 
     /// <summary>Makes the packed Latin + CJK chain the default font; Raylib's own font stays when one is missing.</summary>

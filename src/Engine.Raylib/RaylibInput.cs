@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using Vorrandel.Engine.Input;
@@ -5,44 +6,80 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Vorrandel.Engine.Raylib;
 
-/// <summary>Mouse, keyboard and the window's close button; the left mouse button is the touch.</summary>
+/// <summary>
+/// Mouse, keyboard and the window's close button; the left mouse button is the touch. Raylib keeps only the
+/// state of its latest event poll, so the host polls several times a frame and calls <see cref="Sample"/> after
+/// each poll; every press and release seen is kept, with its position, until the engine's next frame.
+/// </summary>
 public sealed class RaylibInput : IInputSource
 {
     static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildMap();
 
-    readonly StringBuilder _text = new();
+    readonly List<PointerEvent> _pointerEvents = new();
+    readonly HashSet<Key> _pressed = new();
+    readonly HashSet<Key> _released = new();
     readonly HashSet<KeyboardKey> _queued = new();
+    readonly StringBuilder _text = new();
+    Vector2 _position;
+    bool _pointerDown;
+    float _wheel;
+    bool _close;
 
     /// <summary>True once the close button has been reported (it is reported on one frame only).</summary>
     public bool CloseReported { get; private set; }
 
-    public void Poll(RawInput frame)
+    /// <summary>Takes in what Raylib's latest event poll saw; call exactly once after every poll.</summary>
+    public void Sample()
     {
-        frame.PointerPosition = Rl.GetMousePosition();
-        frame.PointerHeld = Rl.IsMouseButtonDown(MouseButton.Left);
-        frame.PointerPressed = Rl.IsMouseButtonPressed(MouseButton.Left);
-        frame.PointerReleased = Rl.IsMouseButtonReleased(MouseButton.Left);
-        frame.Wheel = Rl.GetMouseWheelMove();
-        // Raylib's key queue keeps a press that was released again before this frame: a quick tap still counts.
+        _position = Rl.GetMousePosition();
+        var down = Rl.IsMouseButtonDown(MouseButton.Left);
+        if (down != _pointerDown)
+        {
+            _pointerDown = down;
+            _pointerEvents.Add(new PointerEvent(down, _position));
+        }
+        _wheel += Rl.GetMouseWheelMove();
+        SampleKeys();
+        for (var cp = Rl.GetCharPressed(); cp > 0; cp = Rl.GetCharPressed())
+            if (Rune.IsValid(cp)) _text.Append(new Rune(cp).ToString());
+        if (!CloseReported && Rl.WindowShouldClose()) _close = true;
+    }
+
+    void SampleKeys()
+    {
+        // Raylib's key queue keeps a press that was released again within one poll: a quick tap still counts.
         _queued.Clear();
         for (var k = Rl.GetKeyPressed(); k != 0; k = Rl.GetKeyPressed()) _queued.Add((KeyboardKey)k);
         foreach (var (key, raylib) in Keys)
         {
-            var held = Rl.IsKeyDown(raylib);
-            var tapped = _queued.Contains(raylib) && !held;
-            if (held) frame.KeysHeld.Add(key);
-            if (Rl.IsKeyPressed(raylib) || tapped) frame.KeysPressed.Add(key);
-            if (Rl.IsKeyReleased(raylib) || tapped) frame.KeysReleased.Add(key);
+            var tapped = _queued.Contains(raylib) && !Rl.IsKeyDown(raylib);
+            if (Rl.IsKeyPressed(raylib) || tapped) _pressed.Add(key);
+            if (Rl.IsKeyReleased(raylib) || tapped) _released.Add(key);
         }
-        _text.Clear();
-        for (var cp = Rl.GetCharPressed(); cp > 0; cp = Rl.GetCharPressed())
-            if (Rune.IsValid(cp)) _text.Append(new Rune(cp).ToString());
+    }
+
+    public void Poll(RawInput frame)
+    {
+        frame.PointerPosition = _position;
+        frame.PointerHeld = _pointerDown;
+        frame.PointerEvents.AddRange(_pointerEvents);
+        frame.Wheel = _wheel;
+        foreach (var (key, raylib) in Keys)
+            if (Rl.IsKeyDown(raylib)) frame.KeysHeld.Add(key);
+        frame.KeysPressed.AddRange(_pressed);
+        frame.KeysReleased.AddRange(_released);
         frame.Text = _text.ToString();
-        if (!CloseReported && Rl.WindowShouldClose())
+        if (_close)
         {
             CloseReported = true;
             frame.CloseRequested = true;
         }
+        _pointerEvents.Clear();
+        _pressed.Clear();
+        _released.Clear();
+        _text.Clear();
+        _wheel = 0;
+        _close = false;
     }
 
     static (Key, KeyboardKey)[] BuildMap()

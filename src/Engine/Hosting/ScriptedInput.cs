@@ -3,31 +3,36 @@ using Vorrandel.Engine.Input;
 
 namespace Vorrandel.Engine.Hosting;
 
-/// <summary>Input played from a script: each call describes what the next frame sees.</summary>
+/// <summary>
+/// Input played from a script: each call describes what arrives before the next frame, one frame per call;
+/// inside <see cref="InOneFrame"/> the calls all arrive before a single frame, in order.
+/// </summary>
 public sealed class ScriptedInput : IInputSource
 {
     readonly Queue<Action<RawInput>> _next = new();
     readonly HashSet<Key> _held = new();
+    List<Action<RawInput>>? _grouped;
     Vector2 _position;
     bool _pointerHeld;
 
     public Vector2 Position => _position;
 
-    public void MovePointer(Vector2 pixel) => _next.Enqueue(_ => _position = pixel);
+    public void MovePointer(Vector2 pixel) => Add(_ => _position = pixel);
 
-    /// <summary>Presses the pointer at a pixel on the next frame and keeps holding it.</summary>
-    public void Press(Vector2 pixel) => _next.Enqueue(f =>
+    /// <summary>Presses the pointer at a pixel and keeps holding it.</summary>
+    public void Press(Vector2 pixel) => Add(f =>
     {
         _position = pixel;
+        if (_pointerHeld) return;
         _pointerHeld = true;
-        f.PointerPressed = true;
+        f.PointerEvents.Add(new PointerEvent(true, pixel));
     });
 
-    public void Release() => _next.Enqueue(f =>
+    public void Release() => Add(f =>
     {
         if (!_pointerHeld) return;
         _pointerHeld = false;
-        f.PointerReleased = true;
+        f.PointerEvents.Add(new PointerEvent(false, _position));
     });
 
     /// <summary>A press on one frame and the release on the next.</summary>
@@ -37,13 +42,39 @@ public sealed class ScriptedInput : IInputSource
         Release();
     }
 
-    public void PressKey(Key key) => _next.Enqueue(f =>
+    /// <summary>A press and its release both between two frames, as a quick click at a low frame rate.</summary>
+    public void QuickTap(Vector2 pixel) => InOneFrame(() => Tap(pixel));
+
+    /// <summary>Everything <paramref name="script"/> asks for arrives before one frame, in the order asked.</summary>
+    public void InOneFrame(Action script)
+    {
+        if (_grouped != null)
+        {
+            script();
+            return;
+        }
+        var steps = _grouped = new List<Action<RawInput>>();
+        try
+        {
+            script();
+        }
+        finally
+        {
+            _grouped = null;
+        }
+        _next.Enqueue(f =>
+        {
+            foreach (var step in steps) step(f);
+        });
+    }
+
+    public void PressKey(Key key) => Add(f =>
     {
         _held.Add(key);
         f.KeysPressed.Add(key);
     });
 
-    public void ReleaseKey(Key key) => _next.Enqueue(f =>
+    public void ReleaseKey(Key key) => Add(f =>
     {
         if (_held.Remove(key)) f.KeysReleased.Add(key);
     });
@@ -55,12 +86,12 @@ public sealed class ScriptedInput : IInputSource
         ReleaseKey(key);
     }
 
-    /// <summary>Turns the wheel on the next frame by a number of notches (positive: away from the user).</summary>
-    public void Scroll(float notches) => _next.Enqueue(f => f.Wheel = notches);
+    /// <summary>Turns the wheel by a number of notches (positive: away from the user).</summary>
+    public void Scroll(float notches) => Add(f => f.Wheel += notches);
 
-    public void Type(string text) => _next.Enqueue(f => f.Text = text);
+    public void Type(string text) => Add(f => f.Text += text);
 
-    public void RequestClose() => _next.Enqueue(f => f.CloseRequested = true);
+    public void RequestClose() => Add(f => f.CloseRequested = true);
 
     public void Poll(RawInput frame)
     {
@@ -68,5 +99,11 @@ public sealed class ScriptedInput : IInputSource
         frame.PointerPosition = _position;
         frame.PointerHeld = _pointerHeld;
         frame.KeysHeld.AddRange(_held);
+    }
+
+    void Add(Action<RawInput> step)
+    {
+        if (_grouped != null) _grouped.Add(step);
+        else _next.Enqueue(step);
     }
 }

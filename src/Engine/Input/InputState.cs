@@ -5,16 +5,24 @@ namespace Vorrandel.Engine.Input;
 
 /// <summary>
 /// The input snapshot of the current frame. The left mouse button is the touch; Escape and the window's
-/// close button are the back key.
+/// close button are the back key. Pointer presses and releases are kept in order and handed out one per
+/// frame, each at the position where it happened: a click that began and ended between two frames arrives as
+/// a press on one frame and its release on the next, so no consumer loses it. Positions are screen pixels
+/// (inside the letterbox, when the window has one).
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>Presses and releases waiting beyond this many are dropped.</summary>
+    const int MaxPendingPointerEvents = 64;
+
     readonly RawInput _raw = new();
+    readonly Queue<PointerEvent> _pending = new();
     readonly HashSet<Key> _held = new();
     readonly HashSet<Key> _down = new();
     readonly HashSet<Key> _up = new();
     Vector2 _lastPosition;
     bool _hasPosition;
+    bool _pointerIsDown;
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
@@ -42,7 +50,10 @@ public sealed class InputState
     {
         _raw.Clear();
         source.Poll(_raw);
-        PointerPosition = _raw.PointerPosition;
+        foreach (var e in _raw.PointerEvents)
+            if (_pending.Count < MaxPendingPointerEvents) _pending.Enqueue(e with { Position = screen.FromWindow(e.Position) });
+        var (pressed, released, at) = NextPointerEdge(screen.FromWindow(_raw.PointerPosition));
+        PointerPosition = at;
         PointerDelta = _hasPosition ? PointerPosition - _lastPosition : Vector2.Zero;
         _lastPosition = PointerPosition;
         _hasPosition = true;
@@ -57,13 +68,29 @@ public sealed class InputState
             TextEntered = "";
             return;
         }
-        PointerDown = _raw.PointerPressed;
-        PointerHeld = _raw.PointerHeld;
-        PointerUp = _raw.PointerReleased;
+        PointerDown = pressed;
+        PointerHeld = _pointerIsDown;
+        PointerUp = released;
         Wheel = _raw.Wheel;
         TextEntered = _raw.Text;
         foreach (var k in _raw.KeysHeld) _held.Add(k);
         foreach (var k in _raw.KeysPressed) _down.Add(k);
         foreach (var k in _raw.KeysReleased) _up.Add(k);
+    }
+
+    /// <summary>This frame's press or release, if any, and where the pointer is for this frame.</summary>
+    (bool Pressed, bool Released, Vector2 At) NextPointerEdge(Vector2 now)
+    {
+        while (_pending.TryDequeue(out var e))
+        {
+            // Repeats of the state already held carry nothing.
+            if (e.Pressed == _pointerIsDown) continue;
+            _pointerIsDown = e.Pressed;
+            return (e.Pressed, !e.Pressed, e.Position);
+        }
+        // A backend that lost an event (a release outside the window, say) still reports the state it sees.
+        if (_raw.PointerHeld == _pointerIsDown) return (false, false, now);
+        _pointerIsDown = _raw.PointerHeld;
+        return (_pointerIsDown, !_pointerIsDown, now);
     }
 }

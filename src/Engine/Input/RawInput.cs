@@ -2,13 +2,18 @@ using System.Numerics;
 
 namespace Vorrandel.Engine.Input;
 
-/// <summary>One frame of input as a backend reports it; positions in window pixels, origin top-left, y down.</summary>
+/// <summary>The input a backend gathered since the last frame; positions in window pixels, origin top-left, y down.</summary>
 public sealed class RawInput
 {
+    /// <summary>Where the pointer is now.</summary>
     public Vector2 PointerPosition;
+
+    /// <summary>Whether the pointer is held now; the engine mends its own state from this when events went missing.</summary>
     public bool PointerHeld;
-    public bool PointerPressed;
-    public bool PointerReleased;
+
+    /// <summary>Every press and release since the last frame, in order.</summary>
+    public readonly List<PointerEvent> PointerEvents = new();
+
     public float Wheel;
     public readonly List<Key> KeysHeld = new();
     public readonly List<Key> KeysPressed = new();
@@ -18,7 +23,7 @@ public sealed class RawInput
 
     public void Clear()
     {
-        PointerPressed = PointerReleased = false;
+        PointerEvents.Clear();
         Wheel = 0;
         KeysHeld.Clear();
         KeysPressed.Clear();
@@ -28,7 +33,7 @@ public sealed class RawInput
     }
 }
 
-/// <summary>A backend that fills in this frame's raw input.</summary>
+/// <summary>A backend that fills in the raw input gathered since the last frame.</summary>
 public interface IInputSource
 {
     void Poll(RawInput frame);

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Hosting;
+using Vorrandel.Engine.Render;
 using Vorrandel.Engine.Resources;
+using Vorrandel.Engine.Scene;
 using Vorrandel.Game.Battle;
 using Vorrandel.Game.Data;
 using Vorrandel.Game.Framework;
@@ -291,8 +293,18 @@ internal sealed class BattleGame : IDisposable
     public Vector2 Pixel(Vector3 mapPoint)
     {
         var camera = GameCamera.Instance!.camera!;
-        return camera.WorldToScreenPoint(Battle.map_transform!.TransformPoint(mapPoint), Engine.Screen);
+        return Window(camera.WorldToScreenPoint(Battle.map_transform!.TransformPoint(mapPoint), Engine.Screen));
     }
+
+    /// <summary>The window pixel over a UI object's origin, as the UI camera draws it.</summary>
+    public Vector2 UiPixel(SceneObject ui)
+    {
+        var camera = Engine.World.Find("UIRoot_uipkg/Camera")!.GetComponent<Camera>()!;
+        return Window(camera.WorldToScreenPoint(ui.Transform.Position, Engine.Screen));
+    }
+
+    // Screen pixels as window pixels: the screen sits inside the window's letterbox.
+    Vector2 Window(Vector2 screen) => screen + new Vector2(Engine.Screen.OffsetX, Engine.Screen.OffsetY);
 
     /// <summary>The stage rows of the real table, by id.</summary>
     public static StageConfig Stage(int id) => DataManager.Instance.GetStageConfig(id) ?? throw new InvalidOperationException("no stage row " + id);

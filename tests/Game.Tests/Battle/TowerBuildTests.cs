@@ -181,6 +181,46 @@ public class TowerBuildTests
     }
 
     [Fact]
+    public void TapsThatBeganAndEndedBetweenTwoFramesStillOpenPopupsChooseKindsAndPlaceTowers()
+    {
+        using var game = BattleGame.BootToBattle(hooks: new RecordingBattleHooks());
+        Ready(game);
+        GameData.Instance.SetGold(10000);
+        var tower = game.Build(6, 4, 5);
+        var input = game.Host.Input;
+
+        input.QuickTap(game.Pixel(MapMannager.TileCentre(4, 5)));
+        game.RunFrames(2);
+        Assert.Equal(EBattleState.EBattleState_UPTower, Battle.battleState);
+        Assert.Same(tower, Battle.selectTower);
+        Battle.CloseTowerUpClick(Hud.Find("uptower/tower")!);
+
+        input.QuickTap(game.UiPixel(Hud.Find("right/tower/Grid/6")!));
+        game.RunFrames(2);
+        Assert.Equal((EBattleState.EBattleState_AddTower, 6), (Battle.battleState, Battle.BuildTowerID));
+
+        // Resting over a free tile, the pointer moves onto the speed button and clicks it within one frame:
+        // the click is the button's, and the tile under the old position gets nothing.
+        input.MovePointer(game.Pixel(MapMannager.TileCentre(4, 8)));
+        game.RunFrames();
+        var speed = game.UiPixel(Hud.Find("top/info/speed")!);
+        input.InOneFrame(() =>
+        {
+            input.MovePointer(speed);
+            input.QuickTap(speed);
+        });
+        game.RunFrames(2);
+        Assert.Equal(2, Battle.Speed);
+        Assert.Null(Battle.GetTowerByPos(4, 8));
+        Assert.Equal(EBattleState.EBattleState_AddTower, Battle.battleState);
+
+        input.QuickTap(game.Pixel(MapMannager.TileCentre(4, 8)));
+        game.RunFrames(2);
+        Assert.Equal(6, Battle.GetTowerByPos(4, 8)?.ID);
+        Assert.Equal(EBattleState.EBattleState_Play, Battle.battleState);
+    }
+
+    [Fact]
     public void SellingAWallFreesItsTileAndRedrawsThePath()
     {
         using var game = BattleGame.BootToBattle(hooks: new RecordingBattleHooks());

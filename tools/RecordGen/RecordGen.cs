@@ -1,18 +1,22 @@
-// Writes the configuration record and table classes under src/Game/data from schema.txt.
-// Run from anywhere inside the repository: dotnet run tools/RecordGen/RecordGen.cs
+// Writes configuration record and table classes from every *schema.txt beside this file; each schema names its
+// output folder, namespace and registry. Run from anywhere inside the repository: dotnet run tools/RecordGen/RecordGen.cs
 using System.Text;
 
 var root = FindRoot();
-var schemaPath = Path.Combine(root, "tools", "RecordGen", "schema.txt");
-var outDir = Path.Combine(root, "src", "Game", "data");
-var records = Parse(File.ReadAllLines(schemaPath));
-foreach (var r in records)
+var schemaDir = Path.Combine(root, "tools", "RecordGen");
+foreach (var schemaPath in Directory.GetFiles(schemaDir, "*schema.txt").Order(StringComparer.Ordinal))
 {
-    Write(Path.Combine(outDir, r.Name + ".cs"), RecordSource(r));
-    Write(Path.Combine(outDir, r.Name + "Table.cs"), TableSource(r));
+    var schema = Parse(Path.GetFileName(schemaPath), File.ReadAllLines(schemaPath));
+    var outDir = Path.Combine(root, schema.Folder);
+    Directory.CreateDirectory(outDir);
+    foreach (var r in schema.Records)
+    {
+        Write(Path.Combine(outDir, r.Name + ".cs"), RecordSource(schema, r));
+        Write(Path.Combine(outDir, r.Name + "Table.cs"), TableSource(schema, r));
+    }
+    Write(Path.Combine(outDir, schema.Registry + ".cs"), RegistrySource(schema));
+    Console.WriteLine($"{schema.File}: {schema.Records.Count} records written to {outDir}");
 }
-Write(Path.Combine(outDir, "ConfigRecords.cs"), RegistrySource(records));
-Console.WriteLine($"{records.Count} records written to {outDir}");
 return 0;
 
 static string FindRoot()
@@ -29,8 +33,9 @@ static void Write(string path, string text)
     File.WriteAllText(path, text);
 }
 
-static List<Rec> Parse(string[] lines)
+static Schema Parse(string file, string[] lines)
 {
+    var directives = new Dictionary<string, string>(StringComparer.Ordinal);
     var list = new List<Rec>();
     Rec? current = null;
     foreach (var raw in lines)
@@ -38,26 +43,43 @@ static List<Rec> Parse(string[] lines)
         var line = raw.Trim();
         if (line.Length == 0 || line.StartsWith('#')) continue;
         var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (line.StartsWith('@'))
+        {
+            if (parts.Length != 2 || !Schema.Directives.Contains(parts[0][1..])) throw new FormatException($"{file}: bad directive: {line}");
+            directives[parts[0][1..]] = parts[1];
+            continue;
+        }
         if (!char.IsDigit(line[0]))
         {
             current = new Rec(line, []);
             list.Add(current);
             continue;
         }
-        if (current == null) throw new FormatException("field before any record: " + line);
-        var type = parts[2] switch { "int" => "Int", "text" => "Text", "intlist" => "IntList", _ => throw new FormatException(line) };
+        if (current == null) throw new FormatException($"{file}: field before any record: {line}");
+        var type = parts[2] switch
+        {
+            "int" => "Int",
+            "text" => "Text",
+            "intlist" => "IntList",
+            "textlist" => "TextList",
+            _ => throw new FormatException($"{file}: {line}"),
+        };
         var field = new Field(short.Parse(parts[0]), parts[1], type, parts.Length > 3 && parts[3] == "R");
-        if (current.Fields.Count > 0 && current.Fields[^1].Id >= field.Id) throw new FormatException("ids must ascend: " + line);
+        if (current.Fields.Count > 0 && current.Fields[^1].Id >= field.Id) throw new FormatException($"{file}: ids must ascend: {line}");
         current.Fields.Add(field);
     }
-    return list;
+    string Need(string key) => directives.GetValueOrDefault(key) ?? throw new FormatException($"{file}: missing @{key}");
+    var text = directives.GetValueOrDefault("text", "lead");
+    if (text is not ("lead" or "plain")) throw new FormatException($"{file}: @text is lead or plain");
+    return new Schema(file, Need("folder"), Need("namespace"), Need("registry"),
+        directives.GetValueOrDefault("tablebase", "ConfigTable"), text == "plain", list);
 }
 
-static string RecordSource(Rec r)
+static string RecordSource(Schema schema, Rec r)
 {
     var s = new StringBuilder();
-    s.Append(Header);
-    s.Append("using Thrift.Protocol;\nusing Thrift.Protocol.Entities;\n\nnamespace Vorrandel.Game.Data;\n\n");
+    s.Append(schema.Header);
+    s.Append("using Thrift.Protocol;\nusing Thrift.Protocol.Entities;\n").Append(schema.SharedUsing).Append($"\nnamespace {schema.Namespace};\n\n");
     s.Append($"/// <summary>One row of the {r.Name} table.</summary>\n");
     s.Append($"public class {r.Name} : IConfigRecord\n{{\n");
     foreach (var f in r.Fields.Where(f => !f.Required))
@@ -104,7 +126,8 @@ static string RecordSource(Rec r)
         {
             "Int" => $"{f.Prop} = CompactIo.ReadI32(iprot);",
             "Text" => $"{f.Prop} = CompactIo.ReadString(iprot);",
-            _ => $"CompactIo.ReadIntList(iprot, {f.Prop} = new List<int>());",
+            "IntList" => $"CompactIo.ReadIntList(iprot, {f.Prop} = new List<int>());",
+            _ => $"CompactIo.ReadStringList(iprot, {f.Prop} = new List<string>());",
         };
         s.Append($"                    case {f.Id} when field.Type == TType.{f.WireType}:\n                        {read}\n");
         if (f.Required) s.Append($"                        isset_{f.Wire} = true;\n");
@@ -124,7 +147,7 @@ static string RecordSource(Rec r)
     s.Append($"            CompactIo.WriteStructBegin(oprot, \"{r.Name}\");\n");
     foreach (var f in r.Fields)
     {
-        var call = f.Type switch { "Int" => "WriteI32Field", "Text" => "WriteStringField", _ => "WriteIntListField" };
+        var call = f.Type switch { "Int" => "WriteI32Field", "Text" => "WriteStringField", "IntList" => "WriteIntListField", _ => "WriteStringListField" };
         if (f.Required && f.Type != "Int")
             s.Append($"            CompactIo.{call}(oprot, \"{f.Wire}\", {f.Id}, {f.Prop} ?? throw CompactIo.RequiredNotSet(\"{f.Wire}\"));\n");
         else if (f.Required)
@@ -136,7 +159,8 @@ static string RecordSource(Rec r)
     s.Append("        }\n        finally\n        {\n            oprot.DecrementRecursionDepth();\n        }\n    }\n");
 
     // ToString
-    var firstRequired = r.Fields[0].Id == 1 && r.Fields[0].Required;
+    // The live tables put ", " before a required first field; a plain schema never puts anything before the first pair.
+    var firstRequired = !schema.PlainText && r.Fields[0].Id == 1 && r.Fields[0].Required;
     s.Append($"\n    public override string ToString()\n    {{\n        var text = new RecordText(\"{r.Name}\", firstFieldRequired: {(firstRequired ? "true" : "false")});\n");
     foreach (var f in r.Fields)
     {
@@ -155,26 +179,38 @@ static string RecordSource(Rec r)
 static string WriteCondition(Field f) =>
     f.Type == "Int" ? $"__isset.{f.Wire}" : $"{f.Prop} != null && __isset.{f.Wire}";
 
-static string TableSource(Rec r) =>
-    Header + "namespace Vorrandel.Game.Data;\n\n" +
+static string TableSource(Schema schema, Rec r) =>
+    schema.Header + $"namespace {schema.Namespace};\n\n" +
     $"/// <summary>The {r.Name} table: its records in file order.</summary>\n" +
-    $"public class {r.Name}Table : ConfigTable<{r.Name}>\n{{\n" +
+    $"public class {r.Name}Table : {schema.TableBase}<{r.Name}>\n{{\n" +
     $"    public {r.Name}Table()\n    {{\n    }}\n\n" +
     $"    public {r.Name}Table(List<{r.Name}> data) : base(data)\n    {{\n    }}\n}}\n";
 
-static string RegistrySource(List<Rec> records)
+static string RegistrySource(Schema schema)
 {
-    var s = new StringBuilder(Header);
-    s.Append("namespace Vorrandel.Game.Data;\n\n/// <summary>Every configuration record kind, in table-registry order.</summary>\npublic static class ConfigRecords\n{\n");
+    var s = new StringBuilder(schema.Header);
+    s.Append(schema.SharedUsing).Append(schema.SharedUsing.Length > 0 ? "\n" : "");
+    s.Append($"namespace {schema.Namespace};\n\n/// <summary>Every record kind of {schema.File}, in its order.</summary>\npublic static class {schema.Registry}\n{{\n");
     s.Append("    public static IReadOnlyList<ConfigRecordInfo> All { get; } =\n    [\n");
-    foreach (var r in records) s.Append($"        ConfigRecordInfo.Of<{r.Name}, {r.Name}Table>({r.Name}.Schema),\n");
+    foreach (var r in schema.Records) s.Append($"        ConfigRecordInfo.Of<{r.Name}, {r.Name}Table>({r.Name}.Schema),\n");
     s.Append("    ];\n}\n");
     return s.ToString();
 }
 
-partial class Program
+/// <summary>One schema file: where its classes go, the name of their registry, and its records in order.</summary>
+record Schema(string File, string Folder, string Namespace, string Registry, string TableBase, bool PlainText, List<Rec> Records)
 {
-    const string Header = "// Generated by tools/RecordGen from schema.txt: change the schema and run it again rather than editing this file.\n";
+    /// <summary>The directives a schema may give ("@folder src/Game/data"); folder, namespace and registry are required.</summary>
+    public static readonly string[] Directives = ["folder", "namespace", "registry", "tablebase", "text"];
+
+    /// <summary>The namespace of the shared helpers (CompactIo, RecordText, ConfigField, ConfigRecordInfo).</summary>
+    const string SharedNamespace = "Vorrandel.Game.Data";
+
+    public string Header => $"// Generated by tools/RecordGen from {File}: change the schema and run it again rather than editing this file.\n";
+
+    // A namespace inside the shared one sees its types without a using.
+    public string SharedUsing => Namespace == SharedNamespace || Namespace.StartsWith(SharedNamespace + ".", StringComparison.Ordinal)
+        ? "" : $"using {SharedNamespace};\n";
 }
 
 record Rec(string Name, List<Field> Fields);
@@ -182,6 +218,6 @@ record Rec(string Name, List<Field> Fields);
 record Field(short Id, string Wire, string Type, bool Required)
 {
     public string Prop => char.ToUpperInvariant(Wire[0]) + Wire[1..];
-    public string CsType => Type switch { "Int" => "int", "Text" => "string?", _ => "List<int>?" };
+    public string CsType => Type switch { "Int" => "int", "Text" => "string?", "IntList" => "List<int>?", _ => "List<string>?" };
     public string WireType => Type switch { "Int" => "I32", "Text" => "String", _ => "List" };
 }

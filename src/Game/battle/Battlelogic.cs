@@ -16,6 +16,9 @@ namespace Vorrandel.Game.Battle;
 /// </summary>
 public sealed partial class Battlelogic : Singleton<Battlelogic>
 {
+    /// <summary>The gold a boss called early pays, whatever its layer.</summary>
+    public const int SummonedBossGold = 2000;
+
     public List<TowerHero> TowerHeroList;
 
     /// <summary>Enemies of the current layer, in spawn order.</summary>
@@ -550,7 +553,7 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
         var boss = new Enemy(mid2 <= 0 ? mid1 : mid2, enemyUidIndex) { PosIndex = EnemyBornPosInt, bBoss = true };
         boss.LoadAndInstance(null);
         UnitList.Add(boss);
-        addgold = 2000;
+        addgold = SummonedBossGold;
         monsternum_current += 1;
         m_num_all = 1;
     }

@@ -78,6 +78,17 @@ public static class CompactIo
         ReadListEnd(p);
     }
 
+    /// <summary>
+    /// Fills <paramref name="into"/> with a list of UTF-8 strings: as many as the header counts, whatever element
+    /// type it names, and nothing reserved up front.
+    /// </summary>
+    public static void ReadStringList(TProtocol p, List<string> into)
+    {
+        var header = ReadListBegin(p);
+        for (var i = 0; i < header.Count; i++) into.Add(ReadString(p));
+        ReadListEnd(p);
+    }
+
     public static void WriteStructBegin(TProtocol p, string name) => p.WriteStructBeginAsync(new TStruct(name), default).GetAwaiter().GetResult();
     public static void WriteStructEnd(TProtocol p) => p.WriteStructEndAsync(default).GetAwaiter().GetResult();
     public static void WriteFieldStop(TProtocol p) => p.WriteFieldStopAsync(default).GetAwaiter().GetResult();
@@ -105,6 +116,15 @@ public static class CompactIo
         WriteFieldBegin(p, name, TType.List, id);
         WriteListBegin(p, TType.I32, values.Count);
         foreach (var v in values) p.WriteI32Async(v, default).GetAwaiter().GetResult();
+        WriteListEnd(p);
+        WriteFieldEnd(p);
+    }
+
+    public static void WriteStringListField(TProtocol p, string name, short id, List<string> values)
+    {
+        WriteFieldBegin(p, name, TType.List, id);
+        WriteListBegin(p, TType.String, values.Count);
+        foreach (var v in values) p.WriteStringAsync(v, default).GetAwaiter().GetResult();
         WriteListEnd(p);
         WriteFieldEnd(p);
     }

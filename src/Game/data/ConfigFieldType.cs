@@ -1,9 +1,10 @@
 namespace Vorrandel.Game.Data;
 
-/// <summary>The three wire types a configuration record's fields use.</summary>
+/// <summary>The four wire types a configuration record's fields use.</summary>
 public enum ConfigFieldType
 {
     Int,
     Text,
     IntList,
+    TextList,
 }

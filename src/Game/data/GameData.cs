@@ -18,6 +18,9 @@ public sealed class GameData : Singleton<GameData>
     public static readonly bool bPay = false;
     public static readonly int MaxHeroLevel = 60;
 
+    /// <summary>The gold a new game starts with.</summary>
+    public const int StartGold = 500;
+
     /// <summary>The save file's name and the key of its cloud copy.</summary>
     public static readonly string FileName = "gamedata3_1";
 
@@ -232,7 +235,7 @@ public sealed class GameData : Singleton<GameData>
     {
         baseRandom = BaseRandomSource(100, 1000);
         _diamond = _gold = _bone = -baseRandom;
-        AddGold(500);
+        AddGold(StartGold);
         MaxLayer = 1;
         monsternum = -10;
         haveHeroID.Clear();

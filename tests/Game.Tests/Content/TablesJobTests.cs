@@ -2,6 +2,7 @@ using System.Text.Json;
 using Vorrandel.ContentBuilder;
 using Vorrandel.ContentBuilder.Tables;
 using Vorrandel.Game.Data;
+using Vorrandel.Game.Data.Reserve;
 
 namespace Vorrandel.Game.Tests.Content;
 
@@ -17,7 +18,7 @@ public sealed class TablesJobTests : IDisposable
     public void RebuildingTheTablesGivesExactlyTheCommittedResources()
     {
         var written = new TablesJob().Build(ContentDir, _temp);
-        Assert.Equal(ConfigRecords.All.Select(i => "ResTxt/" + i.ResourceName), written);
+        Assert.Equal(ConfigRecords.All.Concat(ReserveRecords.All).Select(i => "ResTxt/" + i.ResourceName), written);
 
         var committed = Path.Combine(Repo, "res", TablesJob.Folder);
         var fresh = Path.Combine(_temp, TablesJob.Folder);
@@ -34,7 +35,7 @@ public sealed class TablesJobTests : IDisposable
     [Fact]
     public void EveryJsonRowComesBackFromItsResourceAsWritten()
     {
-        foreach (var info in ConfigRecords.All)
+        foreach (var (info, _) in TablesJob.Tables)
         {
             var source = TablesJob.SourcePath(ContentDir, info);
             using var json = JsonDocument.Parse(File.ReadAllBytes(source));
@@ -58,11 +59,31 @@ public sealed class TablesJobTests : IDisposable
                     {
                         ConfigFieldType.Int => expected.GetInt32(),
                         ConfigFieldType.Text => expected.GetString(),
-                        _ => expected.EnumerateArray().Select(e => e.GetInt32()).ToList(),
+                        ConfigFieldType.IntList => expected.EnumerateArray().Select(e => e.GetInt32()).ToList(),
+                        _ => expected.EnumerateArray().Select(e => e.GetString()).ToList(),
                     };
-                    Assert.True(want is List<int> list ? list.SequenceEqual((List<int>)value!) : Equals(want, value), where);
+                    var same = want switch
+                    {
+                        List<int> ints => ints.SequenceEqual((List<int>)value!),
+                        List<string?> texts => texts.SequenceEqual((List<string>)value!),
+                        _ => Equals(want, value),
+                    };
+                    Assert.True(same, where);
                 }
         }
+    }
+
+    [Fact]
+    public void ARebuildDeletesStrayTablesButKeepsBothKinds()
+    {
+        var folder = Path.Combine(_temp, TablesJob.Folder);
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "PetConfig_txtpkg"), [0]);
+        new TablesJob().Build(ContentDir, _temp);
+        new TablesJob().Build(ContentDir, _temp);
+
+        var expected = TablesJob.Tables.Select(t => t.Info.ResourceName).Order(StringComparer.Ordinal);
+        Assert.Equal(expected, Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     private static bool IsSet(IConfigRecord record, ConfigField field)
@@ -79,13 +100,20 @@ public sealed class TablesJobTests : IDisposable
     [InlineData("StageConfig", """[{"id": 1, "monster_id": [1, 2.5]}]""", "row 1 (id 1): \"monster_id\" must be a list")]
     [InlineData("StageConfig", """[{"id": 1, "name": null}]""", "row 1 (id 1): \"name\" must be a string")]
     [InlineData("StageConfig", """{"id": 1}""", "expected a list of rows")]
+    [InlineData("reserve/FuncConfig", """[{"id": 1, "param5": ["a", 2]}]""", "row 1 (id 1): \"param5\" must be a list of strings")]
+    [InlineData("reserve/ChengjiuConfig", """[{"id": 1}, {"name": "x"}]""", "row 2: missing required id")]
     public void ABadSourceStopsTheBuildNamingFileAndRowAndWritesNothing(string record, string json, string message)
     {
         var content = Path.Combine(_temp, "content");
         var tables = Path.Combine(content, TablesJob.SourceFolder);
         Directory.CreateDirectory(tables);
-        foreach (var file in Directory.GetFiles(Path.Combine(ContentDir, TablesJob.SourceFolder)))
-            File.Copy(file, Path.Combine(tables, Path.GetFileName(file)));
+        var sources = Path.Combine(ContentDir, TablesJob.SourceFolder);
+        foreach (var file in Directory.GetFiles(sources, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(tables, Path.GetRelativePath(sources, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
         File.WriteAllText(Path.Combine(tables, record + ".json"), json);
 
         var e = Assert.Throws<InvalidDataException>(() => new TablesJob().Build(content, Path.Combine(_temp, "res")));

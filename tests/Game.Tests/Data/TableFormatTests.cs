@@ -2,54 +2,15 @@ using Thrift.Protocol;
 using Thrift.Protocol.Entities;
 using Thrift.Transport;
 using Vorrandel.Game.Data;
+using Vorrandel.Game.Data.Reserve;
+using static Vorrandel.Game.Tests.Support.ThriftBytes;
 
 namespace Vorrandel.Game.Tests.Data;
 
 public class TableFormatTests
 {
-    // Hand-made bytes: a table whose field 1 holds the given records, each record a list of field writers.
-    private static byte[] Table(params Action<TProtocol>[][] records) => Bytes(p =>
-    {
-        p.WriteStructBeginAsync(new TStruct("T")).Wait();
-        p.WriteFieldBeginAsync(new TField("Data", TType.List, 1)).Wait();
-        p.WriteListBeginAsync(new TList(TType.Struct, records.Length)).Wait();
-        foreach (var fields in records) Struct(p, fields);
-        p.WriteListEndAsync().Wait();
-        p.WriteFieldEndAsync().Wait();
-        p.WriteFieldStopAsync().Wait();
-        p.WriteStructEndAsync().Wait();
-    });
-
-    private static byte[] Bytes(Action<TProtocol> write)
-    {
-        using var p = CompactIo.NewWriter();
-        write(p);
-        return CompactIo.WrittenBytes(p);
-    }
-
-    private static void Struct(TProtocol p, params Action<TProtocol>[] fields)
-    {
-        p.WriteStructBeginAsync(new TStruct("S")).Wait();
-        foreach (var f in fields) f(p);
-        p.WriteFieldStopAsync().Wait();
-        p.WriteStructEndAsync().Wait();
-    }
-
-    private static Action<TProtocol> Field(short id, TType type, Action<TProtocol> value) => p =>
-    {
-        p.WriteFieldBeginAsync(new TField("f", type, id)).Wait();
-        value(p);
-        p.WriteFieldEndAsync().Wait();
-    };
-
-    private static Action<TProtocol> Int(short id, int v) => Field(id, TType.I32, p => p.WriteI32Async(v).Wait());
-    private static Action<TProtocol> Text(short id, string v) => Field(id, TType.String, p => p.WriteStringAsync(v).Wait());
-    private static Action<TProtocol> Ints(short id, TType elementType, params int[] v) => Field(id, TType.List, p =>
-    {
-        p.WriteListBeginAsync(new TList(elementType, v.Length)).Wait();
-        foreach (var x in v) p.WriteI32Async(x).Wait();
-        p.WriteListEndAsync().Wait();
-    });
+    /// <summary>The live record kinds and the reserve ones: everything written in the configuration-table format.</summary>
+    private static IEnumerable<ConfigRecordInfo> AllKinds => ConfigRecords.All.Concat(ReserveRecords.All);
 
     private static T Parse<T>(byte[] bytes) where T : IConfigStruct, new()
     {
@@ -195,7 +156,7 @@ public class TableFormatTests
     [Fact]
     public void EveryPrefixOfAValidTableFailsWithAProtocolOrTransportError()
     {
-        foreach (var info in ConfigRecords.All)
+        foreach (var info in AllKinds)
         {
             var bytes = ThriftSerialize.Serialize(info.NewTable([FullRecord(info, 1), FullRecord(info, 2)]))!;
             for (var n = 0; n < bytes.Length; n++)
@@ -239,7 +200,8 @@ public class TableFormatTests
             {
                 ConfigFieldType.Int => seed * 1000 - f.Id * 37,
                 ConfigFieldType.Text => $"字段{f.WireName}-{seed}",
-                _ => new List<int> { f.Id, -seed, int.MaxValue, int.MinValue },
+                ConfigFieldType.IntList => new List<int> { f.Id, -seed, int.MaxValue, int.MinValue },
+                _ => new List<string> { $"第{f.Id}项", "", $"{seed}" },
             };
             info.RecordType.GetProperty(f.PropertyName)!.SetValue(record, value);
         }
@@ -255,7 +217,7 @@ public class TableFormatTests
     [Fact]
     public void EveryRecordWithEveryFieldSetSurvivesWriteAndRead()
     {
-        foreach (var info in ConfigRecords.All)
+        foreach (var info in AllKinds)
         {
             var written = info.NewTable([FullRecord(info, 1), FullRecord(info, -2)]);
             var read = info.NewTable();
@@ -270,7 +232,8 @@ public class TableFormatTests
                 {
                     var p = info.RecordType.GetProperty(f.PropertyName)!;
                     var (va, vb) = (p.GetValue(a), p.GetValue(b));
-                    if (va is List<int> list) Assert.Equal(list, (List<int>)vb!);
+                    if (va is List<int> ints) Assert.Equal(ints, (List<int>)vb!);
+                    else if (va is List<string> texts) Assert.Equal(texts, (List<string>)vb!);
                     else Assert.Equal(va, vb);
                     if (!f.Required) Assert.True(IsSet(b, f), $"{info.Name}.{f.WireName} flag");
                 }

@@ -73,9 +73,14 @@ public static class TableSource
                 return Int(value) ?? throw WrongType(field, "a 32-bit integer", where);
             case ConfigFieldType.Text:
                 return value.ValueKind == JsonValueKind.String ? value.GetString()! : throw WrongType(field, "a string", where);
-            default:
+            case ConfigFieldType.IntList:
                 if (value.ValueKind != JsonValueKind.Array) throw WrongType(field, "a list of 32-bit integers", where);
                 return value.EnumerateArray().Select(v => Int(v) ?? throw WrongType(field, "a list of 32-bit integers", where)).ToList();
+            default:
+                if (value.ValueKind != JsonValueKind.Array) throw WrongType(field, "a list of strings", where);
+                return value.EnumerateArray()
+                    .Select(v => v.ValueKind == JsonValueKind.String ? v.GetString()! : throw WrongType(field, "a list of strings", where))
+                    .ToList();
         }
     }
 

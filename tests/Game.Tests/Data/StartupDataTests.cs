@@ -1,6 +1,7 @@
 using Vorrandel.Engine.Core;
 using Vorrandel.Game.Battle;
 using Vorrandel.Game.Data;
+using Vorrandel.Game.Data.Reserve;
 using Vorrandel.Game.Framework;
 using Vorrandel.Game.Tests.Support;
 
@@ -62,6 +63,18 @@ public class StartupDataTests
         Assert.NotNull(DataManager.Instance.GetTowerConfig(6));
         Assert.NotNull(DataManager.Instance.GetLanguageTable());
         Assert.Equal((1, 500), (GameData.Instance.MaxLayer, GameData.Instance.GetGold()));
+
+        // The loader was asked for the thirteen live tables and for no reserve table, which have no registry entry.
+        Assert.All(DataManager.TXT_NAME_ARRAY, name => Assert.NotNull(ResourceManager.Instance.GetResource(EAssetType.Txt, name)));
+        Assert.All(ReserveTables.ResourceNames, name =>
+        {
+            Assert.Null(ResourceManager.Instance.GetResource(EAssetType.Txt, name));
+            Assert.Equal(ETXT_NAME.Max, DataManager.FindEnum(name));
+        });
+        // A reserve table read on request comes from the loader's store and leaves the loader and registry alone.
+        Assert.Equal(7, ((ConstDataBase)ReserveTables.Load("ConstConfig_txtpkg")).GetData()!.Data!.Count);
+        Assert.Null(ResourceManager.Instance.GetResource(EAssetType.Txt, "ConstConfig_txtpkg"));
+        Assert.Equal(13, DataManager.Instance.LoadCount);
         Assert.Equal(12, Battlelogic.Instance.bdata.dataList.Count);
         Assert.False(MainStep!.bshowLoading);
     }

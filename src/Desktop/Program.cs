@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vorrandel.Engine.Core;
+using Vorrandel.Engine.Input;
 using Vorrandel.Engine.Platform;
 using Vorrandel.Engine.Raylib;
 using Vorrandel.Game;
@@ -11,11 +12,12 @@ public static class Program
     public const string LogFileName = "vorrandel.log";
 
     const string Usage =
-        "Usage: Vorrandel.Desktop [--frames N] [--screenshot FILE] [--data-dir DIR] [--stats]\n" +
+        "Usage: Vorrandel.Desktop [--frames N] [--screenshot FILE] [--data-dir DIR] [--stats] [--input-script FILE]\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  write the last frame to FILE as PNG (needs --frames)\n" +
         "  --data-dir DIR     keep saves, settings, preferences and the log in DIR\n" +
-        "  --stats            at exit, write the frame figures to standard output and the log";
+        "  --stats            at exit, write the frame figures to standard output and the log\n" +
+        "  --input-script FILE  play pointer and key events by frame (lines: FRAME press X Y | FRAME release | FRAME key NAME)";
 
     public static int Main(string[] args)
     {
@@ -47,6 +49,7 @@ public static class Program
                 Frames = options.Frames,
                 ScreenshotPath = options.Screenshot,
                 Stats = options.Stats,
+                InputScript = options.Script,
             }, GameEntry.Start);
         }
         catch (Exception e)
@@ -61,7 +64,7 @@ public static class Program
         }
     }
 
-    sealed record Options(int? Frames, string? Screenshot, string? DataDir, bool Stats = false);
+    sealed record Options(int? Frames, string? Screenshot, string? DataDir, bool Stats = false, InputScript? Script = null);
 
     /// <summary>False with an error text for bad flags, false with no error for --help.</summary>
     static bool TryParse(string[] args, out Options options, out string? error)
@@ -77,7 +80,7 @@ public static class Program
                 options = options with { Stats = true };
                 continue;
             }
-            if (flag is not ("--frames" or "--screenshot" or "--data-dir"))
+            if (flag is not ("--frames" or "--screenshot" or "--data-dir" or "--input-script"))
             {
                 error = $"unknown option \"{flag}\"";
                 return false;
@@ -101,6 +104,10 @@ public static class Program
                 case "--screenshot":
                     options = options with { Screenshot = value };
                     break;
+                case "--input-script":
+                    if (ReadScript(value, out error) is not { } script) return false;
+                    options = options with { Script = script };
+                    break;
                 default:
                     options = options with { DataDir = value };
                     break;
@@ -112,5 +119,19 @@ public static class Program
             return false;
         }
         return true;
+    }
+
+    static InputScript? ReadScript(string path, out string? error)
+    {
+        error = null;
+        try
+        {
+            return InputScript.Parse(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            error = $"--input-script {path}: {e.Message}";
+            return null;
+        }
     }
 }

@@ -47,7 +47,7 @@ public static class RaylibHost
             {
                 Renderer = renderer,
                 Audio = audio,
-                Input = input,
+                Input = options.InputScript?.PlayOver(input) ?? input,
                 Clipboard = new RaylibClipboard(),
                 DataDirectory = options.DataDirectory,
                 ResourceRoot = options.ResourceRoot,

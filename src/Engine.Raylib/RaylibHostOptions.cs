@@ -1,3 +1,4 @@
+using Vorrandel.Engine.Input;
 using Vorrandel.Engine.Resources;
 
 namespace Vorrandel.Engine.Raylib;
@@ -17,6 +18,9 @@ public sealed class RaylibHostOptions
 
     /// <summary>At exit, writes the run's frame figures (<see cref="Core.FrameStats"/>) to standard output and the log.</summary>
     public bool Stats { get; init; }
+
+    /// <summary>Pointer and key events played over the real input, frame by frame (automation).</summary>
+    public InputScript? InputScript { get; init; }
 
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;

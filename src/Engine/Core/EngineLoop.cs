@@ -123,7 +123,10 @@ public sealed class EngineLoop
     /// <summary>Adds something drawn over every camera (debug views, host messages).</summary>
     public void AddOverlay(Action<IRenderer> draw) => _overlays.Add(draw);
 
-    /// <summary>Ends the application: every object is destroyed (destroy hooks run), then the host stops.</summary>
+    /// <summary>
+    /// Ends the application: every object is destroyed (destroy hooks run), preferences are written and pending
+    /// cloud uploads finished, then the host stops.
+    /// </summary>
     public void Quit()
     {
         if (HasQuit) return;
@@ -134,6 +137,7 @@ public sealed class EngineLoop
         {
             World.TearDown();
             Platform.Preferences.Flush();
+            Platform.Publishing.FinishAtExit();
         }
         finally
         {

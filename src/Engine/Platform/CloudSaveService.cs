@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Resources;
 
@@ -12,17 +13,27 @@ public sealed class CloudSaveFaults
 
     /// <summary>Frames an operation takes before it completes on the main thread.</summary>
     public int LatencyFrames { get; set; } = 1;
+
+    /// <summary>When set, an upload finished at exit waits for this signal before it writes (a stalled network).</summary>
+    public ManualResetEventSlim? ExitUploadGate { get; set; }
 }
 
-public sealed class CloudSaveException(string message) : IOException(message);
+public class CloudSaveException(string message) : IOException(message);
+
+/// <summary>The cloud copy was fetched but could not be written over the local file; <see cref="Copy"/> holds it.</summary>
+public sealed class CloudSaveWriteException(string message, byte[] copy) : CloudSaveException(message)
+{
+    public byte[] Copy { get; } = copy;
+}
 
 /// <summary>
 /// The publishing service's cloud save, kept in a folder of the data directory. Every operation completes
-/// on a later frame on the main thread.
+/// on a later frame on the main thread; uploads still pending when the application quits are finished then.
 /// </summary>
 public sealed class CloudSaveService
 {
     readonly MainThreadContext _main;
+    readonly List<PendingUpload> _uploads = new();
 
     public CloudSaveService(string folder, MainThreadContext main)
     {
@@ -35,7 +46,13 @@ public sealed class CloudSaveService
     public CloudSaveFaults Faults { get; } = new();
 
     /// <summary>Uploads started and not yet finished.</summary>
-    public int PendingUploads { get; private set; }
+    public int PendingUploads
+    {
+        get
+        {
+            lock (_uploads) return _uploads.Count;
+        }
+    }
 
     /// <summary>True when the cloud holds a copy for the key; faults on a service error.</summary>
     public Task<bool> Exists(string key) => Later(() =>
@@ -44,29 +61,102 @@ public sealed class CloudSaveService
         return File.Exists(CopyPath(key));
     });
 
-    /// <summary>Writes the copy's bytes over the file at <paramref name="path"/>, creating its folder.</summary>
+    /// <summary>
+    /// Writes the copy's bytes over the file at <paramref name="path"/>, creating its folder. Faults with
+    /// <see cref="CloudSaveWriteException"/>, which carries the copy, when the copy was read but the file could not be written.
+    /// </summary>
     public Task Download(string path, string key) => Later(() =>
     {
         if (Faults.FailDownload) throw new CloudSaveException("cloud save: download failed");
         var copy = CopyPath(key);
         if (!File.Exists(copy)) throw new CloudSaveException($"cloud save: no copy for {key}");
-        AtomicFile.WriteAllBytes(path, File.ReadAllBytes(copy));
+        var bytes = File.ReadAllBytes(copy);
+        try
+        {
+            AtomicFile.WriteAllBytes(path, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CloudSaveWriteException($"cloud save: the copy of {key} could not be written to {path}: {e.Message}", bytes);
+        }
         return true;
     });
 
     /// <summary>Sends the file at <paramref name="path"/> as the copy for the key.</summary>
     public Task Upload(string path, string key)
     {
-        var bytes = File.Exists(path) ? File.ReadAllBytes(path) : null;
-        PendingUploads++;
-        return Later(() =>
+        var upload = new PendingUpload(key, path, File.Exists(path) ? File.ReadAllBytes(path) : null);
+        lock (_uploads) _uploads.Add(upload);
+        _main.PostAfterFrames(Math.Max(0, Faults.LatencyFrames - 1), () =>
         {
-            PendingUploads--;
-            if (Faults.FailUpload) throw new CloudSaveException("cloud save: upload failed");
-            if (bytes == null) throw new CloudSaveException($"cloud save: {path} does not exist");
-            AtomicFile.WriteAllBytes(CopyPath(key), bytes);
-            return true;
+            if (Take(upload) && Send(upload) is { } failure) Log.Error(failure);
         });
+        return upload.Done.Task;
+    }
+
+    /// <summary>
+    /// Finishes every pending upload now, oldest first, waiting at most <paramref name="limit"/>. Failures and
+    /// uploads left unfinished at the limit are logged. True when all of them reached the cloud.
+    /// </summary>
+    public bool FinishPendingUploads(TimeSpan limit)
+    {
+        if (PendingUploads == 0) return true;
+        var clock = Stopwatch.StartNew();
+        var failures = new List<string>();
+        // On a worker, so a stalled service cannot hold the exit longer than the limit.
+        var work = Task.Run(() =>
+        {
+            while (TakeOldest() is { } upload)
+            {
+                Faults.ExitUploadGate?.Wait();
+                if (Send(upload) is not { } failure) continue;
+                lock (failures) failures.Add(failure);
+            }
+        });
+        var finished = work.Wait(limit);
+        lock (failures) foreach (var failure in failures) Log.Error(failure);
+        if (!finished)
+        {
+            Log.Error($"Cloud save: uploads still unfinished after {limit.TotalSeconds:0.###} s at exit; the cloud copy may be older than the local save");
+            return false;
+        }
+        if (failures.Count > 0) return false;
+        Log.Info($"Cloud save: pending uploads finished at exit in {clock.ElapsedMilliseconds} ms");
+        return true;
+    }
+
+    bool Take(PendingUpload upload)
+    {
+        lock (_uploads) return _uploads.Remove(upload);
+    }
+
+    PendingUpload? TakeOldest()
+    {
+        lock (_uploads)
+        {
+            if (_uploads.Count == 0) return null;
+            var first = _uploads[0];
+            _uploads.RemoveAt(0);
+            return first;
+        }
+    }
+
+    /// <summary>Writes the upload's copy; the failure's log text when it could not.</summary>
+    string? Send(PendingUpload upload)
+    {
+        try
+        {
+            if (Faults.FailUpload) throw new CloudSaveException("cloud save: upload failed");
+            if (upload.Bytes == null) throw new CloudSaveException($"cloud save: {upload.Path} does not exist");
+            AtomicFile.WriteAllBytes(CopyPath(upload.Key), upload.Bytes);
+            upload.Done.TrySetResult();
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            upload.Done.TrySetException(e);
+            return $"Cloud save: upload of {upload.Key} failed: {e.Message}";
+        }
     }
 
     string CopyPath(string key)
@@ -84,5 +174,10 @@ public sealed class CloudSaveService
             catch (Exception e) { tcs.SetException(e); }
         });
         return tcs.Task;
+    }
+
+    sealed record PendingUpload(string Key, string Path, byte[]? Bytes)
+    {
+        public TaskCompletionSource Done { get; } = new();
     }
 }

@@ -40,6 +40,9 @@ public sealed class PublishingService
 
     public CloudSaveService Cloud { get; }
 
+    /// <summary>How long quitting waits for the cloud uploads still pending.</summary>
+    public TimeSpan ExitUploadLimit { get; set; } = TimeSpan.FromSeconds(5);
+
     public RewardedAdMode AdMode { get; set; }
 
     public float AdSeconds { get; set; }
@@ -82,12 +85,18 @@ public sealed class PublishingService
         _engine.MainThread.Post(reward);
     }
 
-    /// <summary>Ends the application (the back key's road): the scene is torn down so destroy hooks run.</summary>
+    /// <summary>
+    /// Ends the application (the back key's road): the scene is torn down so destroy hooks run, and the cloud
+    /// uploads they start are finished before the host ends.
+    /// </summary>
     public void Exit()
     {
         Log.Info("Publishing service exit");
         _engine.Quit();
     }
+
+    /// <summary>Called by the engine's quit once the scene is gone: the last saves reach the cloud.</summary>
+    internal void FinishAtExit() => Cloud.FinishPendingUploads(ExitUploadLimit);
 
     static readonly Mesh2D Backdrop = Tessellator.Build(new VectorShape[] { new RoundRectShape(0, 0, 1, 1, 0, new Color(0, 0, 0, 0.82f)) });
     static readonly Mesh2D Card = Tessellator.Build(new VectorShape[]

@@ -314,16 +314,24 @@ public sealed class GameData : Singleton<GameData>
 
     /// <summary>
     /// Takes the cloud copy over the local file, then reads the file. A failed download asks the application to quit
-    /// once the local file has been read. A missing local file faults the task.
+    /// once the local file has been read; a cloud copy that could be fetched but not written over the local file is
+    /// read as it came. A missing local file faults the task.
     /// </summary>
     public async Task Load()
     {
         var path = SavePath();
+        byte[]? copy = null;
         var downloadFailed = false;
         try
         {
             var engine = MainGame.Instance.Engine ?? throw new InvalidOperationException("no engine");
             await engine.Platform.Publishing.Cloud.Download(path, FileName);
+        }
+        catch (CloudSaveWriteException e)
+        {
+            // Later saves to the same file fail with their own log line; the game plays on from the cloud copy.
+            copy = e.Copy;
+            Log.Error("The cloud copy could not be written over the local save; it is read as it came: " + e.Message);
         }
         catch (Exception e)
         {
@@ -332,8 +340,7 @@ public sealed class GameData : Singleton<GameData>
         }
         try
         {
-            ReadSave(File.ReadAllBytes(path), path);
-            Log.Error("load");
+            if (ReadSave(copy ?? File.ReadAllBytes(path), path)) Log.Error("load");
         }
         finally
         {
@@ -343,9 +350,10 @@ public sealed class GameData : Singleton<GameData>
 
     /// <summary>
     /// Reads a save file. Everything up to the end of the battle block is taken whole or not at all: a file that ends
-    /// early there, or whose counts claim more entries than it holds, is kept beside as damaged and a new game begins.
+    /// early there, or whose counts claim more entries than it holds, is kept beside as damaged and a new game begins
+    /// (false). True when the save was loaded.
     /// </summary>
-    void ReadSave(byte[] bytes, string path)
+    bool ReadSave(byte[] bytes, string path)
     {
         using var reader = new BinaryReader(new MemoryStream(bytes, writable: false));
         var head = new int[13];
@@ -361,9 +369,9 @@ public sealed class GameData : Singleton<GameData>
         catch (Exception e) when (e is EndOfStreamException or InvalidDataException)
         {
             Log.Error("load error" + e);
-            KeepDamaged(path);
+            KeepDamaged(path, bytes);
             Init();
-            return;
+            return false;
         }
         Apply(head, upgrades, heroes, snapshot);
         try
@@ -375,6 +383,7 @@ public sealed class GameData : Singleton<GameData>
         {
             Log.Error("load error" + e);
         }
+        return true;
     }
 
     void Apply(int[] head, List<int> upgrades, List<int> heroes, Battlelogic.BattleData snapshot)
@@ -422,12 +431,12 @@ public sealed class GameData : Singleton<GameData>
         }
     }
 
-    static void KeepDamaged(string path)
+    static void KeepDamaged(string path, byte[] bytes)
     {
         var kept = path + ".corrupt";
         try
         {
-            File.Copy(path, kept, overwrite: true);
+            File.WriteAllBytes(kept, bytes);
             Log.Error($"Damaged save file kept as {kept}; a new game begins");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

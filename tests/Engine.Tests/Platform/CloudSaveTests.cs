@@ -1,3 +1,4 @@
+using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Platform;
 using Vorrandel.Engine.Tests.Support;
 
@@ -68,5 +69,65 @@ public class CloudSaveTests
         var t = host.Engine.Platform.Publishing.Cloud.Exists("../escape");
         host.RunFrames(1);
         Assert.True(t.IsFaulted);
+    }
+
+    [Fact]
+    public void UploadsStillPendingAtQuitReachTheCloudBeforeTheHostEnds()
+    {
+        using var host = Hosts.Empty();
+        var cloud = host.Engine.Platform.Publishing.Cloud;
+        cloud.Faults.LatencyFrames = 30;
+        var local = Path.Combine(host.DataDirectory, "save");
+        File.WriteAllBytes(local, new byte[] { 1 });
+        var first = cloud.Upload(local, "save");
+        File.WriteAllBytes(local, new byte[] { 2 });
+        var second = cloud.Upload(local, "save");
+        host.RunFrames(1);
+
+        host.Engine.Quit();
+
+        Assert.True(first.IsCompletedSuccessfully && second.IsCompletedSuccessfully);
+        Assert.Equal(0, cloud.PendingUploads);
+        Assert.Equal(new byte[] { 2 }, File.ReadAllBytes(Path.Combine(cloud.Folder, "save")));
+    }
+
+    [Theory]
+    [InlineData(false, "upload of save failed")]
+    [InlineData(true, "still unfinished")]
+    public void AFailedOrStalledUploadAtQuitIsLoggedAndTheQuitStillEnds(bool stall, string logged)
+    {
+        using var host = Hosts.Empty();
+        using var gate = new ManualResetEventSlim(false);
+        var publishing = host.Engine.Platform.Publishing;
+        var cloud = publishing.Cloud;
+        cloud.Faults.LatencyFrames = 30;
+        cloud.Faults.FailUpload = !stall;
+        if (stall) cloud.Faults.ExitUploadGate = gate;
+        publishing.ExitUploadLimit = TimeSpan.FromMilliseconds(50);
+        var local = Path.Combine(host.DataDirectory, "save");
+        File.WriteAllBytes(local, new byte[] { 1 });
+        var upload = cloud.Upload(local, "save");
+        var errors = new List<string>();
+        var thread = Environment.CurrentManagedThreadId;
+        void OnLog(LogEntry e)
+        {
+            if (Environment.CurrentManagedThreadId == thread && e.Level == LogLevel.Error) errors.Add(e.Message);
+        }
+        bool finishedAtExit;
+        Log.Written += OnLog;
+        try
+        {
+            publishing.Exit();
+            finishedAtExit = upload.IsCompleted;
+        }
+        finally
+        {
+            Log.Written -= OnLog;
+            gate.Set();
+        }
+
+        Assert.True(host.HasQuit);
+        Assert.Contains(errors, e => e.Contains(logged, StringComparison.Ordinal));
+        Assert.Equal(!stall, finishedAtExit);
     }
 }

@@ -159,6 +159,8 @@ public class SaveFileTests
             var task = LoadFromCloud(game, full[..cut]);
 
             Assert.True(task.IsCompletedSuccessfully, $"cut at {cut}");
+            // "load" only for a save that was loaded, not for the new game a damaged one began.
+            Assert.Equal(cut >= battleEnd, log.Entries.Any(e => e.Message == "load"));
             BuildBattleFromSnapshot();
             var now = Data.SaveBytes();
             if (cut < battleEnd)
@@ -274,6 +276,29 @@ public class SaveFileTests
         Assert.False(game.HasQuit);
         game.RunFrames(2);
         Assert.True(game.HasQuit);
+    }
+
+    [Fact]
+    public void A_cloud_copy_that_cannot_be_written_over_the_local_file_is_read_as_it_came_and_play_goes_on()
+    {
+        using var game = DataTestGame.BootWithTables();
+        using var log = new LogCapture();
+        RichGame();
+        var saved = Data.SaveBytes();
+        FreshData();
+        // A folder where the file should be: the download's replacing rename fails, as on a full or read-only disk.
+        Directory.CreateDirectory(DataTestGame.SavePath);
+
+        var task = LoadFromCloud(game, saved);
+
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.Equal((57, 1734, 58), (Data.MaxLayer, Data.GetGold(), Battle.bdata.layer));
+        Assert.True(log.Has(LogLevel.Error, "could not be written"));
+        Assert.Contains(log.Entries, e => e.Message == "load");
+        game.RunFrames(3);
+        Assert.False(game.HasQuit);
+        Data.Save();
+        Assert.True(log.Has(LogLevel.Error, "Save of"));
     }
 
     [Fact]

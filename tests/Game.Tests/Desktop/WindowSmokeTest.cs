@@ -75,7 +75,7 @@ public sealed class WindowSmokeTest : IDisposable
     }
 
     /// <summary>The desktop program's assembly, built beside this test project in the same configuration.</summary>
-    static string DesktopProgram()
+    internal static string DesktopProgram()
     {
         var testDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         var framework = testDir.Name;
@@ -91,7 +91,7 @@ public sealed class WindowSmokeTest : IDisposable
     }
 
     /// <summary>The exit code, standard output and error together, and standard output alone.</summary>
-    static (int ExitCode, string Output, string Stdout) Run(string program, params string[] args)
+    internal static (int ExitCode, string Output, string Stdout) Run(string program, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {

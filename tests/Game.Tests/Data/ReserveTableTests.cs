@@ -211,6 +211,22 @@ public class ReserveTableTests
         if (parsed is AbstractDataBase) Assert.Same(row, Lookup(parsed, 0));
     }
 
+    [Fact]
+    public void AStringListClaimingAHugeCountFailsWithoutAllocating()
+    {
+        var lying = Field(9, TType.List, p =>
+        {
+            p.WriteListBeginAsync(new TList(TType.String, int.MaxValue)).Wait();
+            p.WriteStringAsync("a").Wait();
+        });
+        var bytes = Table([Int(1, 1), lying]);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var e = Record.Exception(() => Parse(Info("FuncConfig"), bytes));
+        Assert.True(e is TProtocolException or TTransportException, e?.ToString() ?? "no error");
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1 << 20, "allocated over 1 MB");
+    }
+
     [Theory]
     [MemberData(nameof(StoreFamilies))]
     public void LookupsWalkTheRowsAndAnswerTheFirstOfAnId(string family)
@@ -313,6 +329,17 @@ public class ReserveTableTests
         var back = info.NewRecord();
         ThriftSerialize.DeSerialize(back, bytes);
         Assert.Equal(0, back.Id);
+    }
+
+    [Theory]
+    [MemberData(nameof(Families))]
+    public void AFullRecordWritesItsSchemaFieldsInIdOrderAndATableNeedsItsList(string family)
+    {
+        var info = Info(family);
+        var record = info.NewRecord();
+        foreach (var f in info.Schema) Set(record, f, Value(f, 1));
+        var expected = info.Schema.Select(f => (f.Id, f.Type == ConfigFieldType.Int ? TType.I32 : f.Type == ConfigFieldType.Text ? TType.String : TType.List));
+        Assert.Equal(expected, FieldsOf(ThriftSerialize.Serialize(record)!));
 
         // A table without its list fails before it writes a byte.
         using var writer = CompactIo.NewWriter();

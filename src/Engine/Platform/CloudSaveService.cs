@@ -39,6 +39,7 @@ public sealed class CloudSaveService
     {
         Folder = folder;
         _main = main;
+        AtomicFile.RemoveLeftovers(folder);
     }
 
     public string Folder { get; }

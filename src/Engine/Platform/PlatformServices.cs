@@ -9,6 +9,8 @@ public sealed class PlatformServices
     {
         DataDirectory = Path.GetFullPath(dataDirectory);
         Directory.CreateDirectory(DataDirectory);
+        // A kill during an atomic write leaves its temporary file beside the preferences.
+        AtomicFile.RemoveLeftovers(DataDirectory);
         Settings = Settings.Load(DataDirectory);
         Preferences = new Preferences(Path.Combine(DataDirectory, "prefs.json"));
         Publishing = new PublishingService(engine, Settings, DataDirectory);

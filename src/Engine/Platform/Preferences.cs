@@ -96,7 +96,7 @@ public sealed class Preferences
         try
         {
             var node = JsonNode.Parse(File.ReadAllText(_path));
-            if (node is not JsonObject obj) throw new JsonException("not an object");
+            if (node is not JsonObject obj) throw new InvalidDataException("not a JSON object");
             foreach (var (k, v) in obj)
             {
                 if (v is not JsonValue value) continue;
@@ -106,7 +106,8 @@ public sealed class Preferences
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences file {_path} is unreadable ({e.Message}); it is kept as .corrupt and defaults are used");
+            var why = e is JsonException json ? $"could not be parsed: error at {JsonErrorPlace.Of(json)}" : $"is unreadable ({e.Message})";
+            Log.Error($"Preferences file {_path} {why}; it is kept as .corrupt and defaults are used");
             try { File.Copy(_path, _path + ".corrupt", true); }
             catch (IOException) { }
         }

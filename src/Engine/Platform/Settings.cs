@@ -21,7 +21,7 @@ public sealed class Settings
     public static Settings FromJson(string json)
     {
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("settings must be a JSON object");
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("settings must be a JSON object");
         return new Settings(doc.RootElement.Clone());
     }
 
@@ -34,7 +34,12 @@ public sealed class Settings
         {
             return FromJson(File.ReadAllText(path));
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
+        {
+            Log.Error($"{path} could not be parsed: error at {JsonErrorPlace.Of(e)}; built-in defaults are used");
+            return Empty;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"{path} is unreadable ({e.Message}); built-in defaults are used");
             return Empty;

@@ -1,4 +1,5 @@
 using Vorrandel.Engine.Core;
+using Vorrandel.Engine.Platform;
 using Vorrandel.Game.Framework;
 
 namespace Vorrandel.Game.Data;
@@ -32,8 +33,11 @@ public sealed class DataManager : Singleton<DataManager>
     /// </summary>
     public void LoadAllData(ResourceLoadFinish? callBack)
     {
-        // The data folder also holds the save file, so it must exist before any save.
-        FileUtils.ensureFolder(FilePath.GetDataFilePath("", false));
+        // The data folder also holds the save file, so it must exist before any save; a kill during a save leaves a
+        // temporary file there.
+        var saveFolder = FilePath.GetDataFilePath("", false);
+        FileUtils.ensureFolder(saveFolder);
+        AtomicFile.RemoveLeftovers(Path.GetDirectoryName(saveFolder)!);
         m_LoadAllDataCallBack = callBack;
         m_iLoadCount = 0;
         foreach (var name in TXT_NAME_ARRAY) ResourceManager.Instance.CreateResource(name, LoadTxtCallBack, name, null);

@@ -107,27 +107,22 @@ public class CloudSaveTests
         var local = Path.Combine(host.DataDirectory, "save");
         File.WriteAllBytes(local, new byte[] { 1 });
         var upload = cloud.Upload(local, "save");
-        var errors = new List<string>();
-        var thread = Environment.CurrentManagedThreadId;
-        void OnLog(LogEntry e)
-        {
-            if (Environment.CurrentManagedThreadId == thread && e.Level == LogLevel.Error) errors.Add(e.Message);
-        }
         bool finishedAtExit;
-        Log.Written += OnLog;
-        try
+        using (var log = new LogCapture())
         {
-            publishing.Exit();
-            finishedAtExit = upload.IsCompleted;
-        }
-        finally
-        {
-            Log.Written -= OnLog;
-            gate.Set();
+            try
+            {
+                publishing.Exit();
+                finishedAtExit = upload.IsCompleted;
+            }
+            finally
+            {
+                gate.Set();
+            }
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(logged, StringComparison.Ordinal));
         }
 
         Assert.True(host.HasQuit);
-        Assert.Contains(errors, e => e.Contains(logged, StringComparison.Ordinal));
         Assert.Equal(!stall, finishedAtExit);
     }
 }

@@ -1,4 +1,6 @@
+using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Platform;
+using Vorrandel.Engine.Tests.Support;
 
 namespace Vorrandel.Engine.Tests.Platform;
 
@@ -53,5 +55,22 @@ public sealed class PreferencesTests : IDisposable
         var p = new Preferences(PrefsPath);
         Assert.Equal(4, p.GetInt("Language", 4));
         Assert.True(File.Exists(PrefsPath + ".corrupt"));
+    }
+
+    [Theory]
+    [InlineData("settings.json", "{\n  \"mail\": { \"password\": \"hunter2\" x }\n}", "line 2, position 35")]
+    [InlineData("prefs.json", "{ \"Music\": \"hunter2\",\n\n\"Sound\" 1 }", "line 3, position 9")]
+    public void ABrokenFileIsLoggedByItsNameAndTheLineAndPositionOfTheErrorButNeverItsContent(string file, string content, string place)
+    {
+        File.WriteAllText(Path.Combine(_dir, file), content);
+        using var log = new LogCapture();
+
+        if (file == Settings.FileName) Settings.Load(_dir);
+        else _ = new Preferences(PrefsPath);
+
+        var entry = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains(Path.Combine(_dir, file), entry.Message);
+        Assert.Contains(place, entry.Message);
+        foreach (var word in new[] { "hunter2", "password", "Music", "'x'", "'1'" }) Assert.DoesNotContain(word, entry.Message);
     }
 }

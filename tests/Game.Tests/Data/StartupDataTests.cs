@@ -96,6 +96,22 @@ public class StartupDataTests
     }
 
     [Fact]
+    public void A_temporary_file_that_a_kill_left_beside_the_save_is_removed_at_start_up()
+    {
+        string? leftover = null;
+        var (game, seams) = Boot(g =>
+        {
+            leftover = Path.Combine(Path.GetDirectoryName(LocalSave(g))!, $".{GameData.FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+            FileUtils.SaveFileByteArray(leftover, Bytes(SavedGame));
+        });
+        using var _ = game;
+
+        Assert.True(game.Host.RunUntil(() => seams.Calls.Contains("OpenBattleUI"), 300));
+
+        Assert.False(File.Exists(leftover));
+    }
+
+    [Fact]
     public void A_failed_existence_check_stops_start_up_with_the_loading_panel_shown()
     {
         var (game, seams) = Boot(g => g.Engine.Platform.Publishing.Cloud.Faults.FailExists = true);

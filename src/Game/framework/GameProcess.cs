@@ -29,6 +29,7 @@ internal static class GameProcess
     /// And the battle's pools: no projectiles, no effects, no map buffs, zeroed global attributes.
     /// And the services: ServerTimeManager (fields 0, the real uptime and device clock), no LocalPushManager instance,
     /// EncryptHelper's key not yet taken from the settings.
+    /// And the online session: ClientSession closed and unkeyed, with no handlers, queued messages or parameters.
     /// </summary>
     internal static void Reset()
     {
@@ -74,5 +75,6 @@ internal static class GameProcess
         ServerTimeManager.Instance.ResetState();
         LocalPushManager.ResetState();
         EncryptHelper.ResetState();
+        ClientSession.Instance.ResetState();
     }
 }

@@ -1,5 +1,6 @@
 using Vorrandel.Engine.Audio;
 using Vorrandel.Engine.Scene;
+using Vorrandel.Game.Services;
 using Vorrandel.Game.UI;
 
 namespace Vorrandel.Game.Framework;
@@ -12,7 +13,9 @@ internal static class LaunchScene
     public static void Build(SceneWorld world)
     {
         BuildUIRoot(world);
-        world.CreateRoot("AppMain").AddComponent<AppMain>();
+        var appMain = world.CreateRoot("AppMain");
+        appMain.AddComponent<AppMain>();
+        appMain.AddComponent<OnlineServices>();
         BuildAudioTools(world);
     }
 

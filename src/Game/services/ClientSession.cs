@@ -424,7 +424,33 @@ public partial class ClientSession : Singleton<ClientSession>
         msg.stream.Position = 0;
         lock (m_lock)
         {
-            if (fromGeneration == generation) msgQueue[recvIndex].Enqueue(msg);
+            if (fromGeneration != generation) return;
+            msgQueue[recvIndex].Enqueue(msg);
+            Monitor.PulseAll(m_lock);
+        }
+    }
+
+    /// <summary>Waits until at least <paramref name="count"/> messages wait for the next step; false when the bound passed first.</summary>
+    internal bool WaitQueued(int count, TimeSpan bound)
+    {
+        var deadline = DateTime.UtcNow + bound;
+        lock (m_lock)
+        {
+            while (msgQueue[recvIndex].Count < count)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(m_lock, left);
+            }
+            return true;
+        }
+    }
+
+    internal int QueuedCount
+    {
+        get
+        {
+            lock (m_lock) return msgQueue[recvIndex].Count;
         }
     }
 }

@@ -71,6 +71,9 @@ public partial class ClientSession : Singleton<ClientSession>
 
     internal bool IsKeyed => m_crypto.inited();
 
+    /// <summary>The real-time clock at the last heartbeat sent.</summary>
+    internal float HeartBeatSentAt => heartBeatTimer;
+
     static float GameClock => (float)(MainGame.Instance.Engine?.Time.Time ?? 0);
 
     static float RealClock => (float)(MainGame.Instance.Engine?.Time.RealTime ?? 0);

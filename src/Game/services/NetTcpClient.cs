@@ -32,6 +32,15 @@ public class NetTcpClient
     int sendIndex;
     bool isSending;
 
+    /// <summary>Whether a connection is open or being attempted.</summary>
+    internal bool HasClient
+    {
+        get
+        {
+            lock (obj) return client != null;
+        }
+    }
+
     /// <summary>Starts an attempt; false when a connection is open or the attempt could not begin.</summary>
     public bool Connect(string host, int port)
     {

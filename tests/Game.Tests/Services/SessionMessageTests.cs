@@ -41,6 +41,22 @@ public class SessionMessageTests
     }
 
     [Fact]
+    public void A_key_handled_in_the_frame_of_the_connect_result_survives_entering_gaming()
+    {
+        using var rig = SessionRig.Start();
+        Session.Connect("127.0.0.1", rig.Server.Port, SessionRig.Account, SessionRig.AccountKey, "pc", "test", 3);
+        rig.Frame();
+        var peer = rig.Server.Accept();
+        peer.SendKey(SessionRig.Key(9));
+
+        rig.FrameAfterQueued(2);
+        Assert.Equal(ESessionStatus.ESS_Gaming, Session.Status);
+        Assert.True(Session.IsKeyed);
+        Assert.True(Session.SendFromLua(70, Utf8("keyed from the first frame")));
+        Assert.Equal("keyed from the first frame", Encoding.UTF8.GetString(peer.ReceiveId(70)));
+    }
+
+    [Fact]
     public void Ids_up_to_50_pass_unchanged_and_every_id_above_steps_the_keystream_handled_or_not()
     {
         using var rig = SessionRig.Start();

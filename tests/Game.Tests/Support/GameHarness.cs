@@ -21,9 +21,11 @@ public sealed class GameHarness : IDisposable
     /// <summary>
     /// Resets the game's process-wide state, starts a headless engine on the packed resources beside the test
     /// assembly and starts the game in it. <paramref name="hooks"/>, when given, replaces the framework's
-    /// calls into later subsystems before the first frame.
+    /// calls into later subsystems before the first frame; <paramref name="settingsJson"/>, when given, is written as
+    /// settings.json into the data folder first.
     /// </summary>
-    internal static GameHarness Boot(float stepSeconds = 1f / 30f, string? dataDirectory = null, FrameworkHooks? hooks = null)
+    internal static GameHarness Boot(float stepSeconds = 1f / 30f, string? dataDirectory = null, FrameworkHooks? hooks = null,
+        string? settingsJson = null)
     {
         GameProcess.Reset();
         if (hooks != null) MainGame.Instance.Hooks = hooks;
@@ -31,6 +33,7 @@ public sealed class GameHarness : IDisposable
         {
             StepSeconds = stepSeconds,
             DataDirectory = dataDirectory,
+            SettingsJson = settingsJson,
             ResourceRoot = PackedStore.DefaultRoot,
             Draw = false,
         });

@@ -29,7 +29,7 @@ public partial class ClientSession
     /// <summary>The stage limit in milliseconds; tests shorten it.</summary>
     internal int stageTimeout = DefaultTimeout;
 
-    /// <summary>Starts a GET whose reply is queued under <paramref name="msgID"/>, behind <paramref name="customData"/> when given.</summary>
+    /// <summary>Starts a GET whose reply is queued under <paramref name="msgID"/>, with <paramref name="customData"/> in front when given.</summary>
     public bool HttpGet(string url, ushort msgID, bool binary, byte[]? customData)
     {
         HttpRequestMessage request;
@@ -98,14 +98,14 @@ public partial class ClientSession
     async Task RunGet(HttpResponeState state, int from, int limit)
     {
         using var abort = new CancellationTokenSource(limit);
-        var responding = Http.SendAsync(state.httpWebRequest, HttpCompletionOption.ResponseHeadersRead, abort.Token);
+        var responding = Begin(state.httpWebRequest, abort.Token);
         Enqueue(await GetResponseCallBack(state, responding, abort).ConfigureAwait(false), from);
     }
 
     async Task RunPost(HttpRequestState state, SessionRequestBody content, int from, int limit)
     {
         using var abort = new CancellationTokenSource(limit);
-        var responding = Http.SendAsync(state.httpWebRequest, HttpCompletionOption.ResponseHeadersRead, abort.Token);
+        var responding = Begin(state.httpWebRequest, abort.Token);
         await Task.WhenAny(content.Written, responding).ConfigureAwait(false);
         if (!content.Written.IsCompleted && !responding.IsCompletedSuccessfully)
         {
@@ -116,6 +116,19 @@ public partial class ClientSession
         if (content.Written.IsCompleted) abort.CancelAfter(limit);
         var response = new HttpResponeState { responseMsgID = state.responseMsgID, httpWebRequest = state.httpWebRequest, responseBinary = state.responseBinary };
         Enqueue(await GetResponseCallBack(response, responding, abort).ConfigureAwait(false), from);
+    }
+
+    // A request that fails to begin still ends in its one reply.
+    static Task<HttpResponseMessage> Begin(HttpRequestMessage request, CancellationToken abort)
+    {
+        try
+        {
+            return Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, abort);
+        }
+        catch (Exception e)
+        {
+            return Task.FromException<HttpResponseMessage>(e);
+        }
     }
 
     // The connection could not be made or the body not written within the limit.

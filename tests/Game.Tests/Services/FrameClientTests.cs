@@ -166,25 +166,33 @@ public class FrameClientTests
     }
 
     [Fact]
-    public void A_frame_that_exactly_fills_the_buffer_is_accepted_and_one_byte_more_is_refused()
+    public void A_frame_that_exactly_fills_a_buffer_is_accepted_and_one_byte_more_is_refused()
     {
-        using var server = new TestFrameServer();
+        using var server = new TestFrameServer(holdReading: true);
         using var probe = new Probe();
-        var big = Payload(524283, 4);
-        Assert.False(probe.Client.Send(9, big, 10));
-
+        Assert.False(probe.Client.Send(9, Payload(10, 0), 10));
         var peer = probe.ConnectTo(server);
-        Assert.False(probe.Client.Send(9, big, 524283));
-        Assert.False(probe.Client.Send(9, Payload(524289, 5), 524289));
-        Assert.True(probe.Client.Send(9, big, 524282));
-        Assert.True(probe.Client.Send(10, [], 0));
 
-        var full = peer.Receive();
-        Assert.Equal(9, full.Id);
-        Assert.Equal(big[..524282], full.Payload);
-        var empty = peer.Receive();
-        Assert.Equal(10, empty.Id);
-        Assert.Empty(empty.Payload);
+        Assert.False(probe.Client.Send(9, Payload(524283, 0), 524283));
+        Assert.False(probe.Client.Send(9, Payload(524289, 0), 524289));
+        // Whole-buffer frames: the first goes on the wire, the next fills the pending buffer exactly, and with the
+        // server not reading a later one finds it full.
+        var accepted = new List<(ushort Id, byte[] Payload)>();
+        while (accepted.Count < 50)
+        {
+            var frame = ((ushort)(10 + accepted.Count), Payload(524282, accepted.Count));
+            if (!probe.Client.Send(frame.Item1, frame.Item2, 524282)) break;
+            accepted.Add(frame);
+        }
+        Assert.InRange(accepted.Count, 2, 49);
+
+        peer.ResumeReading();
+        foreach (var expected in accepted)
+        {
+            var got = peer.Receive();
+            Assert.Equal(expected.Id, got.Id);
+            Assert.Equal(expected.Payload, got.Payload);
+        }
     }
 
     [Fact]

@@ -143,6 +143,24 @@ public class SessionMessageTests
     }
 
     [Fact]
+    public void A_refused_connection_is_logged_and_drops_the_session_to_none()
+    {
+        using var rig = SessionRig.Start();
+        using var log = new LogCapture();
+        var port = rig.Server.Port;
+        rig.Server.Dispose();
+
+        Session.Connect("127.0.0.1", port, "a", "b", "c", "d", 0);
+        rig.Frame();
+        Assert.Equal(ESessionStatus.ESS_Connecting, Session.Status);
+        rig.FrameAfterQueued();
+
+        Assert.Equal(ESessionStatus.ESS_None, Session.Status);
+        Assert.False(Session.IsConnected);
+        Assert.True(log.Has(LogLevel.Error, $"Connect 127.0.0.1:{port} Failed!"));
+    }
+
+    [Fact]
     public void Connect_with_unchanged_parameters_does_nothing_until_the_session_has_fallen_to_none()
     {
         using var rig = SessionRig.Start();

@@ -16,9 +16,11 @@ public sealed unsafe class FontChain : IDisposable
     readonly byte[][] _files;
     readonly FontCoverage[] _coverage;
     readonly Dictionary<int, GlyphAtlas> _atlases = new();
+    readonly GlyphPages _pages;
 
-    FontChain(string name, byte[][] files, FontCoverage[] coverage, int maxSize)
+    FontChain(string name, byte[][] files, FontCoverage[] coverage, int maxSize, GlyphPages pages)
     {
+        _pages = pages;
         Name = name;
         _files = files;
         _coverage = coverage;
@@ -31,7 +33,7 @@ public sealed unsafe class FontChain : IDisposable
     public int MaxSize { get; }
 
     /// <summary>A chain of the files whose character maps can be read; null (logged) when none can.</summary>
-    public static FontChain? Create(string name, IReadOnlyList<byte[]> files, int maxSize)
+    public static FontChain? Create(string name, IReadOnlyList<byte[]> files, int maxSize, GlyphPages pages)
     {
         var usable = new List<byte[]>();
         var coverage = new List<FontCoverage>();
@@ -47,7 +49,7 @@ public sealed unsafe class FontChain : IDisposable
             coverage.Add(map);
         }
         if (usable.Count == 0) return null;
-        return new FontChain(name, usable.ToArray(), coverage.ToArray(), Math.Clamp(maxSize, Sizes[0], Sizes[^1]));
+        return new FontChain(name, usable.ToArray(), coverage.ToArray(), Math.Clamp(maxSize, Sizes[0], Sizes[^1]), pages);
     }
 
     /// <summary>The atlas for text drawn <paramref name="pixelSize"/> pixels high.</summary>
@@ -55,7 +57,7 @@ public sealed unsafe class FontChain : IDisposable
     {
         var size = SizeFor(pixelSize);
         if (_atlases.TryGetValue(size, out var atlas)) return atlas;
-        atlas = new GlyphAtlas(this, size);
+        atlas = new GlyphAtlas(this, _pages, size);
         _atlases.Add(size, atlas);
         return atlas;
     }
@@ -115,9 +117,5 @@ public sealed unsafe class FontChain : IDisposable
         return new Image { Data = data, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
-    public void Dispose()
-    {
-        foreach (var a in _atlases.Values) a.Dispose();
-        _atlases.Clear();
-    }
+    public void Dispose() => _atlases.Clear();
 }

@@ -5,31 +5,29 @@ using Rl = Raylib_cs.Raylib;
 namespace Vorrandel.Engine.Raylib;
 
 /// <summary>
-/// The glyphs of one font at one pixel size in one texture. An atlas of a <see cref="FontChain"/> grows: a text
-/// with characters it lacks rasterises them (all at once) and the texture is rebuilt.
+/// The glyphs of one font at one pixel size. An atlas of a <see cref="FontChain"/> grows: a text with characters it
+/// lacks rasterises them (all at once) into the shared <see cref="GlyphPages"/>, where glyphs never move, so a text
+/// measured or drawn earlier in the frame stays right.
 /// </summary>
-public sealed unsafe class GlyphAtlas : IDisposable
+public sealed unsafe class GlyphAtlas
 {
-    const int Padding = 4;
-
-    /// <summary>Made with every atlas, so most Latin text and punctuation never causes a rebuild.</summary>
+    /// <summary>Made with every atlas, so most Latin text and punctuation never adds glyphs.</summary>
     const string Seed = " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~" +
                         "，。！？、：；“”‘’（）《》【】…—·";
 
-    public readonly record struct Glyph(Rectangle Source, float OffsetX, float OffsetY, float Advance);
+    public readonly record struct Glyph(Rectangle Source, float OffsetX, float OffsetY, float Advance, Texture2D Page);
 
     readonly FontChain? _chain;
-    readonly List<GlyphInfo> _bitmaps = new();
+    readonly GlyphPages? _pages;
     readonly HashSet<int> _asked = new();
     readonly Dictionary<int, Glyph> _glyphs = new();
-    readonly bool _ownsTexture;
 
-    internal GlyphAtlas(FontChain chain, int size)
+    internal GlyphAtlas(FontChain chain, GlyphPages pages, int size)
     {
         _chain = chain;
-        _ownsTexture = true;
+        _pages = pages;
         BaseSize = size;
-        GlyphPadding = Padding;
+        GlyphPadding = GlyphPages.Padding;
         Ensure(Seed);
     }
 
@@ -37,12 +35,11 @@ public sealed unsafe class GlyphAtlas : IDisposable
     {
         BaseSize = font.BaseSize;
         GlyphPadding = font.GlyphPadding;
-        Texture = font.Texture;
         for (var i = 0; i < font.GlyphCount; i++)
         {
             var g = font.Glyphs[i];
             var rec = font.Recs[i];
-            _glyphs[g.Value] = new Glyph(rec, g.OffsetX, g.OffsetY, g.AdvanceX == 0 ? rec.Width : g.AdvanceX);
+            _glyphs[g.Value] = new Glyph(rec, g.OffsetX, g.OffsetY, g.AdvanceX == 0 ? rec.Width : g.AdvanceX, font.Texture);
         }
     }
 
@@ -51,10 +48,9 @@ public sealed unsafe class GlyphAtlas : IDisposable
 
     public int BaseSize { get; }
     public int GlyphPadding { get; }
-    public Texture2D Texture { get; private set; }
 
-    /// <summary>How often the texture was built; each new batch of characters builds it once.</summary>
-    public int Builds { get; private set; }
+    /// <summary>Glyphs made so far.</summary>
+    public int Count => _glyphs.Count;
 
     /// <summary>Makes sure every character of the text has a glyph (or is known to have none).</summary>
     public void Ensure(string text)
@@ -72,52 +68,31 @@ public sealed unsafe class GlyphAtlas : IDisposable
             list.Add(cp);
         }
         if (fresh == null) return;
-        foreach (var (file, codepoints) in fresh) _bitmaps.AddRange(_chain.Rasterise(file, BaseSize, codepoints));
-        Build();
+        foreach (var (file, codepoints) in fresh)
+            foreach (var g in _chain.Rasterise(file, BaseSize, codepoints))
+                Place(g);
+    }
+
+    void Place(GlyphInfo g)
+    {
+        try
+        {
+            var image = g.Image;
+            if (image.Format != PixelFormat.UncompressedGrayscale)
+            {
+                Log.Warning($"Font \"{_chain!.Name}\": glyph {g.Value} is not a coverage bitmap; skipped");
+                return;
+            }
+            var (page, source) = _pages!.Add((byte*)image.Data, image.Width, image.Height);
+            _glyphs[g.Value] = new Glyph(source, g.OffsetX, g.OffsetY, g.AdvanceX == 0 ? image.Width : g.AdvanceX, page);
+        }
+        finally
+        {
+            if (g.Image.Data != null) Rl.MemFree(g.Image.Data);
+        }
     }
 
     /// <summary>The glyph of a code point, else the font's '?' glyph; false when neither exists.</summary>
     public bool TryGet(int codepoint, out Glyph glyph) =>
         _glyphs.TryGetValue(codepoint, out glyph) || _glyphs.TryGetValue('?', out glyph);
-
-    void Build()
-    {
-        var count = _bitmaps.Count;
-        if (count == 0) return;
-        var joined = (GlyphInfo*)Rl.MemAlloc((uint)(count * sizeof(GlyphInfo)));
-        for (var i = 0; i < count; i++) joined[i] = _bitmaps[i];
-        Rectangle* recs = null;
-        var image = Rl.GenImageFontAtlas(joined, &recs, count, BaseSize, Padding, 0);
-        Rl.MemFree(joined);
-        if (image.Data == null || recs == null)
-        {
-            Log.Warning($"Font \"{_chain!.Name}\": no atlas for {count} glyphs at {BaseSize} px");
-            if (recs != null) Rl.MemFree(recs);
-            return;
-        }
-        var texture = Rl.LoadTextureFromImage(image);
-        Rl.UnloadImage(image);
-        Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
-        if (Texture.Id != 0) Rl.UnloadTexture(Texture);
-        Texture = texture;
-        _glyphs.Clear();
-        for (var i = 0; i < count; i++)
-        {
-            var g = _bitmaps[i];
-            var rec = recs[i];
-            _glyphs[g.Value] = new Glyph(rec, g.OffsetX, g.OffsetY, g.AdvanceX == 0 ? rec.Width : g.AdvanceX);
-        }
-        Rl.MemFree(recs);
-        Builds++;
-    }
-
-    public void Dispose()
-    {
-        foreach (var g in _bitmaps)
-            if (g.Image.Data != null) Rl.MemFree(g.Image.Data);
-        _bitmaps.Clear();
-        _glyphs.Clear();
-        if (_ownsTexture && Texture.Id != 0) Rl.UnloadTexture(Texture);
-        Texture = default;
-    }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Render;
@@ -10,33 +9,31 @@ using Rl = Raylib_cs.Raylib;
 namespace Vorrandel.Engine.Raylib;
 
 /// <summary>
-/// Draws meshes from GPU copies (<see cref="MeshCache"/>), one call each, and everything else through Raylib's
-/// immediate-mode batch: meshes not cached yet as coloured triangles, text and textures as textured quads,
-/// transformed on the CPU. Any affine transform (mirrors included) works. Needs an open window.
+/// Gathers everything into one <see cref="GeometryBatch"/>, transformed to window pixels on the CPU, and sends it with
+/// one draw call whenever the texture, the blend mode or the clip changes: shapes sample the white block of the
+/// glyph pages, so shapes and text drawn in a row share a call. Big meshes drawn unchanged go from their GPU copy
+/// (<see cref="MeshCache"/>) instead. Draw order is kept exactly. Any affine transform (mirrors included) works.
+/// Needs an open window.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
-    // Triangles sent per batch check; well under Raylib's default batch of 32768 vertices.
-    const int TrianglesPerChunk = 2048;
-    const int QuadsPerChunk = 1024;
+    /// <summary>Meshes with at least this many vertices are drawn from a GPU copy once they stay unchanged.</summary>
+    const int CacheMinVertices = 4096;
 
     readonly Dictionary<int, FontChain> _fonts = new();
     readonly Dictionary<int, Texture2D> _textures = new();
     readonly Stack<PixelRect> _clips = new();
-    Vector2[] _points = new Vector2[256];
+    readonly GlyphPages _pages = new();
     GlyphAtlas? _raylibFont;
     int _defaultFont;
     int _nextFont = 1;
     int _nextTexture = 1;
     BlendMode _blend = BlendMode.Alpha;
     string? _capturePath;
+    GeometryBatch? _batch;
     MeshCache? _meshes;
-    bool _meshesTried;
-    // Whether the batch holds something not yet sent; a cached mesh drawn after it must not overtake it.
-    bool _batched;
-    // Our own immediate-mode batch, so its pending draws can be counted before each flush.
-    RenderBatch* _batch;
-    int _drawCalls, _triangles;
+    bool _gpuTried;
+    int _drawCalls, _cachedTriangles;
 
     /// <summary>GPU draw calls of the last finished frame.</summary>
     public int DrawCalls { get; private set; }
@@ -52,77 +49,46 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void BeginFrame(int width, int height, Color clear)
     {
-        if (_batch == null)
-        {
-            _batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
-            *_batch = Rlgl.LoadRenderBatch(1, 8192);
-            Rlgl.SetRenderBatchActive(_batch);
-        }
-        _drawCalls = _triangles = 0;
         Rl.BeginDrawing();
         Rl.ClearBackground(ToRaylib(clear));
         Rlgl.DisableBackfaceCulling();
         _clips.Clear();
         _blend = BlendMode.Alpha;
-        _batched = false;
-        if (!_meshesTried)
+        _drawCalls = _cachedTriangles = 0;
+        if (!_gpuTried)
         {
-            _meshesTried = true;
+            _gpuTried = true;
+            _batch = GeometryBatch.Create();
             _meshes = MeshCache.Create();
+            if (_batch == null) Log.Error("Nothing can be drawn: the batch shader could not be built");
+            // Shapes drawn before any text still find the white block.
+            _pages.EnsurePage();
         }
+        if (_batch == null) return;
+        _batch.BeginFrame();
+        _batch.Triangles = 0;
         _meshes?.BeginFrame();
     }
 
     public void EndFrame()
     {
+        Flush();
         if (_clips.Count > 0)
         {
             _clips.Clear();
-            CountPending();
             Rl.EndScissorMode();
         }
         SetBlend(BlendMode.Alpha);
         if (_capturePath != null) Capture(_capturePath);
-        CountPending();
         Rl.EndDrawing();
         _meshes?.EndFrame();
         DrawCalls = _drawCalls;
-        Triangles = _triangles;
-    }
-
-    /// <summary>Counts the draws the batch holds; call just before something flushes it.</summary>
-    void CountPending()
-    {
-        for (var i = 0; i < _batch->DrawCounter; i++)
-            if (_batch->Draws[i].VertexCount > 0) _drawCalls++;
-    }
-
-    /// <summary>Counts what a batch call that may flush on its own (a mode or texture change when full) sent.</summary>
-    void BeginBatch(DrawMode mode, uint texture)
-    {
-        var before = _batch->DrawCounter;
-        var pending = 0;
-        for (var i = 0; i < before; i++)
-            if (_batch->Draws[i].VertexCount > 0) pending++;
-        Rlgl.Begin(mode);
-        if (texture != 0) Rlgl.SetTexture(texture);
-        if (_batch->DrawCounter < before) _drawCalls += pending;
-    }
-
-    void CheckLimit(int vertices)
-    {
-        var before = _batch->DrawCounter;
-        var pending = 0;
-        for (var i = 0; i < before; i++)
-            if (_batch->Draws[i].VertexCount > 0) pending++;
-        if (Rlgl.CheckRenderBatchLimit(vertices)) _drawCalls += pending;
+        Triangles = (_batch?.Triangles ?? 0) + _cachedTriangles;
     }
 
     void Capture(string path)
     {
         _capturePath = null;
-        CountPending();
-        Rlgl.DrawRenderBatchActive();
         var image = Rl.LoadImageFromScreen();
         try
         {
@@ -145,54 +111,65 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawMesh(Mesh2D mesh, in Matrix3x2 transform, Color tint, BlendMode blend = BlendMode.Alpha)
     {
-        var vertices = mesh.Vertices;
-        var indices = mesh.Indices;
-        if (vertices.Count == 0 || indices.Count < 3) return;
+        var vertices = mesh.VertexSpan;
+        var indices = mesh.IndexSpan;
+        if (_batch == null || vertices.Length == 0 || indices.Length < 3) return;
         SetBlend(blend);
-        if (_meshes != null && _meshes.IsReady(mesh))
+        if (_meshes != null && vertices.Length >= CacheMinVertices && _meshes.IsReady(mesh))
         {
             Flush();
             var (calls, sent) = _meshes.Draw(mesh, transform, tint);
             _drawCalls += calls;
-            _triangles += sent;
+            _cachedTriangles += sent;
             return;
         }
-        _batched = true;
-        if (_points.Length < vertices.Count) _points = new Vector2[Math.Max(vertices.Count, _points.Length * 2)];
-        for (var i = 0; i < vertices.Count; i++) _points[i] = Vector2.Transform(vertices[i].Position, transform);
-        var triangles = indices.Count / 3;
-        for (var first = 0; first < triangles; first += TrianglesPerChunk)
+        UseShapeTexture();
+        var triangles = indices.Length / 3;
+        if (!_batch.Reserve(vertices.Length, triangles * 3, ref _drawCalls))
         {
-            var last = Math.Min(triangles, first + TrianglesPerChunk);
-            CheckLimit((last - first) * 3);
-            BeginBatch(DrawMode.Triangles, 0);
-            _triangles += last - first;
-            for (var t = first; t < last; t++)
-            {
-                int a = indices[t * 3], b = indices[t * 3 + 1], c = indices[t * 3 + 2];
-                if ((uint)a >= (uint)vertices.Count || (uint)b >= (uint)vertices.Count || (uint)c >= (uint)vertices.Count) continue;
-                Vertex(a, vertices, tint);
-                Vertex(b, vertices, tint);
-                Vertex(c, vertices, tint);
-            }
-            Rlgl.End();
+            DrawUnshared(vertices, indices, transform, tint);
+            return;
+        }
+        var first = _batch.VertexCount;
+        var white = tint == Color.White;
+        foreach (ref readonly var v in vertices)
+        {
+            var p = Vector2.Transform(v.Position, transform);
+            _batch.AddShapeVertex(p, GeometryBatch.Pack(white ? v.Color : v.Color * tint));
+        }
+        var count = (uint)vertices.Length;
+        for (var t = 0; t < triangles; t++)
+        {
+            int a = indices[t * 3], b = indices[t * 3 + 1], c = indices[t * 3 + 2];
+            if ((uint)a >= count || (uint)b >= count || (uint)c >= count) continue;
+            _batch.AddIndex(first + a);
+            _batch.AddIndex(first + b);
+            _batch.AddIndex(first + c);
         }
     }
 
-    void Vertex(int i, IReadOnlyList<Vertex2> vertices, Color tint)
+    /// <summary>A mesh too big for one flush and not on the GPU yet: its triangles one by one.</summary>
+    void DrawUnshared(ReadOnlySpan<Vertex2> vertices, ReadOnlySpan<int> indices, in Matrix3x2 transform, Color tint)
     {
-        var c = vertices[i].Color * tint;
-        Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
-        Rlgl.Vertex2f(_points[i].X, _points[i].Y);
+        var count = (uint)vertices.Length;
+        for (var t = 0; t + 2 < indices.Length; t += 3)
+        {
+            if ((uint)indices[t] >= count || (uint)indices[t + 1] >= count || (uint)indices[t + 2] >= count) continue;
+            _batch!.Reserve(3, 3, ref _drawCalls);
+            for (var k = 0; k < 3; k++)
+            {
+                var v = vertices[indices[t + k]];
+                _batch.AddIndex(_batch.AddShapeVertex(Vector2.Transform(v.Position, transform), GeometryBatch.Pack(v.Color * tint)));
+            }
+        }
     }
 
     public void DrawText(FontHandle font, string text, in Matrix3x2 transform, float fontSize, float spacing, Color color)
     {
-        if (string.IsNullOrEmpty(text) || fontSize <= 0) return;
+        if (_batch == null || string.IsNullOrEmpty(text) || fontSize <= 0) return;
         var scale = MathF.Sqrt(MathF.Abs(transform.GetDeterminant()));
         var atlas = AtlasFor(font, fontSize * scale);
         atlas.Ensure(text);
-        if (atlas.Texture.Id == 0) return;
         var m = transform;
         if (transform.M12 == 0 && transform.M21 == 0)
         {
@@ -201,39 +178,27 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             m.M32 = MathF.Round(m.M32);
         }
         SetBlend(BlendMode.Alpha);
-        _batched = true;
         var k = fontSize / atlas.BaseSize;
         var pad = atlas.GlyphPadding;
-        float w = atlas.Texture.Width, h = atlas.Texture.Height;
-        var tint = ToRaylib(color);
+        var rgba = GeometryBatch.Pack(color);
         var pen = 0f;
-        var quads = 0;
         foreach (var rune in text.EnumerateRunes())
         {
             if (rune.Value < 32 || !atlas.TryGet(rune.Value, out var g)) continue;
-            if (rune.Value != ' ' && g.Source.Width > 0)
+            if (rune.Value != ' ' && g.Source.Width > 0 && g.Page.Id != 0)
             {
-                if (quads++ % QuadsPerChunk == 0)
-                {
-                    if (quads > 1) Rlgl.End();
-                    CheckLimit(QuadsPerChunk * 4);
-                    // Begin first: a mode change resets the open draw to the default texture.
-                    BeginBatch(DrawMode.Quads, (uint)atlas.Texture.Id);
-                    Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-                }
+                UseTexture(g.Page.Id, _pages.IsPage(g.Page.Id));
+                float w = g.Page.Width, h = g.Page.Height;
                 var x = pen + (g.OffsetX - pad) * k;
                 var y = (g.OffsetY - pad) * k;
                 var gw = (g.Source.Width + 2 * pad) * k;
                 var gh = (g.Source.Height + 2 * pad) * k;
                 float u0 = (g.Source.X - pad) / w, v0 = (g.Source.Y - pad) / h;
                 float u1 = (g.Source.X + g.Source.Width + pad) / w, v1 = (g.Source.Y + g.Source.Height + pad) / h;
-                Quad(m, x, y, gw, gh, u0, v0, u1, v1);
-                _triangles += 2;
+                Quad(m, x, y, gw, gh, u0, v0, u1, v1, rgba);
             }
             pen += g.Advance * k + spacing;
         }
-        if (quads > 0) Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     public Vector2 MeasureText(FontHandle font, string text, float fontSize, float spacing)
@@ -256,39 +221,50 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawTexture(TextureHandle texture, PixelRect source, in Matrix3x2 transform, Color tint, BlendMode blend = BlendMode.Alpha)
     {
-        if (!_textures.TryGetValue(texture.Id, out var tex)) return;
+        if (_batch == null || !_textures.TryGetValue(texture.Id, out var tex)) return;
         SetBlend(blend);
-        _batched = true;
+        UseTexture(tex.Id, false);
         float w = tex.Width, h = tex.Height;
-        var c = ToRaylib(tint);
-        CheckLimit(4);
-        BeginBatch(DrawMode.Quads, (uint)tex.Id);
-        _triangles += 2;
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Quad(transform, 0, 0, 1, 1, source.X / w, source.Y / h, source.Right / w, source.Bottom / h);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        Quad(transform, 0, 0, 1, 1, source.X / w, source.Y / h, source.Right / w, source.Bottom / h, GeometryBatch.Pack(tint));
     }
 
-    /// <summary>One textured quad: the rectangle (x, y, w, h) in the transform's units, corners in Raylib's order.</summary>
-    static void Quad(in Matrix3x2 m, float x, float y, float w, float h, float u0, float v0, float u1, float v1)
+    /// <summary>One textured quad: the rectangle (x, y, w, h) in the transform's units.</summary>
+    void Quad(in Matrix3x2 m, float x, float y, float w, float h, float u0, float v0, float u1, float v1, uint rgba)
     {
+        var batch = _batch!;
+        batch.Reserve(4, 6, ref _drawCalls);
         var tl = Vector2.Transform(new Vector2(x, y), m);
         var bl = Vector2.Transform(new Vector2(x, y + h), m);
         var br = Vector2.Transform(new Vector2(x + w, y + h), m);
         var tr = Vector2.Transform(new Vector2(x + w, y), m);
-        Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex2f(tr.X, tr.Y);
+        var first = batch.AddVertex(tl.X, tl.Y, u0, v0, rgba);
+        batch.AddVertex(bl.X, bl.Y, u0, v1, rgba);
+        batch.AddVertex(br.X, br.Y, u1, v1, rgba);
+        batch.AddVertex(tr.X, tr.Y, u1, v0, rgba);
+        batch.AddQuad(first);
+    }
+
+    /// <summary>Binds a texture for what follows, sending what was gathered with the one before.</summary>
+    void UseTexture(uint texture, bool hasWhite)
+    {
+        var batch = _batch!;
+        if (batch.Texture == texture) return;
+        Flush();
+        batch.Texture = texture;
+        batch.WhiteTexel = hasWhite ? GlyphPages.WhiteTexel : new Vector2(0.5f);
+    }
+
+    /// <summary>Shapes keep the bound texture when it has a white block, else take the first glyph page.</summary>
+    void UseShapeTexture()
+    {
+        var batch = _batch!;
+        if (batch.Texture != 0 && _pages.IsPage(batch.Texture)) return;
+        UseTexture(_pages.FirstPage, true);
     }
 
     public void PushClip(PixelRect rect)
     {
+        Flush();
         var clip = _clips.Count > 0 ? rect.Intersect(_clips.Peek()) : rect;
         _clips.Push(clip);
         Scissor(clip);
@@ -297,18 +273,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void PopClip()
     {
         if (_clips.Count == 0) return;
+        Flush();
         _clips.Pop();
         if (_clips.Count > 0) Scissor(_clips.Peek());
-        else
-        {
-            CountPending();
-            Rl.EndScissorMode();
-        }
+        else Rl.EndScissorMode();
     }
 
-    void Scissor(PixelRect r)
+    static void Scissor(PixelRect r)
     {
-        CountPending();
         var x = (int)MathF.Floor(r.X);
         var y = (int)MathF.Floor(r.Y);
         var w = Math.Max(0, (int)MathF.Ceiling(r.Right) - x);
@@ -318,7 +290,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public FontHandle LoadFont(string name, IReadOnlyList<byte[]> fontFiles, int baseSize)
     {
-        var chain = FontChain.Create(name, fontFiles, baseSize);
+        var chain = FontChain.Create(name, fontFiles, baseSize, _pages);
         if (chain == null)
         {
             Log.Warning($"Font \"{name}\" has no usable file; the default font is used");
@@ -369,17 +341,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     void Flush()
     {
-        if (!_batched) return;
-        CountPending();
-        Rlgl.DrawRenderBatchActive();
-        _batched = false;
+        if (_batch != null) _drawCalls += _batch.Flush();
     }
 
     void SetBlend(BlendMode mode)
     {
         if (mode == _blend) return;
+        Flush();
         _blend = mode;
-        CountPending();
         if (mode == BlendMode.Additive) Rl.BeginBlendMode(Raylib_cs.BlendMode.Additive);
         else Rl.EndBlendMode();
     }
@@ -388,17 +357,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        _batch?.Dispose();
+        _batch = null;
         _meshes?.Dispose();
         _meshes = null;
         foreach (var f in _fonts.Values) f.Dispose();
         _fonts.Clear();
+        _pages.Dispose();
         foreach (var t in _textures.Values) Rl.UnloadTexture(t);
         _textures.Clear();
         _raylibFont = null;
-        if (_batch == null) return;
-        Rlgl.SetRenderBatchActive(null);
-        Rlgl.UnloadRenderBatch(*_batch);
-        NativeMemory.Free(_batch);
-        _batch = null;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Vorrandel.Engine.Core;
 
 namespace Vorrandel.Engine.Render;
@@ -14,6 +15,10 @@ public sealed class Mesh2D
 
     public IReadOnlyList<Vertex2> Vertices => _vertices;
     public IReadOnlyList<int> Indices => _indices;
+
+    /// <summary>The vertices and indices without copying, for backends that walk them every frame.</summary>
+    internal ReadOnlySpan<Vertex2> VertexSpan => CollectionsMarshal.AsSpan(_vertices);
+    internal ReadOnlySpan<int> IndexSpan => CollectionsMarshal.AsSpan(_indices);
     public int TriangleCount => _indices.Count / 3;
 
     /// <summary>Changes whenever the mesh changes, so backends can cache uploaded copies.</summary>

@@ -1,0 +1,218 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Vorrandel.Engine.Core;
+using Color = Vorrandel.Engine.Core.Color;
+using Rl = Raylib_cs.Raylib;
+
+namespace Vorrandel.Engine.Raylib;
+
+/// <summary>
+/// Textured, coloured triangles in window pixels, gathered on the CPU and sent with one draw call per flush. The
+/// owner flushes when the texture, blend mode or clip changes; untextured shapes sample a white texel of the bound
+/// texture, so shapes and text of one texture share a draw call. Each flush fills a buffer of its own from a ring,
+/// so the software rasteriser never waits for a buffer an earlier draw of the frame still reads. Needs an open window.
+/// </summary>
+public sealed unsafe class GeometryBatch : IDisposable
+{
+    /// <summary>Indices are 16-bit, so one flush holds at most this many vertices.</summary>
+    public const int MaxVertices = 65535;
+
+    const int MaxIndices = MaxVertices * 3;
+    const int RingSize = 24;
+    const int GlFloat = 0x1406;
+    const int GlUnsignedByte = 0x1401;
+
+    const string VertexShader = """
+        #version 330
+        in vec2 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 0.0, 1.0);
+        }
+        """;
+
+    const string FragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * fragColor;
+        }
+        """;
+
+    [StructLayout(LayoutKind.Sequential, Pack = 1)]
+    struct Vertex
+    {
+        public float X, Y, U, V;
+        public uint Rgba;
+    }
+
+    readonly record struct GpuBuffers(uint Vao, uint Vbo, uint Ebo);
+
+    readonly Vertex[] _vertices = new Vertex[MaxVertices];
+    readonly ushort[] _indices = new ushort[MaxIndices];
+    readonly List<GpuBuffers> _ring = new();
+    readonly Shader _shader;
+    readonly int _mvpLoc;
+    readonly uint _positionAttrib, _texCoordAttrib, _colorAttrib;
+    int _vertexCount, _indexCount, _next;
+    Matrix4x4 _viewProjection = Matrix4x4.Identity;
+
+    GeometryBatch(Shader shader)
+    {
+        _shader = shader;
+        _mvpLoc = Rl.GetShaderLocation(shader, "mvp");
+        _positionAttrib = (uint)Rl.GetShaderLocationAttrib(shader, "vertexPosition");
+        _texCoordAttrib = (uint)Rl.GetShaderLocationAttrib(shader, "vertexTexCoord");
+        _colorAttrib = (uint)Rl.GetShaderLocationAttrib(shader, "vertexColor");
+    }
+
+    /// <summary>The batch, or null when its shader cannot be built.</summary>
+    public static GeometryBatch? Create()
+    {
+        var shader = Rl.LoadShaderFromMemory(VertexShader, FragmentShader);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Warning("The batch shader could not be built");
+            return null;
+        }
+        var batch = new GeometryBatch(shader);
+        if (batch._mvpLoc >= 0 && (int)batch._positionAttrib >= 0 && (int)batch._texCoordAttrib >= 0 && (int)batch._colorAttrib >= 0)
+            return batch;
+        Log.Warning("The batch shader lacks an input");
+        batch.Dispose();
+        return null;
+    }
+
+    /// <summary>The texture the gathered triangles are drawn with.</summary>
+    public uint Texture { get; set; }
+
+    /// <summary>Where in <see cref="Texture"/> untextured shapes sample white.</summary>
+    public Vector2 WhiteTexel { get; set; }
+
+    public bool IsEmpty => _indexCount == 0;
+
+    /// <summary>Takes the frame's projection; call after the frame has begun.</summary>
+    public void BeginFrame()
+    {
+        _viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        _next = 0;
+    }
+
+    /// <summary>Makes room for this much; false when it can never fit in one flush.</summary>
+    public bool Reserve(int vertices, int indices, ref int drawCalls)
+    {
+        if (vertices > MaxVertices || indices > MaxIndices) return false;
+        if (_vertexCount + vertices > MaxVertices || _indexCount + indices > MaxIndices) drawCalls += Flush();
+        return true;
+    }
+
+    /// <summary>Index of the added vertex, relative to the first vertex of the current flush.</summary>
+    public int AddVertex(float x, float y, float u, float v, uint rgba)
+    {
+        ref var d = ref _vertices[_vertexCount];
+        d.X = x;
+        d.Y = y;
+        d.U = u;
+        d.V = v;
+        d.Rgba = rgba;
+        return _vertexCount++;
+    }
+
+    public int AddShapeVertex(Vector2 p, uint rgba) => AddVertex(p.X, p.Y, WhiteTexel.X, WhiteTexel.Y, rgba);
+
+    /// <summary>The vertex count before the next vertex is added: the base for a mesh's own indices.</summary>
+    public int VertexCount => _vertexCount;
+
+    public void AddIndex(int i) => _indices[_indexCount++] = (ushort)i;
+
+    /// <summary>Two triangles over four vertices given in order around the quad.</summary>
+    public void AddQuad(int first)
+    {
+        AddIndex(first);
+        AddIndex(first + 1);
+        AddIndex(first + 2);
+        AddIndex(first);
+        AddIndex(first + 2);
+        AddIndex(first + 3);
+    }
+
+    /// <summary>Sends what is gathered as one draw call; the draw calls made (0 or 1).</summary>
+    public int Flush()
+    {
+        if (_indexCount == 0)
+        {
+            _vertexCount = 0;
+            return 0;
+        }
+        var buffers = NextBuffers();
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.SetUniformMatrix(_mvpLoc, _viewProjection);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(Texture);
+        Rlgl.EnableVertexArray(buffers.Vao);
+        fixed (Vertex* v = _vertices) Rlgl.UpdateVertexBuffer(buffers.Vbo, v, _vertexCount * sizeof(Vertex), 0);
+        fixed (ushort* i = _indices) Rlgl.UpdateVertexBufferElements(buffers.Ebo, i, _indexCount * sizeof(ushort), 0);
+        Rlgl.DrawVertexArrayElements(0, _indexCount, null);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Triangles += _indexCount / 3;
+        _vertexCount = 0;
+        _indexCount = 0;
+        return 1;
+    }
+
+    /// <summary>Triangles sent since the counter was last reset by the owner.</summary>
+    public int Triangles { get; set; }
+
+    GpuBuffers NextBuffers()
+    {
+        if (_next == _ring.Count && _ring.Count < RingSize) _ring.Add(CreateBuffers());
+        var buffers = _ring[_next % _ring.Count];
+        _next++;
+        return buffers;
+    }
+
+    GpuBuffers CreateBuffers()
+    {
+        var vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vao);
+        var vbo = Rlgl.LoadVertexBuffer(null, MaxVertices * sizeof(Vertex), true);
+        Rlgl.SetVertexAttribute(_positionAttrib, 2, GlFloat, false, sizeof(Vertex), 0);
+        Rlgl.EnableVertexAttribute(_positionAttrib);
+        Rlgl.SetVertexAttribute(_texCoordAttrib, 2, GlFloat, false, sizeof(Vertex), 8);
+        Rlgl.EnableVertexAttribute(_texCoordAttrib);
+        Rlgl.SetVertexAttribute(_colorAttrib, 4, GlUnsignedByte, true, sizeof(Vertex), 16);
+        Rlgl.EnableVertexAttribute(_colorAttrib);
+        var ebo = Rlgl.LoadVertexBufferElement(null, MaxIndices * sizeof(ushort), true);
+        Rlgl.DisableVertexArray();
+        return new GpuBuffers(vao, vbo, ebo);
+    }
+
+    /// <summary>A colour as the vertex format stores it: bytes R, G, B, A in memory order.</summary>
+    public static uint Pack(Color c) => (uint)(c.R8 | c.G8 << 8 | c.B8 << 16 | c.A8 << 24);
+
+    public void Dispose()
+    {
+        foreach (var b in _ring)
+        {
+            Rlgl.UnloadVertexArray(b.Vao);
+            Rlgl.UnloadVertexBuffer(b.Vbo);
+            Rlgl.UnloadVertexBuffer(b.Ebo);
+        }
+        _ring.Clear();
+        Rl.UnloadShader(_shader);
+    }
+}

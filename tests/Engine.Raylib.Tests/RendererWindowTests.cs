@@ -1,0 +1,126 @@
+using System.Numerics;
+using Raylib_cs;
+using Vorrandel.Engine.Render;
+using BlendMode = Vorrandel.Engine.Render.BlendMode;
+using Color = Vorrandel.Engine.Core.Color;
+using Rl = Raylib_cs.Raylib;
+
+namespace Vorrandel.Engine.Raylib.Tests;
+
+/// <summary>A real window and the Raylib renderer: what reaches the screen, and in how many draw calls.</summary>
+public sealed class RendererWindowTests : IDisposable
+{
+    static readonly Mesh2D Square = Tessellator.Build(new VectorShape[] { new RoundRectShape(0, 0, 1, 1, 0, Color.White) });
+
+    readonly string _temp = Path.Combine(Path.GetTempPath(), "vorrandel-renderer-" + Guid.NewGuid().ToString("N"));
+    readonly RaylibRenderer? _renderer;
+    readonly FontHandle _font;
+
+    public RendererWindowTests()
+    {
+        if (!HasDisplay()) return;
+        Directory.CreateDirectory(_temp);
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Rl.InitWindow(320, 160, "renderer test");
+        _renderer = new RaylibRenderer();
+        var fonts = RaylibHost.DefaultFonts.Select(f => File.ReadAllBytes(Path.Combine(ResourceRoot(), RaylibHost.FontFolder, f))).ToList();
+        _font = _renderer.LoadFont("Test", fonts, 48);
+    }
+
+    [SkippableFact]
+    public void TextQueuedBeforeItsAtlasGrowsInTheSameFrameIsDrawnRight()
+    {
+        Skip.If(_renderer == null, "No display; run the tests under xvfb-run to include the window tests.");
+        var alone = Frame(r => Title(r));
+        // New characters at the same size make the atlas grow after the title's glyphs are queued.
+        var withMore = Frame(r =>
+        {
+            Title(r);
+            r.DrawText(_font, "正在进入游戏请稍候", Matrix3x2.CreateTranslation(10, 90), 24, 0, Color.White);
+        });
+
+        Assert.True(Lit(alone, 0, 60) > 50, "the title is not drawn");
+        Assert.Equal(Region(alone, 0, 60), Region(withMore, 0, 60));
+        Assert.True(Lit(withMore, 80, 160) > 50, "the second text is not drawn");
+    }
+
+    [SkippableFact]
+    public void ShapesAndTextInARowShareOneDrawCallAndKeepTheirOrder()
+    {
+        Skip.If(_renderer == null, "No display; run the tests under xvfb-run to include the window tests.");
+        var image = Frame(r =>
+        {
+            r.DrawMesh(Square, Matrix3x2.CreateScale(100) * Matrix3x2.CreateTranslation(10, 10), new Color(1, 0, 0));
+            r.DrawText(_font, "AB", Matrix3x2.CreateTranslation(20, 20), 24, 0, Color.White);
+            r.DrawMesh(Square, Matrix3x2.CreateScale(40) * Matrix3x2.CreateTranslation(60, 60), new Color(0, 0, 1));
+            r.DrawText(_font, "CD", Matrix3x2.CreateTranslation(150, 20), 24, 0, Color.White);
+        });
+        var calls = _renderer!.DrawCalls;
+        var blended = Frame(r =>
+        {
+            r.DrawMesh(Square, Matrix3x2.CreateScale(100) * Matrix3x2.CreateTranslation(10, 10), new Color(1, 0, 0));
+            r.DrawMesh(Square, Matrix3x2.CreateScale(40) * Matrix3x2.CreateTranslation(60, 60), new Color(0, 0, 1), BlendMode.Additive);
+            r.DrawMesh(Square, Matrix3x2.CreateScale(20) * Matrix3x2.CreateTranslation(200, 100), new Color(0, 1, 0));
+        });
+
+        Assert.Equal(1, calls);
+        Assert.Equal(3, _renderer.DrawCalls);
+        Assert.Equal(new Rgb(0, 0, 255), Pixel(image, 80, 80));
+        Assert.Equal(new Rgb(255, 0, 0), Pixel(image, 15, 100));
+        Assert.Equal(new Rgb(255, 0, 255), Pixel(blended, 80, 80));
+        Assert.Equal(new Rgb(0, 255, 0), Pixel(blended, 210, 110));
+    }
+
+    void Title(IRenderer r) => r.DrawText(_font, "VORRANDEL", Matrix3x2.CreateTranslation(10, 10), 24, 6, Color.White);
+
+    readonly record struct Rgb(int R, int G, int B);
+
+    /// <summary>One frame on a black background, captured.</summary>
+    Image Frame(Action<IRenderer> draw)
+    {
+        var path = Path.Combine(_temp, Guid.NewGuid().ToString("N") + ".png");
+        _renderer!.CaptureNextFrame(path);
+        _renderer.BeginFrame(320, 160, Color.Black);
+        draw(_renderer);
+        _renderer.EndFrame();
+        Assert.True(_renderer.CaptureWritten, "no capture written");
+        return Rl.LoadImage(path);
+    }
+
+    static Rgb Pixel(Image image, int x, int y)
+    {
+        var c = Rl.GetImageColor(image, x, y);
+        return new Rgb(c.R, c.G, c.B);
+    }
+
+    static List<Rgb> Region(Image image, int top, int bottom)
+    {
+        var list = new List<Rgb>();
+        for (var y = top; y < bottom; y++)
+            for (var x = 0; x < image.Width; x++)
+                list.Add(Pixel(image, x, y));
+        return list;
+    }
+
+    static int Lit(Image image, int top, int bottom) => Region(image, top, bottom).Count(p => p.R + p.G + p.B > 300);
+
+    static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    static string ResourceRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Vorrandel.slnx"))) return Path.Combine(d.FullName, "res");
+        throw new DirectoryNotFoundException("Vorrandel.slnx not found above " + AppContext.BaseDirectory);
+    }
+
+    public void Dispose()
+    {
+        if (_renderer == null) return;
+        _renderer.Dispose();
+        Rl.CloseWindow();
+        try { Directory.Delete(_temp, true); }
+        catch (IOException) { }
+    }
+}

@@ -160,16 +160,31 @@ public sealed partial class Battlelogic
         return false;
     }
 
+    // Tiles whose build effect waits for the effect's delivery. One request serves every placement until then, so
+    // placements between two frames keep no more than one entry a tile.
+    readonly List<int> buildEffectTiles = new();
+
     void ShowBuildEffect(int row, int column)
     {
-        ResourceManager.Instance.CreateResource(BuildEffect, (_, _) =>
+        var tile = row * 100 + column;
+        if (buildEffectTiles.Contains(tile)) return;
+        buildEffectTiles.Add(tile);
+        if (buildEffectTiles.Count > 1) return;
+        if (ResourceManager.Instance.CreateResource(BuildEffect, (_, _) => PlaceBuildEffects(), null, null) <= 0) buildEffectTiles.Clear();
+    }
+
+    void PlaceBuildEffects()
+    {
+        var tiles = buildEffectTiles.ToArray();
+        buildEffectTiles.Clear();
+        if (!map_transform.Exists() || ResourceManager.Instance.GetResource(BuildEffect) is not SceneObject template) return;
+        foreach (var tile in tiles)
         {
-            if (!map_transform.Exists() || ResourceManager.Instance.GetResource(BuildEffect) is not SceneObject template) return;
             var effect = PrefabLibrary.Instantiate(template, map_transform!.Object);
             effect.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
-            effect.Transform.LocalPosition = MapMannager.TileCentre(row, column);
+            effect.Transform.LocalPosition = MapMannager.TileCentre(tile / 100, tile % 100);
             effect.Destroy(2);
-        }, null, null);
+        }
     }
 
     /// <summary>
@@ -389,17 +404,6 @@ public sealed partial class Battlelogic
         if (config == null) return 0;
         var price = ((long)config.Gold_level_add * tower.Level + config.Gold / 2) / 10 * 10;
         return (int)Math.Clamp(price, 0, int.MaxValue);
-    }
-
-    /// <summary>What selling a tower gives back: half of its build price and of the upgrades that raised it to its level.</summary>
-    public static int GetTowerSellGold(Tower tower)
-    {
-        var config = tower.towerConfig;
-        if (config == null) return 0;
-        long level = tower.Level;
-        var upgrades = (long)config.Gold_level_add * (level - 1) * level / 2;
-        var total = config.Gold + (long)(config.Gold / 2) * (level - 1) + upgrades;
-        return (int)Math.Clamp(total / 2, 0, int.MaxValue);
     }
 
     /// <summary>The popup's upgrade button: pays and raises the level, or opens the gold-shortage panel.</summary>

@@ -216,6 +216,7 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
         TipsObjList = new List<SceneObject>();
         nodeObjList = new List<SceneObject>();
         towerTipObjList = new List<SceneObject>();
+        buildEffectTiles.Clear();
         bdata = new BattleData();
         Hooks = new BattleHooks();
     }
@@ -460,13 +461,6 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
         UpdateLayer();
         ChangeState(EBattleState.EBattleState_Start);
         shuijing?.NormalState();
-    }
-
-    /// <summary>The first layer of the ten a loss falls back to: the retry of the end-of-run panel.</summary>
-    public static int RetryLayer(int layer)
-    {
-        var retry = layer % 10 == 0 ? layer - 9 : layer / 10 * 10 + 1;
-        return Math.Clamp(retry, 1, Math.Max(1, layer));
     }
 
     /// <summary>Opens the rebirth panel in Play from record layer 50 on; below it a red toast.</summary>

@@ -67,6 +67,9 @@ public class Tower
     Transform? barrel;
     Transform? firePoint;
     bool released;
+
+    // The model's request, whose callback a tower sold before the delivery drops.
+    int modelRequest;
     readonly Action playIdle;
 
     public Tower(int uid, int id)
@@ -115,7 +118,8 @@ public class Tower
     {
         Position = MapMannager.TileCentre(PosIndex / 100, PosIndex % 100);
         SetPosInt();
-        if (ResourceManager.Instance.CreateResource(modelstr, (_, _) => Instance(), null, null) > 0) return;
+        modelRequest = ResourceManager.Instance.CreateResource(modelstr, (_, _) => Instance(), null, null);
+        if (modelRequest > 0) return;
         Log.Error($"Tower model \"{modelstr}\" cannot be loaded; the tower on tile {PosIndex} stays inert");
     }
 
@@ -169,6 +173,7 @@ public class Tower
     {
         if (released) return;
         released = true;
+        ResourceManager.Instance.DropCallbacks(modelstr, modelRequest);
         if (ModelTrans.Exists()) ModelTrans!.Object.Destroy();
         ModelTrans = null;
         barrel = firePoint = null;

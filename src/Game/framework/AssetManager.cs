@@ -52,7 +52,8 @@ public class AssetManager : Singleton<AssetManager>
         {
             cached.Revive();
             var cachedId = cached.AddCallbackParam(record);
-            m_listLoadFinishCallback.Add(strAssetName);
+            // One entry a name: a second would find nothing left to deliver, and between frames the list would grow per request.
+            if (!m_listLoadFinishCallback.Contains(strAssetName)) m_listLoadFinishCallback.Add(strAssetName);
             return new AssetLoadRet { id = cachedId, name = strAssetName };
         }
         var info = Load(eType, strAssetName);

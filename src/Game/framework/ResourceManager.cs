@@ -52,6 +52,17 @@ public class ResourceManager : Singleton<ResourceManager>
         return ret.id;
     }
 
+    /// <summary>
+    /// Forgets the callbacks of request <paramref name="id"/> of the name that have not run yet, so a caller that went
+    /// away before the delivery is not kept alive by it. The request's reference stays.
+    /// </summary>
+    public void DropCallbacks(string? name, int id)
+    {
+        if (string.IsNullOrEmpty(name) || GetResource(FilePath.GetAssetType(name), name) is not { } entry) return;
+        entry.m_callBackList.RemoveAll(p => p.Id == id);
+        entry.m_ProgressCallBack.RemoveAll(p => p.Id == id);
+    }
+
     /// <summary>The delivered object of the name (a prefab template, clip, texture, atlas or bytes), or null.</summary>
     public object? GetResource(string? name)
     {

@@ -171,16 +171,6 @@ public class BattleLayerTests
         Assert.Equal(EBattleState.EBattleState_End, Battle.battleState);
     }
 
-    [Theory]
-    [InlineData(37, 31)]
-    [InlineData(40, 31)]
-    [InlineData(5, 1)]
-    [InlineData(10, 1)]
-    [InlineData(11, 11)]
-    [InlineData(1, 1)]
-    [InlineData(200, 191)]
-    public void TheRetryAfterALossStartsTheFirstLayerOfItsTen(int layer, int retry) => Assert.Equal(retry, Battlelogic.RetryLayer(layer));
-
     [Fact]
     public void TheEndOfARunRestartsItsTenWithTheTowersStandingAndTheCrystalWhole()
     {

@@ -73,7 +73,7 @@ public class TowerBuildTests
         (row.Gold, row.Gold_level_add) = (100, 45);
         var tower = game.Build(7, 4, 5, level: 3);
         Assert.Equal(180, Battlelogic.GetTowerUpGold(tower));
-        Assert.Equal((100 + 50 * 2 + 45 + 90) / 2, Battlelogic.GetTowerSellGold(tower));
+        Assert.Equal((100 + 50 * 2 + 45 + 90) / 2, RemoveTowerUI.Refund(tower.Level, row.Gold, row.Gold_level_add));
 
         GameData.Instance.SetGold(179);
         Battle.UpdateTower(tower);
@@ -93,6 +93,36 @@ public class TowerBuildTests
         Battle.ClickUpdateTower(Hud.Find("uptower/tower/l")!);
         Assert.Equal(4, tower.Level);
         Assert.Equal(EBattleState.EBattleState_AddTower, Battle.battleState);
+    }
+
+    [Fact]
+    public void TenThousandPlacementsAndSalesBetweenTwoFramesKeepNoMemoryAndShowOneBuildEffectATile()
+    {
+        using var game = BattleGame.BootToBattle(hooks: new RecordingBattleHooks());
+        Ready(game);
+        void PlaceAndSell()
+        {
+            GameData.Instance.SetGold(1_000_000);
+            Battle.BuildTowerID = 1;
+            Battle.ChangeState(EBattleState.EBattleState_AddTower);
+            Battle.PlaceChosenTower(6, 4);
+            Battle.RemoveTower(Assert.Single(Battle.towerList));
+        }
+        for (var i = 0; i < 1000; i++) PlaceAndSell();
+        game.Host.RunSeconds(3);
+        var before = GC.GetTotalMemory(forceFullCollection: true);
+
+        for (var i = 0; i < 10_000; i++) PlaceAndSell();
+
+        var grown = GC.GetTotalMemory(forceFullCollection: true) - before;
+        // Each pair kept about 500 bytes until the next frame (the sold tower with its model callback, the effect's).
+        Assert.True(grown < 1024 * 1024, $"{grown} bytes kept by 10 000 placements and sales");
+        game.RunFrames(2);
+        var map = Battle.map_transform!.Object;
+        bool IsEffect(Vorrandel.Engine.Scene.SceneObject o) => o.Name.StartsWith("refresh_monster", StringComparison.Ordinal) && o.IsAlive;
+        Assert.Single(map.Children, IsEffect);
+        game.Host.RunSeconds(2.1f);
+        Assert.DoesNotContain(map.Children, IsEffect);
     }
 
     [Fact]

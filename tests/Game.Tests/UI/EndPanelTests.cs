@@ -19,14 +19,18 @@ public class EndPanelTests
 
     [Theory]
     [InlineData(1, 1)]
+    [InlineData(5, 1)]
     [InlineData(9, 1)]
     [InlineData(10, 1)]
     [InlineData(11, 11)]
     [InlineData(19, 11)]
     [InlineData(20, 11)]
     [InlineData(21, 21)]
+    [InlineData(37, 31)]
+    [InlineData(40, 31)]
     [InlineData(100, 91)]
     [InlineData(101, 101)]
+    [InlineData(200, 191)]
     public void TheFreeRetryStartsTheFirstLayerOfTheCurrentTen(int layer, int retry) => Assert.Equal(retry, EndUI.ReStartLayer(layer));
 
     [Theory]

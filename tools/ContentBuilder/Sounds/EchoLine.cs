@@ -1,9 +1,9 @@
 namespace Vorrandel.ContentBuilder.Sounds;
 
-/// <summary>Runs a signal through an <see cref="EchoSpec"/> and returns the repeats alone.</summary>
+/// <summary>Runs a signal through an <see cref="EchoRecipe"/> and returns the repeats alone.</summary>
 public static class EchoLine
 {
-    public static double[] Repeats(ReadOnlySpan<double> input, EchoSpec echo, int sampleRate)
+    public static double[] Repeats(ReadOnlySpan<double> input, EchoRecipe echo, int sampleRate)
     {
         var delay = Math.Max(1, (int)Math.Round(echo.Delay * sampleRate));
         var feedback = Math.Clamp(echo.Feedback, 0, 0.95);

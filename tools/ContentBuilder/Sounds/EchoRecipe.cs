@@ -1,7 +1,7 @@
 namespace Vorrandel.ContentBuilder.Sounds;
 
 /// <summary>A feedback delay: repeats every <see cref="Delay"/> seconds, each <see cref="Feedback"/> times the last, darkened by a low-pass.</summary>
-public sealed record EchoSpec
+public sealed record EchoRecipe
 {
     public double Delay { get; init; } = 0.15;
     public double Feedback { get; init; } = 0.3;

@@ -6,7 +6,7 @@ namespace Vorrandel.ContentBuilder.Sounds;
 /// in bass and arpeggio patterns a digit picks a chord tone (0 the root, 4 the root an octave up), in drum
 /// patterns "x" is a hit and "o" a soft one; "." is silence.
 /// </summary>
-public sealed record MusicSpec
+public sealed record MusicRecipe
 {
     public double Tempo { get; init; } = 90;
     public string[] Chords { get; init; } = [];
@@ -16,6 +16,6 @@ public sealed record MusicSpec
     public Dictionary<string, string> Drums { get; init; } = [];
 
     /// <summary>Voices by instrument: "pad", "bass", "arp", "lead" and one per drum.</summary>
-    public Dictionary<string, VoiceSpec> Instruments { get; init; } = [];
-    public EchoSpec? Echo { get; init; }
+    public Dictionary<string, VoiceRecipe> Instruments { get; init; } = [];
+    public EchoRecipe? Echo { get; init; }
 }

@@ -1,7 +1,7 @@
 namespace Vorrandel.ContentBuilder.Sounds;
 
 /// <summary>
-/// Renders a <see cref="MusicSpec"/> as a seamless loop: a note that rings past the last bar wraps round to the
+/// Renders a <see cref="MusicRecipe"/> as a seamless loop: a note that rings past the last bar wraps round to the
 /// start, and the echo runs over two rounds, so the end of the file flows into its beginning.
 /// </summary>
 public sealed class MusicRenderer
@@ -9,14 +9,14 @@ public sealed class MusicRenderer
     const int StepsPerBar = 16;
     const double Legato = 0.92;
 
-    readonly MusicSpec _music;
+    readonly MusicRecipe _music;
     readonly int _rate;
     readonly NoiseSource _noise;
     readonly double[] _dry;
     readonly double[] _send;
     readonly double _beat;
 
-    MusicRenderer(MusicSpec music, int seed, int sampleRate)
+    MusicRenderer(MusicRecipe music, int seed, int sampleRate)
     {
         _music = music;
         _rate = sampleRate;
@@ -145,11 +145,11 @@ public sealed class MusicRenderer
         }
     }
 
-    void Play(VoiceSpec instrument, double at, double length, int midi, double scale) =>
+    void Play(VoiceRecipe instrument, double at, double length, int midi, double scale) =>
         Add(instrument with { At = at, Dur = length, Freq = Pitch.Hz(midi), FreqEnd = 0 }, scale);
 
     // Renders one note apart and folds it into the loop, wrapping what rings past the end.
-    void Add(VoiceSpec voice, double scale)
+    void Add(VoiceRecipe voice, double scale)
     {
         var offset = (int)Math.Round(voice.At * _rate);
         var note = new double[(int)Math.Ceiling((voice.End - voice.At) * _rate) + 1];

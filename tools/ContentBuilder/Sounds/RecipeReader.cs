@@ -41,7 +41,7 @@ public static class RecipeReader
         return r.Peak is > 0 or < -24 ? "peak must lie between -24 and 0 dBFS" : null;
     }
 
-    static string? CheckVoice(VoiceSpec v, bool pitched)
+    static string? CheckVoice(VoiceRecipe v, bool pitched)
     {
         if (pitched && v.Wave != Waveform.Noise && v.Freq <= 0) return "no frequency";
         if (v.Freq >= SoundsJob.SampleRate / 2.0 || v.FreqEnd >= SoundsJob.SampleRate / 2.0) return "frequency above half the sample rate";
@@ -52,7 +52,7 @@ public static class RecipeReader
         return null;
     }
 
-    static string? CheckMusic(MusicSpec m)
+    static string? CheckMusic(MusicRecipe m)
     {
         if (m.Tempo is < 30 or > 240) return "tempo must lie between 30 and 240";
         if (m.Chords.Length == 0) return "no chords";

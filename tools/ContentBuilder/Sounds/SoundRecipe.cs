@@ -15,11 +15,11 @@ public sealed record SoundRecipe
     /// <summary>Peak level in dBFS after normalising.</summary>
     public double Peak { get; init; } = -3;
 
-    public VoiceSpec[] Voices { get; init; } = [];
-    public EchoSpec? Echo { get; init; }
+    public VoiceRecipe[] Voices { get; init; } = [];
+    public EchoRecipe? Echo { get; init; }
 
     /// <summary>Soft-clipping drive: 0 leaves the mix clean, 1 to 4 rounds off the peaks and thickens it.</summary>
     public double Drive { get; init; }
 
-    public MusicSpec? Music { get; init; }
+    public MusicRecipe? Music { get; init; }
 }

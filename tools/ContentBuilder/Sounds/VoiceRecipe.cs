@@ -7,7 +7,7 @@ namespace Vorrandel.ContentBuilder.Sounds;
 /// frequencies Hz (or note names such as "A4"), gains linear. In music recipes a voice is an instrument and
 /// the score fills in its start, length and pitch.
 /// </summary>
-public sealed record VoiceSpec
+public sealed record VoiceRecipe
 {
     public Waveform Wave { get; init; } = Waveform.Sine;
 

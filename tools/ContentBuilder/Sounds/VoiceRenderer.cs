@@ -4,7 +4,7 @@ namespace Vorrandel.ContentBuilder.Sounds;
 public static class VoiceRenderer
 {
     /// <summary>Mixes <paramref name="voice"/> into <paramref name="mix"/>, scaled by <paramref name="scale"/>; samples past the end are dropped.</summary>
-    public static void Render(VoiceSpec voice, double[] mix, double scale, NoiseSource noise, int sampleRate)
+    public static void Render(VoiceRecipe voice, double[] mix, double scale, NoiseSource noise, int sampleRate)
     {
         for (var k = 0; k < Math.Max(1, voice.Repeat); k++)
         {
@@ -16,7 +16,7 @@ public static class VoiceRenderer
         }
     }
 
-    static void RenderOne(VoiceSpec v, double[] mix, double start, double gain, double pitch, NoiseSource noise, int sampleRate)
+    static void RenderOne(VoiceRecipe v, double[] mix, double start, double gain, double pitch, NoiseSource noise, int sampleRate)
     {
         var envelope = new Envelope(v.Attack, v.Decay, v.Sustain, v.Release);
         var length = v.Dur + Math.Max(v.Release, Envelope.MinRamp);
@@ -45,7 +45,7 @@ public static class VoiceRenderer
         }
     }
 
-    static double Frequency(VoiceSpec v, double t, double glide)
+    static double Frequency(VoiceRecipe v, double t, double glide)
     {
         var f = v.Freq;
         if (v.FreqEnd > 0 && v.Freq > 0)
@@ -55,7 +55,7 @@ public static class VoiceRenderer
         return f;
     }
 
-    static double Filter(VoiceSpec v, double x, double progress, OnePole[] low, OnePole[] high, int sampleRate)
+    static double Filter(VoiceRecipe v, double x, double progress, OnePole[] low, OnePole[] high, int sampleRate)
     {
         if (v.Lowpass > 0)
         {

@@ -12,12 +12,13 @@ public static class Program
     public const string LogFileName = "vorrandel.log";
 
     const string Usage =
-        "Usage: Vorrandel.Desktop [--frames N] [--screenshot FILE] [--data-dir DIR] [--stats] [--input-script FILE]\n" +
+        "Usage: Vorrandel.Desktop [--frames N] [--screenshot FILE] [--data-dir DIR] [--stats] [--input-script FILE] [--scene NAME]\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  write the last frame to FILE as PNG (needs --frames)\n" +
         "  --data-dir DIR     keep saves, settings, preferences and the log in DIR\n" +
         "  --stats            at exit, write the frame figures to standard output and the log\n" +
-        "  --input-script FILE  play pointer and key events by frame (lines: FRAME press X Y | FRAME release | FRAME key NAME)";
+        "  --input-script FILE  play pointer and key events by frame (lines: FRAME press X Y | FRAME release | FRAME key NAME)\n" +
+        "  --scene NAME       start in another scene: PathDemo (the path-finding demo)";
 
     public static int Main(string[] args)
     {
@@ -50,7 +51,7 @@ public static class Program
                 ScreenshotPath = options.Screenshot,
                 Stats = options.Stats,
                 InputScript = options.Script,
-            }, GameEntry.Start);
+            }, engine => GameEntry.Start(engine, options.Scene));
         }
         catch (Exception e)
         {
@@ -64,7 +65,7 @@ public static class Program
         }
     }
 
-    sealed record Options(int? Frames, string? Screenshot, string? DataDir, bool Stats = false, InputScript? Script = null);
+    sealed record Options(int? Frames, string? Screenshot, string? DataDir, bool Stats = false, InputScript? Script = null, string? Scene = null);
 
     /// <summary>False with an error text for bad flags, false with no error for --help.</summary>
     static bool TryParse(string[] args, out Options options, out string? error)
@@ -80,7 +81,7 @@ public static class Program
                 options = options with { Stats = true };
                 continue;
             }
-            if (flag is not ("--frames" or "--screenshot" or "--data-dir" or "--input-script"))
+            if (flag is not ("--frames" or "--screenshot" or "--data-dir" or "--input-script" or "--scene"))
             {
                 error = $"unknown option \"{flag}\"";
                 return false;
@@ -107,6 +108,14 @@ public static class Program
                 case "--input-script":
                     if (ReadScript(value, out error) is not { } script) return false;
                     options = options with { Script = script };
+                    break;
+                case "--scene":
+                    if (!GameEntry.StartScenes.Contains(value))
+                    {
+                        error = $"unknown scene \"{value}\" (scenes: {string.Join(", ", GameEntry.StartScenes)})";
+                        return false;
+                    }
+                    options = options with { Scene = value };
                     break;
                 default:
                     options = options with { DataDir = value };

@@ -1,4 +1,5 @@
 using Vorrandel.Engine.Core;
+using Vorrandel.Game.Battle;
 using Vorrandel.Game.Framework;
 
 namespace Vorrandel.Game;
@@ -9,13 +10,20 @@ public static class GameEntry
     /// <summary>The scene the game starts in: "AppMain" and the UI root.</summary>
     public const string FirstScene = LaunchScene.Name;
 
-    public static void Start(EngineLoop engine)
+    /// <summary>The scenes a host may start in: the game's first scene, and the path-finding demo, which the game never opens.</summary>
+    public static readonly IReadOnlyList<string> StartScenes = [FirstScene, PathDemoScene.Name];
+
+    /// <summary>Registers the game's scenes and components and loads <paramref name="scene"/> (the game's first scene by default).</summary>
+    public static void Start(EngineLoop engine, string? scene = null)
     {
+        scene ??= FirstScene;
+        if (!StartScenes.Contains(scene)) throw new ArgumentException($"The game cannot start in the scene \"{scene}\"", nameof(scene));
         engine.Prefabs.Components.RegisterAssembly(typeof(GameEntry).Assembly);
         engine.Scenes.Register(FirstScene, LaunchScene.Build);
         engine.Scenes.Register(MainSceneBuilder.Name, MainSceneBuilder.Build);
         engine.Scenes.Register("LoginScene", MainSceneBuilder.BuildEmpty);
         engine.Scenes.Register("BattleScene", MainSceneBuilder.BuildEmpty);
-        engine.Scenes.Load(FirstScene);
+        engine.Scenes.Register(PathDemoScene.Name, PathDemoScene.Build);
+        engine.Scenes.Load(scene);
     }
 }

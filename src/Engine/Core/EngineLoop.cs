@@ -48,6 +48,8 @@ public sealed class EngineLoop
         Ui = new UiServices(this);
         Audio = new AudioSystem(options.Audio);
         Platform = new PlatformServices(this, options.DataDirectory, options.Clipboard, options.UrlLauncher);
+        Gui = new ImmediateGui(Input);
+        AddOverlay(Gui.Draw);
     }
 
     public FrameTime Time { get; } = new();
@@ -59,6 +61,9 @@ public sealed class EngineLoop
     public PackedStore Resources { get; }
     public PrefabLibrary Prefabs { get; }
     public UiServices Ui { get; }
+
+    /// <summary>One-call buttons over everything, in screen pixels.</summary>
+    public ImmediateGui Gui { get; }
     public AudioSystem Audio { get; }
     public IRenderer Renderer { get; }
     public PlatformServices Platform { get; }
@@ -89,6 +94,7 @@ public sealed class EngineLoop
             if (HasQuit) return;
             Scenes.ProcessPending();
             Input.Update(_inputSource, Screen, Platform.Publishing.BlocksInput);
+            Gui.BeginFrame();
             World.RunFirstFrames();
             World.RunTicks();
             World.RunRoutines(Time);

@@ -92,8 +92,8 @@ public class LineRenderer : Renderer
             _dirty = false;
         }
         var m = UseWorldSpace ? context.WorldToScreen : context.ToScreen(Transform);
-        if (HasGlow) context.Output.DrawMesh(_glowMesh, m, Tint, Blend);
-        context.Output.DrawMesh(_mesh, m, Tint, Blend);
+        if (HasGlow) context.Output.DrawMesh(_glowMesh, m, DrawTint, Blend);
+        context.Output.DrawMesh(_mesh, m, DrawTint, Blend);
     }
 
     bool HasGlow => _glowWidth > 0 && _glowColor.A > 0;

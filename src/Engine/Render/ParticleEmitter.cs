@@ -162,12 +162,13 @@ public sealed class ParticleEmitter : Renderer
         if (_particles.Count == 0) return;
         var mesh = Meshes[Shape];
         var toScreen = context.ToScreen(Transform);
+        var tint = DrawTint;
         foreach (var p in _particles)
         {
             var t = p.Age / p.Life;
             var size = StartSize + (EndSize - StartSize) * t;
             if (size <= 0) continue;
-            var color = Color.Lerp(StartColor, EndColor, t) * Tint;
+            var color = Color.Lerp(StartColor, EndColor, t) * tint;
             if (color.A <= 0) continue;
             var shape = Shape switch
             {

@@ -2,7 +2,7 @@ using Vorrandel.Engine.Scene;
 
 namespace Vorrandel.Engine.Render;
 
-/// <summary>Draws a list of vector shapes in the object's local units.</summary>
+/// <summary>Draws a list of vector shapes in the object's local units (or its material's texture over their bounds).</summary>
 public class ShapeRenderer : Renderer
 {
     List<VectorShape> _shapes = new();
@@ -25,6 +25,8 @@ public class ShapeRenderer : Renderer
     public override void Render(in RenderContext context)
     {
         if (_shapes.Count == 0) return;
-        context.Output.DrawMesh(Mesh, context.ToScreen(Transform), Tint, Blend);
+        var toScreen = context.ToScreen(Transform);
+        if (DrawMainTexture(context, Mesh.Bounds, toScreen, Blend)) return;
+        context.Output.DrawMesh(Mesh, toScreen, DrawTint, Blend);
     }
 }

@@ -1,4 +1,5 @@
 using Vorrandel.Engine.Core;
+using Vorrandel.Engine.Render;
 
 namespace Vorrandel.Engine.Scene;
 
@@ -20,6 +21,9 @@ public sealed class SceneWorld
     public EngineLoop Engine { get; }
 
     public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>The current scene's fog, ambient light, skybox, halo and flares; a scene load starts a fresh set.</summary>
+    public RenderSettings RenderSettings { get; private set; } = new();
 
     internal List<SceneObject> RootList => _roots;
 
@@ -216,6 +220,7 @@ public sealed class SceneWorld
             if (!root.SurviveSceneLoad) root.DestroyImmediate();
         _endOfFrameDestroys.RemoveAll(static t => t is SceneObject { IsAlive: false });
         Compact();
+        RenderSettings = new RenderSettings();
     }
 
     /// <summary>Destroys everything, survivors included (the application is ending).</summary>

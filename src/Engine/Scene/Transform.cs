@@ -121,6 +121,16 @@ public sealed class Transform
         else Rotation = q * Rotation;
     }
 
+    /// <summary>Turns the object so its forward (+z) points at a world point, its up towards world +y; its own point leaves it as it is.</summary>
+    public void LookAt(Vector3 worldPosition) => LookAt(worldPosition, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldPosition, Vector3 worldUp)
+    {
+        var forward = worldPosition - Position;
+        if (forward.LengthSquared() < 1e-12f) return;
+        Rotation = Rotations.LookRotation(forward, worldUp);
+    }
+
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         _localPosition = position;

@@ -27,6 +27,7 @@ internal static class GameProcess
     /// And the battle HUD: a fresh BattleUI logic, no BattleGoldFlyManager.Instance; Battlelogic's reset also opens the
     /// battle gate of sprite animations again.
     /// And the battle's pools: no projectiles, no effects, no map buffs, zeroed global attributes.
+    /// And ObjectPool1's pool emptied.
     /// And the services: ServerTimeManager (fields 0, the real uptime and device clock), no LocalPushManager instance,
     /// EncryptHelper's key not yet taken from the settings.
     /// And the online session: ClientSession closed and unkeyed, with no handlers, queued messages or parameters.
@@ -76,5 +77,6 @@ internal static class GameProcess
         LocalPushManager.ResetState();
         EncryptHelper.ResetState();
         ClientSession.Instance.ResetState();
+        ObjectPool1.Instance.Clear();
     }
 }

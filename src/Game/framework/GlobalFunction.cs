@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Vorrandel.Engine.Core;
+using Vorrandel.Engine.Render;
 using Vorrandel.Engine.Scene;
 
 namespace Vorrandel.Game.Framework;
@@ -85,6 +86,27 @@ public static class GlobalFunction
     {
         if (Obj == null || ParentTrans == null) return;
         Layers.SetRecursively(Obj, ParentTrans.Object.Layer);
+    }
+
+    /// <summary>
+    /// The shared materials of <paramref name="obj"/>'s renderers whose names contain <paramref name="name"/> (all of
+    /// them when it is empty), then the same for each child in order, depth first; renderers without one give none.
+    /// The engine has no trail renderer, so there are no trail materials to add.
+    /// </summary>
+    public static Material[] GatherMaterials(SceneObject? obj, string? name)
+    {
+        if (obj == null) return Array.Empty<Material>();
+        var list = new List<Material>();
+        Gather(obj, name ?? "", list);
+        return list.ToArray();
+    }
+
+    static void Gather(SceneObject obj, string name, List<Material> into)
+    {
+        foreach (var r in obj.GetComponents<Renderer>())
+            if (r.SharedMaterial is { } m && (name.Length == 0 || m.Name.Contains(name, StringComparison.Ordinal))) into.Add(m);
+        foreach (var child in obj.Children)
+            if (child.IsAlive) Gather(child, name, into);
     }
 
     /// <summary>The distance over X and Y (not squared; Z is ignored), whatever the name says.</summary>

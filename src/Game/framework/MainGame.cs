@@ -19,6 +19,9 @@ public class MainGame : Singleton<MainGame>
 
     internal FrameworkHooks Hooks { get; set; } = new();
 
+    /// <summary>Lets a scene run without start-up (a demo) read the engine's clock through the framework.</summary>
+    internal void UseEngine(EngineLoop engine) => Engine ??= engine;
+
     public void OnStart(SceneObject p_mainObj, AppMain p_main)
     {
         MainObject = p_mainObj;

@@ -19,7 +19,7 @@ public sealed class PathDemoAtlas : AtlasDefinition
         yield return Sprite("cube", 64, 64, Cube());
         yield return Sprite("path", 64, 64, PathMark());
         yield return Sprite("begin", 64, 64, Begin());
-        yield return Sprite("cloud", 128, 72, Cloud());
+        yield return Sprite("cloud", 136, 84, Cloud());
         for (var i = 0; i < BubbleFrames; i++) yield return Sprite("paopao_" + i, 64, 64, Bubble(i));
     }
 

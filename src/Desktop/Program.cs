@@ -12,10 +12,11 @@ public static class Program
     public const string LogFileName = "vorrandel.log";
 
     const string Usage =
-        "Usage: Vorrandel.Desktop [--frames N] [--screenshot FILE] [--data-dir DIR] [--stats] [--input-script FILE] [--scene NAME]\n" +
+        "Usage: Vorrandel.Desktop [--frames N] [--screenshot FILE] [--data-dir DIR] [--size WxH] [--stats] [--input-script FILE] [--scene NAME]\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  write the last frame to FILE as PNG (needs --frames)\n" +
         "  --data-dir DIR     keep saves, settings, preferences and the log in DIR\n" +
+        "  --size WxH         open the window W pixels wide and H high (at least 800x600)\n" +
         "  --stats            at exit, write the frame figures to standard output and the log\n" +
         "  --input-script FILE  play pointer and key events by frame (lines: FRAME press X Y | FRAME release | FRAME key NAME)\n" +
         "  --scene NAME       start in another scene: PathDemo (the path-finding demo)";
@@ -51,6 +52,8 @@ public static class Program
                 ScreenshotPath = options.Screenshot,
                 Stats = options.Stats,
                 InputScript = options.Script,
+                Width = options.Width,
+                Height = options.Height,
             }, engine => GameEntry.Start(engine, options.Scene));
         }
         catch (Exception e)
@@ -65,7 +68,9 @@ public static class Program
         }
     }
 
-    sealed record Options(int? Frames, string? Screenshot, string? DataDir, bool Stats = false, InputScript? Script = null, string? Scene = null);
+    sealed record Options(
+        int? Frames, string? Screenshot, string? DataDir, bool Stats = false, InputScript? Script = null, string? Scene = null,
+        int Width = 1280, int Height = 720);
 
     /// <summary>False with an error text for bad flags, false with no error for --help.</summary>
     static bool TryParse(string[] args, out Options options, out string? error)
@@ -81,7 +86,7 @@ public static class Program
                 options = options with { Stats = true };
                 continue;
             }
-            if (flag is not ("--frames" or "--screenshot" or "--data-dir" or "--input-script" or "--scene"))
+            if (flag is not ("--frames" or "--screenshot" or "--data-dir" or "--input-script" or "--scene" or "--size"))
             {
                 error = $"unknown option \"{flag}\"";
                 return false;
@@ -104,6 +109,14 @@ public static class Program
                     break;
                 case "--screenshot":
                     options = options with { Screenshot = value };
+                    break;
+                case "--size":
+                    if (!TryParseSize(value, out var width, out var height))
+                    {
+                        error = $"--size needs WIDTHxHEIGHT of at least {RaylibHost.MinimumWidth}x{RaylibHost.MinimumHeight}, not \"{value}\"";
+                        return false;
+                    }
+                    options = options with { Width = width, Height = height };
                     break;
                 case "--input-script":
                     if (ReadScript(value, out error) is not { } script) return false;
@@ -142,5 +155,15 @@ public static class Program
             error = $"--input-script {path}: {e.Message}";
             return null;
         }
+    }
+
+    static bool TryParseSize(string value, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = value.Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width >= RaylibHost.MinimumWidth && height >= RaylibHost.MinimumHeight;
     }
 }

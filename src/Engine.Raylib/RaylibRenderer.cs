@@ -26,6 +26,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly GlyphPages _pages = new();
     GlyphAtlas? _raylibFont;
     int _defaultFont;
+    int _offsetX, _offsetY;
     int _nextFont = 1;
     int _nextTexture = 1;
     BlendMode _blend = BlendMode.Alpha;
@@ -51,6 +52,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         Rl.BeginDrawing();
         Rl.ClearBackground(ToRaylib(clear));
+        SetFrameArea(width, height);
         Rlgl.DisableBackfaceCulling();
         _clips.Clear();
         _blend = BlendMode.Alpha;
@@ -68,6 +70,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _batch.BeginFrame();
         _batch.Triangles = 0;
         _meshes?.BeginFrame();
+    }
+
+    /// <summary>
+    /// Draws the frame into a width × height area centred in the window (the engine letterboxes a window narrower
+    /// than its layout); frame pixels keep their origin at the area's top-left corner.
+    /// </summary>
+    void SetFrameArea(int width, int height)
+    {
+        var windowHeight = Rl.GetScreenHeight();
+        _offsetX = Math.Max(0, (Rl.GetScreenWidth() - width) / 2);
+        _offsetY = Math.Max(0, (windowHeight - height) / 2);
+        Rlgl.Viewport(_offsetX, windowHeight - _offsetY - height, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
     public void EndFrame()
@@ -279,13 +297,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         else Rl.EndScissorMode();
     }
 
-    static void Scissor(PixelRect r)
+    void Scissor(PixelRect r)
     {
         var x = (int)MathF.Floor(r.X);
         var y = (int)MathF.Floor(r.Y);
         var w = Math.Max(0, (int)MathF.Ceiling(r.Right) - x);
         var h = Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y);
-        Rl.BeginScissorMode(x, y, w, h);
+        // Scissors are in window pixels.
+        Rl.BeginScissorMode(x + _offsetX, y + _offsetY, w, h);
     }
 
     public FontHandle LoadFont(string name, IReadOnlyList<byte[]> fontFiles, int baseSize)

@@ -5,12 +5,15 @@ namespace Vorrandel.Engine.UI;
 
 /// <summary>
 /// The top of a UI tree. Below it, positions are UI units: origin at the screen centre, y up, and the screen
-/// <see cref="DesignHeight"/> units tall whatever the window. The root scales its object by 2 / design height,
-/// so a camera of orthographic size 1 below it shows exactly the design height from bottom to top.
+/// <see cref="DesignHeight"/> units tall, or taller where that keeps it <see cref="MinimumWidth"/> units wide.
+/// The root scales its object by 2 / screen height, so a camera of orthographic size 1 below it shows exactly
+/// the screen height from bottom to top.
 /// </summary>
 public sealed class UiRoot : Component
 {
     int _designHeight = 720;
+    int _minimumWidth;
+    float _height = 720;
     int _pixelWidth = 1;
     int _pixelHeight = 1;
 
@@ -24,14 +27,28 @@ public sealed class UiRoot : Component
         }
     }
 
-    /// <summary>UI units per window pixel (design height / window height); follows the window.</summary>
+    /// <summary>
+    /// The narrowest the screen may be in UI units: on a window narrower than this over the design height, the
+    /// screen is this wide and taller than the design height, so a layout this wide fits whole. 0 for none.
+    /// </summary>
+    public int MinimumWidth
+    {
+        get => _minimumWidth;
+        set
+        {
+            _minimumWidth = Math.Max(0, value);
+            if (Object?.World != null) Apply(_pixelWidth, _pixelHeight);
+        }
+    }
+
+    /// <summary>UI units per screen pixel (screen height in UI units / in pixels); follows the window.</summary>
     public float PixelSizeAdjustment { get; private set; } = 1f;
 
     /// <summary>The screen width in UI units.</summary>
     public float ScreenWidth => _pixelWidth * PixelSizeAdjustment;
 
-    /// <summary>The screen height in UI units (the design height).</summary>
-    public float ScreenHeight => _designHeight;
+    /// <summary>The screen height in UI units: the design height, or more on a screen narrower than the minimum width.</summary>
+    public float ScreenHeight => _height;
 
     /// <summary>The window's height over its width.</summary>
     public float AspectHeightOverWidth => _pixelHeight / (float)_pixelWidth;
@@ -64,8 +81,9 @@ public sealed class UiRoot : Component
     {
         _pixelWidth = Math.Max(1, width);
         _pixelHeight = Math.Max(1, height);
-        PixelSizeAdjustment = _designHeight / (float)_pixelHeight;
-        Transform.LocalScale = new Vector3(2f / _designHeight);
+        _height = Math.Max(_designHeight, _minimumWidth * (float)_pixelHeight / _pixelWidth);
+        PixelSizeAdjustment = _height / _pixelHeight;
+        Transform.LocalScale = new Vector3(2f / _height);
     }
 
     /// <summary>The root above an object, or the first root of its world.</summary>

@@ -13,8 +13,11 @@ namespace Vorrandel.Game.Battle;
 /// </summary>
 public class GameCamera : Component
 {
-    /// <summary>Half the view height in map units at size 1: half the UI design height.</summary>
-    public const float UnitsPerSize = GlobalScripts.UIDesignHeight / 2f;
+    /// <summary>
+    /// Half the view height in map units at size 1: half the screen height in UI units, so that one screen pixel
+    /// shows (UI pixel adjustment × size) map units on any window.
+    /// </summary>
+    public static float UnitsPerSize => GlobalScripts.ScreenHeight is > 0 and var h ? h / 2f : GlobalScripts.UIDesignHeight / 2f;
 
     /// <summary>The damped follow reports arrival within this many map units.</summary>
     const float MoveEndDistance = 60f;
@@ -49,6 +52,9 @@ public class GameCamera : Component
 
     public Action? MoveEndAction;
 
+    // The size in the map's measure; below 0 until first taken from the camera.
+    float _orthographic = -1;
+
     public bool LockCam
     {
         get => m_bLock;
@@ -58,10 +64,12 @@ public class GameCamera : Component
     /// <summary>The camera's current orthographic size in the map's measure; 0 without a camera.</summary>
     public float OrthographicSize
     {
-        get => camera is { IsAlive: true } c ? c.OrthographicSize / UnitsPerSize : 0f;
+        get => camera is { IsAlive: true } c ? MapMeasure(c) : 0f;
         set
         {
-            if (camera is { IsAlive: true } c) c.OrthographicSize = value * UnitsPerSize;
+            if (camera is not { IsAlive: true } c) return;
+            _orthographic = value;
+            c.OrthographicSize = value * UnitsPerSize;
         }
     }
 
@@ -139,8 +147,12 @@ public class GameCamera : Component
 
     bool ObjectExists() => Object is { IsAlive: true };
 
+    float MapMeasure(Camera c) => _orthographic >= 0 ? _orthographic : _orthographic = c.OrthographicSize / UnitsPerSize;
+
     protected override void LateTick()
     {
+        // The screen's height in UI units follows the window; the map keeps its measure.
+        if (camera is { IsAlive: true } c) c.OrthographicSize = MapMeasure(c) * UnitsPerSize;
         if (!m_bActive) return;
         var dt = Engine.Time.DeltaTime;
         if (m_bLock && m_LookTarget != null && m_LookTarget.Object.IsAlive) Follow(dt);

@@ -55,19 +55,19 @@ public class GlobalScripts
         set => m_ScreenHeight = value;
     }
 
-    /// <summary>UI units per window pixel: the UI root's design height over the window height.</summary>
+    /// <summary>UI units per screen pixel: the UI root's pixel-size adjustment (the design height over the screen height without a root).</summary>
     public static float UIpixelAdjustment
     {
         get
         {
             var screen = WatchScreen();
-            if (m_UIpixelAdjustment == 0 && screen != null) m_UIpixelAdjustment = DesignHeight() / screen.Height;
+            if (m_UIpixelAdjustment == 0 && screen != null) m_UIpixelAdjustment = PixelSizeAdjustment(screen);
             return m_UIpixelAdjustment;
         }
     }
 
-    static float DesignHeight() =>
-        MainGame.Instance.Engine?.World.Find("UIRoot_uipkg")?.GetComponent<UiRoot>()?.DesignHeight ?? UIDesignHeight;
+    static float PixelSizeAdjustment(ScreenInfo screen) =>
+        MainGame.Instance.Engine?.World.Find("UIRoot_uipkg")?.GetComponent<UiRoot>()?.PixelSizeAdjustment ?? UIDesignHeight / screen.Height;
 
     public static float GetScreenScale() => ScreenHeight / ScreenWidth;
 

@@ -17,9 +17,9 @@ internal static class MainSceneBuilder
 
     /// <summary>
     /// Added to the y of the camera target the battle places (just below the middle of the camera marker's tile), so the
-    /// map's three lanes sit in the middle of the screen.
+    /// map's three lanes sit in the middle of the screen, the spawn portal's tile clear of the top bar.
     /// </summary>
-    public const float MapCameraLift = 26f;
+    public const float MapCameraLift = 44f;
 
     static readonly string[] MapNodes = { "unit", "info", "model", "select", "tips", "mapnode", "topnode", "zx" };
 

@@ -16,11 +16,23 @@ internal static class UIRootBuilder
     public const string Name = "UIRoot_uipkg";
     public const int DesignHeight = 720;
 
+    /// <summary>
+    /// The battle HUD's width at the design height: its counters, buttons and build bar apart, and the map from
+    /// the spawn portal to the crystal beside the build bar. Narrower screens show the UI smaller and taller.
+    /// </summary>
+    public const int LayoutWidth = 1280;
+
+    /// <summary>The narrowest window shape laid out (4:3); narrower windows are letterboxed.</summary>
+    public const float MinimumAspect = 4f / 3f;
+
     public static SceneObject Build(SceneWorld world)
     {
         var root = world.CreateRoot(Name);
         root.Layer = Layers.UI;
-        root.AddComponent<UiRoot>().DesignHeight = DesignHeight;
+        var ui = root.AddComponent<UiRoot>();
+        ui.DesignHeight = DesignHeight;
+        ui.MinimumWidth = LayoutWidth;
+        world.Engine.Screen.MinimumAspect = MinimumAspect;
         root.AddComponent<DoNotDestory>();
 
         var cameraObject = Node("Camera", root);

@@ -42,11 +42,14 @@ internal sealed class BattleGame : IDisposable
     /// Boots the game and runs start-up until the battle HUD has set the battle up. Without <paramref name="hooks"/>
     /// the battle's panels are the real ones, the tutorial left out.
     /// </summary>
-    public static BattleGame BootToBattle(float stepSeconds = 1f / 30f, BattleHooks? hooks = null)
+    public static BattleGame BootToBattle(float stepSeconds = 1f / 30f, BattleHooks? hooks = null, int width = 1280, int height = 720)
     {
         GameProcess.Reset();
         Battlelogic.Instance.Hooks = hooks ?? new PlayOnHooks();
-        var host = new HeadlessHost(new HeadlessOptions { StepSeconds = stepSeconds, ResourceRoot = Root.Value, Draw = false });
+        var host = new HeadlessHost(new HeadlessOptions
+        {
+            StepSeconds = stepSeconds, ResourceRoot = Root.Value, Draw = false, Width = width, Height = height,
+        });
         var game = new BattleGame(host);
         try
         {

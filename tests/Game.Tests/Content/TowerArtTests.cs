@@ -70,6 +70,33 @@ public sealed class TowerArtTests
         }
     }
 
+    /// <summary>The build bar's icon of each kind is its model's preview: the same drawing, shown at its own shape.</summary>
+    [Fact]
+    public void Every_build_bar_icon_draws_the_tower_its_kind_builds()
+    {
+        var layouts = new PrefabLibrary(Store);
+        layouts.Components.RegisterAssembly(typeof(GameEntry).Assembly);
+        var hud = layouts.Load("BuildResData/ResUI/UIPKG", "BattleUI_uipkg");
+        foreach (var (kind, _) in TowerRows())
+        {
+            var icon = hud.Find("model/" + kind)!.GetComponent<Sprite>()!;
+            var drawn = Atlases.FindSprite(icon.Atlas, icon.SpriteName)!.Mesh;
+            var preview = Atlases.FindSprite($"t_{kind}_atlaspkg", "preview")!.Mesh;
+            Assert.Equal(preview.Indices, drawn.Indices);
+            var shift = drawn.Vertices[0].Position - preview.Vertices[0].Position;
+            for (var i = 0; i < preview.Vertices.Count; i++)
+            {
+                var (a, b) = (preview.Vertices[i], drawn.Vertices[i]);
+                Assert.True(Vector2.Distance(a.Position + shift, b.Position) < 0.05f, $"kind {kind}: vertex {i} moved apart");
+                // Both were written with two decimals: positions and gradients agree to rounding.
+                Assert.True(Math.Abs(a.Color.R8 - b.Color.R8) + Math.Abs(a.Color.G8 - b.Color.G8) + Math.Abs(a.Color.B8 - b.Color.B8) + Math.Abs(a.Color.A8 - b.Color.A8) <= 4,
+                    $"kind {kind}: vertex {i} has another colour: {a.Color} {b.Color}");
+            }
+            var size = Atlases.FindSprite(icon.Atlas, icon.SpriteName)!.Size;
+            Assert.True(Math.Abs(icon.Size.X / icon.Size.Y - size.X / size.Y) < 0.05f, $"kind {kind}: the icon is {icon.Size}, its drawing {size}");
+        }
+    }
+
     // A pointed shot has its tip at the origin, the hit-test point; a round one is centred there. Both trail along +x,
     // behind the flight.
     [Theory]

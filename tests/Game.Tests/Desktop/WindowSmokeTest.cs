@@ -52,6 +52,8 @@ public sealed class WindowSmokeTest : IDisposable
     [InlineData("--bogus")]
     [InlineData("--data-dir")]
     [InlineData("--screenshot", "x.png")]
+    [InlineData("--size", "640x480")]
+    [InlineData("--size", "wide")]
     public void BadFlagsExitWithCodeTwoBeforeAnyWindowOpens(params string[] args)
     {
         var (exitCode, output, _) = Run(DesktopProgram(), args);

@@ -21,8 +21,10 @@ public class GlobalSceneTests
         Assert.Equal(720f, GlobalScripts.ScreenHeight, 3);
         Assert.True(GlobalFunction.IsIphoneX());
 
+        // 4:3 keeps the layout's 1280 units of width: the screen is 960 units tall.
         game.Engine.Screen.Resize(960, 720);
-        Assert.Equal(1f, GlobalScripts.UIpixelAdjustment, 5);
+        Assert.Equal(960f / 720f, GlobalScripts.UIpixelAdjustment, 5);
+        Assert.Equal(1280f, GlobalScripts.ScreenWidth, 3);
         Assert.Equal(0.75f, GlobalScripts.GetScreenScale(), 5);
         Assert.False(GlobalFunction.IsIphoneX());
 

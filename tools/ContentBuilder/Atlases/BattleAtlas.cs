@@ -5,7 +5,7 @@ namespace Vorrandel.ContentBuilder.Atlases;
 
 /// <summary>
 /// The battle HUD's art: the top bar's pills and icons, the build bar with its slots, lock and selection frame, one
-/// icon per tower kind ("tower_" and the kind), the boss button, the tower popup's buttons, and the marks the battle
+/// icon per tower kind ("tower_" and the kind, its model's preview), the boss button, the tower popup's buttons, and the marks the battle
 /// lays on the map (tile markers "blue" and "red", the path dash, the selection frame and the aim mark).
 /// </summary>
 public sealed class BattleAtlas : AtlasDefinition
@@ -133,202 +133,15 @@ public sealed class BattleAtlas : AtlasDefinition
 
     // ---- tower kinds ----
 
-    static IEnumerable<AtlasSprite> TowerIcons()
-    {
-        yield return Sprite("tower_1", 64, 64, Fence());
-        yield return Sprite("tower_2", 64, 64, Spikes());
-        yield return Sprite("tower_4", 64, 64, SlimeTrap());
-        yield return Sprite("tower_5", 64, 64, BearTrap());
-        yield return Sprite("tower_6", 64, 64, ArrowTower());
-        yield return Sprite("tower_7", 64, 64, Crossbow());
-        yield return Sprite("tower_8", 64, 64, FrostTower());
-        yield return Sprite("tower_9", 64, 64, Cannon());
-        yield return Sprite("tower_10", 64, 64, LightningTower());
-        yield return Sprite("tower_12", 64, 64, LaserTower());
-        yield return Sprite("tower_13", 64, 64, PowderKeg());
-        yield return Sprite("tower_14", 64, 64, PoisonVent());
-    }
+    /// <summary>Each kind's icon is the tower it builds: its model's own preview, cropped to what it draws.</summary>
+    static IEnumerable<AtlasSprite> TowerIcons() => TowerAtlas.All().Select(Icon);
 
-    static VectorShape GroundShadow(double w = 24) => Ellipse(w, 5, "00000030", cy: -25);
-
-    static IEnumerable<VectorShape> Fence()
+    static AtlasSprite Icon(TowerAtlas tower)
     {
-        yield return GroundShadow(26);
-        foreach (var x in new[] { -18.0, -6, 6, 18 })
-        {
-            yield return Polygon("6B4322", (x - 5, -24), (x + 5, -24), (x + 5, 14), (x, 22), (x - 5, 14));
-            yield return Polygon(Gradient("A8743F", "D19A5C", 0), (x - 4, -23), (x + 3, -23), (x + 3, 13), (x - 0.5, 19.5), (x - 4, 13));
-        }
-        yield return Rect(-26, 2, 52, 6, 2, "6B4322");
-        yield return Rect(-26, -14, 52, 6, 2, "6B4322");
-        yield return Rect(-25, 3, 50, 3, 1.5, "B5834B");
-        yield return Rect(-25, -13, 50, 3, 1.5, "B5834B");
-    }
-
-    static IEnumerable<VectorShape> Spikes()
-    {
-        yield return GroundShadow(27);
-        yield return Centred(54, 14, 5, "5E636B", dy: -20);
-        yield return Centred(52, 11, 4.5, Gradient("8D939C", "B7BDC6"), dy: -19);
-        foreach (var (x, h) in new[] { (-17.0, 26.0), (0, 34), (17, 26), (-8.5, 18), (8.5, 18) })
-        {
-            yield return Polygon("5F6670", (x - 6, -14), (x + 6, -14), (x, -14 + h));
-            yield return Polygon(Gradient("C9CFD8", "FFFFFF", 0), (x - 4.5, -14), (x + 1, -14), (x, -14 + h - 2));
-        }
-    }
-
-    static IEnumerable<VectorShape> SlimeTrap()
-    {
-        yield return Ellipse(28, 13, "2F7A1E", cy: -12);
-        yield return Ellipse(27, 12, Gradient("5CC43A", "8FE864"), cy: -10);
-        yield return Ellipse(14, 5, "B8F59A90", cx: -7, cy: -5);
-        yield return Circle(6, "6FD64A", cx: 10, cy: 2);
-        yield return Circle(2, "E8FFD8", cx: 8, cy: 4);
-        yield return Circle(4, "6FD64A", cx: -12, cy: 4);
-        yield return Circle(1.4, "E8FFD8", cx: -13, cy: 5);
-        yield return Circle(3, "7FE058", cx: 2, cy: 10);
-        yield return Ellipse(5, 2, "2F7A1E80", cx: 18, cy: -18);
-    }
-
-    static IEnumerable<VectorShape> BearTrap()
-    {
-        yield return GroundShadow(26);
-        yield return Ellipse(26, 12, "4E535B", cy: -12);
-        yield return Ring(17, 22, Solid("9097A1"), cy: -10);
-        var teeth = new List<(double, double)>();
-        for (var i = 0; i <= 12; i++)
-        {
-            var a = Math.PI * i / 12;
-            var r = i % 2 == 0 ? 17.0 : 10.0;
-            teeth.Add((Math.Round(-r * Math.Cos(a), 2), Math.Round(-10 + r * 0.55 * Math.Sin(a), 2)));
-        }
-        yield return Polygon("DDE2E8", teeth.ToArray());
-        yield return Ellipse(7, 4, "C0392B", cy: -10);
-        yield return Rect(-3, -26, 6, 8, 2, "6B4322");
-        yield return Line(2.5, "4E535B", (22, -10), (28, -2));
-    }
-
-    static IEnumerable<VectorShape> StoneBase(double w, double top)
-    {
-        yield return GroundShadow(w / 2 + 4);
-        yield return Rect(-w / 2, -26, w, top + 26, 4, "6B7079");
-        yield return Rect(-w / 2 + 2, -24, w - 4, top + 22, 3, Gradient("A4A9B2", "CBD0D7", 0));
-        for (var y = -18.0; y < top - 4; y += 9) yield return Rect(-w / 2 + 2, y, w - 4, 1.5, 0.5, "6B707950");
-    }
-
-    static IEnumerable<VectorShape> ArrowTower()
-    {
-        foreach (var s in StoneBase(30, 6)) yield return s;
-        yield return Rect(-20, 4, 40, 8, 2, "6B4322");
-        yield return Rect(-19, 5, 38, 5, 1.5, "B5834B");
-        yield return Polygon("2E8B3E", (-19, 12), (19, 12), (0, 28));
-        yield return Polygon("3FB655", (-15, 12), (15, 12), (0, 25));
-        yield return Line(1.8, "5E3E20", (0, 27), (0, 31));
-        yield return Polygon("FFD23F", (0, 31), (8, 29), (0, 27));
-        yield return Line(2.2, "5E3E20", (-13, -4), (15, 10));
-        yield return Polygon("E8E8E8", (15, 10), (9, 10), (13, 5));
-        yield return Rect(-4, -20, 8, 10, 4, "3A2A1A");
-    }
-
-    static IEnumerable<VectorShape> Crossbow()
-    {
-        yield return GroundShadow(24);
-        yield return Rect(-16, -26, 32, 10, 3, "5E3E20");
-        yield return Rect(-15, -25, 30, 7, 2.5, "9A6A3A");
-        yield return Rect(-4, -18, 8, 16, 2, "6B4322");
-        yield return Ring(18, 23, Solid("3C3F46"), start: 20, sweep: 140, cy: -8);
-        yield return Ring(19, 22, Solid("6E737C"), start: 22, sweep: 136, cy: -8);
-        yield return Rect(-4, -4, 8, 30, 2.5, "6B4322");
-        yield return Rect(-3, -3, 6, 28, 2, Gradient("B5834B", "D8A868", 0));
-        yield return Line(1.4, "F0F0F0", (-17, 4), (0, 0), (17, 4));
-        yield return Polygon("E0E4EA", (0, 31), (-4, 24), (4, 24));
-        yield return Line(2, "A0A6AE", (0, 24), (0, 2));
-    }
-
-    static IEnumerable<VectorShape> FrostTower()
-    {
-        foreach (var s in StoneBase(28, 0)) yield return s;
-        yield return Polygon("2C7FB8", (-16, 0), (16, 0), (10, 14), (0, 31), (-10, 14));
-        yield return Polygon(Gradient("7FD4FF", "D8F4FF", 0), (-13, 1), (13, 1), (8, 13), (0, 28), (-8, 13));
-        yield return Polygon("FFFFFFB0", (-8, 13), (0, 28), (-2, 12), (-11, 3));
-        foreach (var a in new[] { 0.0, 60, 120 })
-        {
-            var r = a * Math.PI / 180;
-            var (dx, dy) = (Math.Round(7 * Math.Cos(r), 2), Math.Round(7 * Math.Sin(r), 2));
-            yield return Line(1.6, "FFFFFF", (-dx, -13 - dy), (dx, -13 + dy));
-        }
-    }
-
-    static IEnumerable<VectorShape> Cannon()
-    {
-        yield return GroundShadow(26);
-        yield return Rect(-20, -22, 40, 10, 3, "5E3E20");
-        yield return Rect(-19, -21, 38, 7, 2.5, "9A6A3A");
-        yield return Polygon("22252B", (-18, -8), (14, 10), (19, 2), (-12, -16));
-        yield return Polygon(Gradient("3C4049", "6A707B", 90), (-16, -8), (13, 8), (17, 2), (-11, -14));
-        yield return Ellipse(4, 6, "22252B", cx: 17, cy: 6);
-        yield return Ellipse(2.5, 4, "0E0F12", cx: 18, cy: 6);
-        yield return Circle(9, "4E3420", cx: -10, cy: -18);
-        yield return Circle(7, "8A5A30", cx: -10, cy: -18);
-        yield return Circle(2.5, "3C3F46", cx: -10, cy: -18);
-        yield return Circle(4.5, "22252B", cx: 18, cy: -20);
-        yield return Circle(3.5, "3C4049", cx: 24, cy: -21);
-    }
-
-    static IEnumerable<VectorShape> LightningTower()
-    {
-        foreach (var s in StoneBase(26, 4)) yield return s;
-        yield return Polygon("4B2A7A", (-15, 4), (15, 4), (9, 18), (-9, 18));
-        yield return Polygon(Gradient("7B4FC4", "A87BEA", 0), (-13, 5), (13, 5), (8, 16), (-8, 16));
-        yield return Circle(8, "FFE06640", cy: 24);
-        yield return Circle(5.5, Gradient("FFC21F", "FFF3A0"), cy: 24);
-        yield return Polygon("FFD23F", (2, 12), (-8, -6), (-1, -6), (-5, -22), (8, -2), (1, -2));
-        yield return Polygon("FFF3A0", (1.5, 9), (-5, -4), (0, -4), (-2, -14), (4, -4), (0, -4));
-    }
-
-    static IEnumerable<VectorShape> LaserTower()
-    {
-        yield return GroundShadow(24);
-        yield return Polygon("5A6472", (-18, -26), (18, -26), (11, 2), (-11, 2));
-        yield return Polygon(Gradient("C9D3DE", "F4F8FC", 0), (-16, -24), (16, -24), (10, 0), (-10, 0));
-        yield return Rect(-14, -12, 28, 3, 1, "3FD6E8");
-        yield return Circle(13, "5A6472", cy: 10);
-        yield return Circle(11, Gradient("D8E2EC", "FFFFFF"), cy: 10);
-        yield return Circle(6.5, "1A2230", cy: 10);
-        yield return Circle(4.5, "FF3B4E", cy: 10);
-        yield return Circle(1.6, "FFD0D5", cx: -1.5, cy: 11.5);
-        yield return Line(2.5, "FF3B4E90", (0, 17), (0, 31));
-    }
-
-    static IEnumerable<VectorShape> PowderKeg()
-    {
-        yield return GroundShadow(20);
-        yield return Ellipse(17, 6, "7A2A1A", cy: -20);
-        yield return Rect(-17, -20, 34, 32, 8, "8E3020");
-        yield return Rect(-15, -19, 30, 30, 7, Gradient("C2412C", "E8664A", 0));
-        yield return Rect(-17, -12, 34, 4, 1, "3C3F46");
-        yield return Rect(-17, 3, 34, 4, 1, "3C3F46");
-        yield return Ellipse(15, 5, "A8381F", cy: 12);
-        yield return Ellipse(12, 3.5, "5E1E12", cy: 12);
-        yield return Line(2, "3A2A1A", (2, 12), (6, 20), (4, 25));
-        yield return Circle(5, "FFB54780", cx: 4, cy: 27);
-        yield return Circle(3, "FFE066", cx: 4, cy: 27);
-        yield return Polygon("FFFFFF", (-6, -4), (-2, -4), (-4, 2));
-    }
-
-    static IEnumerable<VectorShape> PoisonVent()
-    {
-        yield return GroundShadow(24);
-        yield return Ellipse(22, 8, "3C3F46", cy: -18);
-        yield return Ellipse(20, 6.5, "6E737C", cy: -17);
-        yield return Ellipse(12, 3.5, "1E3A12", cy: -16);
-        yield return Circle(10, "7A3FA8C0", cx: -6, cy: -2);
-        yield return Circle(12, "8FD14FC0", cx: 5, cy: 6);
-        yield return Circle(9, "A2E05CD0", cx: -4, cy: 15);
-        yield return Circle(7, "B98AE0C0", cx: 10, cy: 20);
-        yield return Circle(2.6, "1E3A12", cx: 1, cy: 7);
-        yield return Circle(2.6, "1E3A12", cx: 9, cy: 7);
-        yield return Rect(2, 0, 6, 2.2, 1, "1E3A12");
+        var preview = tower.Preview("tower_" + tower.Kind);
+        var (min, max) = preview.Mesh.Bounds;
+        var centre = (min + max) / 2;
+        return Sprite(preview.Name, max.X - min.X + 2, max.Y - min.Y + 2, TowerPen.Shift(preview.Shapes, -centre.X, -centre.Y));
     }
 
     // ---- tower popup ----

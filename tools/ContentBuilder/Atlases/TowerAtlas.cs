@@ -69,9 +69,15 @@ public abstract class TowerAtlas : AtlasDefinition
             var i = 0;
             foreach (var frame in frames) yield return Boxed(Name, prefix + i++, fw, fh, frame);
         }
+        yield return Preview("preview");
+    }
+
+    /// <summary>The whole tower at rest in its body box, under the given sprite name.</summary>
+    public AtlasSprite Preview(string name)
+    {
+        var (bw, bh, bx, by) = BodyBox;
         var rest = Idle().First();
-        yield return Boxed(Name, "preview", bw, bh,
-            Shift(Shadow().Concat(Body()).Concat(Shift(rest, Pivot.X, Pivot.Y)).Concat(Front()), -bx, -by));
+        return Boxed(Name, name, bw, bh, Shift(Shadow().Concat(Body()).Concat(Shift(rest, Pivot.X, Pivot.Y)).Concat(Front()), -bx, -by));
     }
 
     IEnumerable<(string Prefix, IEnumerable<IEnumerable<VectorShape>> Frames)> Runs()

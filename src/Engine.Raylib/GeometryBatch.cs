@@ -106,9 +106,12 @@ public sealed unsafe class GeometryBatch : IDisposable
     /// <summary>Takes the frame's projection; call after the frame has begun.</summary>
     public void BeginFrame()
     {
-        _viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        TakeProjection();
         _next = 0;
     }
+
+    /// <summary>Takes the projection of the current target (the window, or a render texture); flush first.</summary>
+    public void TakeProjection() => _viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
 
     /// <summary>Makes room for this much; false when it can never fit in one flush.</summary>
     public bool Reserve(int vertices, int indices, ref int drawCalls)

@@ -35,6 +35,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     MeshCache? _meshes;
     bool _gpuTried;
     int _drawCalls, _cachedTriangles;
+    // The still opening run of each frame, drawn once into a texture at twice the size (so it keeps its smooth
+    // edges) and shown from there while every frame opens with it.
+    readonly StaticPrefix _prefix = new();
+    RenderTexture2D _prefixTexture;
+    bool _matching;
+    int _matched;
 
     /// <summary>GPU draw calls of the last finished frame.</summary>
     public int DrawCalls { get; private set; }
@@ -70,6 +76,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _batch.BeginFrame();
         _batch.Triangles = 0;
         _meshes?.BeginFrame();
+        _prefix.BeginFrame(width, height, clear);
+        _matching = _prefix.IsCached && _prefixTexture.Id != 0;
+        _matched = 0;
     }
 
     /// <summary>
@@ -90,6 +99,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void EndFrame()
     {
+        StopMatching();
         Flush();
         if (_clips.Count > 0)
         {
@@ -102,6 +112,62 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _meshes?.EndFrame();
         DrawCalls = _drawCalls;
         Triangles = (_batch?.Triangles ?? 0) + _cachedTriangles;
+        if (_batch != null && _prefix.EndFrame()) DrawPrefixTexture();
+    }
+
+    /// <summary>Draws the cached opening run into its texture, at twice the frame's size, over the frame's clear colour.</summary>
+    void DrawPrefixTexture()
+    {
+        var (width, height, clear) = _prefix.Frame;
+        if (_prefixTexture.Id == 0 || _prefixTexture.Texture.Width != width * 2 || _prefixTexture.Texture.Height != height * 2)
+        {
+            if (_prefixTexture.Id != 0) Rl.UnloadRenderTexture(_prefixTexture);
+            _prefixTexture = Rl.LoadRenderTexture(width * 2, height * 2);
+            Rl.SetTextureFilter(_prefixTexture.Texture, TextureFilter.Bilinear);
+        }
+        Rl.BeginTextureMode(_prefixTexture);
+        Rl.ClearBackground(ToRaylib(clear));
+        Rlgl.DisableBackfaceCulling();
+        TakeProjection();
+        var twice = Matrix3x2.CreateScale(2);
+        foreach (var e in _prefix.Cached) DrawMeshNow(e.Mesh, e.Transform * twice, e.Tint, e.Blend);
+        Flush();
+        SetBlend(BlendMode.Alpha);
+        Rl.EndTextureMode();
+        TakeProjection();
+    }
+
+    void TakeProjection()
+    {
+        _batch!.TakeProjection();
+        _meshes?.BeginFrame();
+    }
+
+    /// <summary>Shows the cached run: copied as it is, since it opens the frame and is opaque.</summary>
+    void DrawPrefix()
+    {
+        var (width, height, _) = _prefix.Frame;
+        Flush();
+        Rlgl.DisableColorBlend();
+        UseTexture(_prefixTexture.Texture.Id, false);
+        // Render textures are stored bottom row first.
+        Quad(Matrix3x2.Identity, 0, 0, width, height, 0, 1, 1, 0, uint.MaxValue);
+        Flush();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>The frame left the cached run: what matched so far is drawn as it came, and the run must prove itself again.</summary>
+    void StopMatching()
+    {
+        _prefix.Close();
+        if (!_matching) return;
+        _matching = false;
+        for (var i = 0; i < _matched; i++)
+        {
+            var e = _prefix.Cached[i];
+            DrawMeshNow(e.Mesh, e.Transform, e.Tint, e.Blend);
+        }
+        _prefix.Drop();
     }
 
     void Capture(string path)
@@ -128,6 +194,26 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     public void DrawMesh(Mesh2D mesh, in Matrix3x2 transform, Color tint, BlendMode blend = BlendMode.Alpha)
+    {
+        if (_batch == null) return;
+        var entry = new StaticPrefix.Entry(mesh, mesh.Version, transform, tint, blend);
+        _prefix.Note(entry);
+        if (_matching)
+        {
+            var cached = _prefix.Cached;
+            if (cached[_matched] == entry)
+            {
+                if (++_matched < cached.Count) return;
+                _matching = false;
+                DrawPrefix();
+                return;
+            }
+            StopMatching();
+        }
+        DrawMeshNow(mesh, transform, tint, blend);
+    }
+
+    void DrawMeshNow(Mesh2D mesh, in Matrix3x2 transform, Color tint, BlendMode blend)
     {
         var vertices = mesh.VertexSpan;
         var indices = mesh.IndexSpan;
@@ -185,6 +271,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawText(FontHandle font, string text, in Matrix3x2 transform, float fontSize, float spacing, Color color)
     {
         if (_batch == null || string.IsNullOrEmpty(text) || fontSize <= 0) return;
+        StopMatching();
         var scale = MathF.Sqrt(MathF.Abs(transform.GetDeterminant()));
         var atlas = AtlasFor(font, fontSize * scale);
         atlas.Ensure(text);
@@ -240,6 +327,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawTexture(TextureHandle texture, PixelRect source, in Matrix3x2 transform, Color tint, BlendMode blend = BlendMode.Alpha)
     {
         if (_batch == null || !_textures.TryGetValue(texture.Id, out var tex)) return;
+        StopMatching();
         SetBlend(blend);
         UseTexture(tex.Id, false);
         float w = tex.Width, h = tex.Height;
@@ -282,6 +370,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void PushClip(PixelRect rect)
     {
+        StopMatching();
         Flush();
         var clip = _clips.Count > 0 ? rect.Intersect(_clips.Peek()) : rect;
         _clips.Push(clip);
@@ -291,6 +380,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void PopClip()
     {
         if (_clips.Count == 0) return;
+        StopMatching();
         Flush();
         _clips.Pop();
         if (_clips.Count > 0) Scissor(_clips.Peek());
@@ -378,6 +468,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         _batch?.Dispose();
         _batch = null;
+        if (_prefixTexture.Id != 0) Rl.UnloadRenderTexture(_prefixTexture);
+        _prefixTexture = default;
         _meshes?.Dispose();
         _meshes = null;
         foreach (var f in _fonts.Values) f.Dispose();

@@ -72,6 +72,35 @@ public sealed class RendererWindowTests : IDisposable
         Assert.Equal(new Rgb(0, 255, 0), Pixel(blended, 210, 110));
     }
 
+    [SkippableFact]
+    public void AStillOpeningRunIsShownFromItsTextureUntilOneOfItsMeshesChanges()
+    {
+        Skip.If(_renderer == null, "No display; run the tests under xvfb-run to include the window tests.");
+        var tints = Enumerable.Repeat(new Color(1, 0, 0), 20).ToArray();
+        void Draw(IRenderer r, int frame)
+        {
+            for (var i = 0; i < tints.Length; i++)
+                r.DrawMesh(Square, Matrix3x2.CreateScale(12) * Matrix3x2.CreateTranslation(10 + i * 15, 10), tints[i]);
+            // Something that moves every frame, after the still run.
+            r.DrawMesh(Square, Matrix3x2.CreateScale(20) * Matrix3x2.CreateTranslation(10 + frame * 5, 50), new Color(0, 0, 1));
+        }
+
+        var first = Frame(r => Draw(r, 0));
+        var drawn = _renderer!.Triangles;
+        Image last = first;
+        for (var f = 1; f <= 5; f++) last = Frame(r => Draw(r, f));
+        var fromTexture = _renderer.Triangles;
+        tints[3] = new Color(0, 1, 0);
+        var changed = Frame(r => Draw(r, 6));
+
+        Assert.True(fromTexture < drawn, $"{fromTexture} triangles with the run cached, {drawn} without");
+        Assert.Equal(new Rgb(255, 0, 0), Pixel(last, 16, 16));
+        Assert.Equal(new Rgb(0, 0, 255), Pixel(last, 10 + 25 + 10, 60));
+        Assert.Equal(new Rgb(0, 0, 0), Pixel(last, 15, 60));
+        Assert.Equal(new Rgb(0, 255, 0), Pixel(changed, 10 + 45 + 6, 16));
+        Assert.Equal(new Rgb(255, 0, 0), Pixel(changed, 16, 16));
+    }
+
     void Title(IRenderer r) => r.DrawText(_font, "VORRANDEL", Matrix3x2.CreateTranslation(10, 10), 24, 6, Color.White);
 
     readonly record struct Rgb(int R, int G, int B);

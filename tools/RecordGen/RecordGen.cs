@@ -120,15 +120,20 @@ static string RecordSource(Schema schema, Rec r)
     s.Append("                var field = CompactIo.ReadFieldBegin(iprot);\n                if (field.Type == TType.Stop) break;\n");
     s.Append("                switch (field.ID)\n                {\n");
     // A field of the expected wire type is read; one of another type falls to the default case and is skipped.
+    // Optional fields are read into their backing fields: a setter call each would be code to prepare at start-up.
     foreach (var f in r.Fields)
     {
+        var target = f.Required ? f.Prop : "_" + f.Wire;
         var read = f.Type switch
         {
-            "Int" => $"{f.Prop} = CompactIo.ReadI32(iprot);",
-            "Text" => $"{f.Prop} = CompactIo.ReadString(iprot);",
-            "IntList" => $"CompactIo.ReadIntList(iprot, {f.Prop} = new List<int>());",
-            _ => $"CompactIo.ReadStringList(iprot, {f.Prop} = new List<string>());",
+            "Int" => $"{target} = CompactIo.ReadI32(iprot);",
+            "Text" => $"{target} = CompactIo.ReadString(iprot);",
+            "IntList" => $"CompactIo.ReadIntList(iprot, {target} = new List<int>());",
+            _ => $"CompactIo.ReadStringList(iprot, {target} = new List<string>());",
         };
+        // As the setters did: a scalar's flag once it is read, a list's with the empty list, before its elements.
+        var flag = $"__isset.{f.Wire} = true;";
+        if (!f.Required) read = f.Type is "Int" or "Text" ? $"{read}\n                        {flag}" : $"{flag}\n                        {read}";
         s.Append($"                    case {f.Id} when field.Type == TType.{f.WireType}:\n                        {read}\n");
         if (f.Required) s.Append($"                        isset_{f.Wire} = true;\n");
         s.Append("                        break;\n");

@@ -101,55 +101,72 @@ public class BattleSkillConfig : IConfigRecord
                 switch (field.ID)
                 {
                     case 1 when field.Type == TType.I32:
-                        Id = CompactIo.ReadI32(iprot);
+                        _id = CompactIo.ReadI32(iprot);
+                        __isset.id = true;
                         break;
                     case 2 when field.Type == TType.String:
-                        Name = CompactIo.ReadString(iprot);
+                        _name = CompactIo.ReadString(iprot);
+                        __isset.name = true;
                         break;
                     case 3 when field.Type == TType.String:
-                        Desc = CompactIo.ReadString(iprot);
+                        _desc = CompactIo.ReadString(iprot);
+                        __isset.desc = true;
                         break;
                     case 4 when field.Type == TType.String:
-                        Icon = CompactIo.ReadString(iprot);
+                        _icon = CompactIo.ReadString(iprot);
+                        __isset.icon = true;
                         break;
                     case 5 when field.Type == TType.I32:
-                        Type = CompactIo.ReadI32(iprot);
+                        _type = CompactIo.ReadI32(iprot);
+                        __isset.type = true;
                         break;
                     case 6 when field.Type == TType.I32:
-                        Quality = CompactIo.ReadI32(iprot);
+                        _quality = CompactIo.ReadI32(iprot);
+                        __isset.quality = true;
                         break;
                     case 7 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Att_type = new List<int>());
+                        __isset.att_type = true;
+                        CompactIo.ReadIntList(iprot, _att_type = new List<int>());
                         break;
                     case 8 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Att_value = new List<int>());
+                        __isset.att_value = true;
+                        CompactIo.ReadIntList(iprot, _att_value = new List<int>());
                         break;
                     case 9 when field.Type == TType.I32:
-                        Pct = CompactIo.ReadI32(iprot);
+                        _pct = CompactIo.ReadI32(iprot);
+                        __isset.pct = true;
                         break;
                     case 10 when field.Type == TType.I32:
-                        Maxnum = CompactIo.ReadI32(iprot);
+                        _maxnum = CompactIo.ReadI32(iprot);
+                        __isset.maxnum = true;
                         break;
                     case 11 when field.Type == TType.I32:
-                        Opennum = CompactIo.ReadI32(iprot);
+                        _opennum = CompactIo.ReadI32(iprot);
+                        __isset.opennum = true;
                         break;
                     case 12 when field.Type == TType.I32:
-                        Buffid = CompactIo.ReadI32(iprot);
+                        _buffid = CompactIo.ReadI32(iprot);
+                        __isset.buffid = true;
                         break;
                     case 13 when field.Type == TType.I32:
-                        Openstage = CompactIo.ReadI32(iprot);
+                        _openstage = CompactIo.ReadI32(iprot);
+                        __isset.openstage = true;
                         break;
                     case 16 when field.Type == TType.I32:
-                        Show_type = CompactIo.ReadI32(iprot);
+                        _show_type = CompactIo.ReadI32(iprot);
+                        __isset.show_type = true;
                         break;
                     case 17 when field.Type == TType.I32:
-                        Nameid = CompactIo.ReadI32(iprot);
+                        _nameid = CompactIo.ReadI32(iprot);
+                        __isset.nameid = true;
                         break;
                     case 18 when field.Type == TType.I32:
-                        Descid = CompactIo.ReadI32(iprot);
+                        _descid = CompactIo.ReadI32(iprot);
+                        __isset.descid = true;
                         break;
                     case 19 when field.Type == TType.I32:
-                        Limitstage = CompactIo.ReadI32(iprot);
+                        _limitstage = CompactIo.ReadI32(iprot);
+                        __isset.limitstage = true;
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

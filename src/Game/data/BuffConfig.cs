@@ -114,55 +114,72 @@ public class BuffConfig : IConfigRecord
                         isset_id = true;
                         break;
                     case 2 when field.Type == TType.String:
-                        Name = CompactIo.ReadString(iprot);
+                        _name = CompactIo.ReadString(iprot);
+                        __isset.name = true;
                         break;
                     case 3 when field.Type == TType.String:
-                        Icon = CompactIo.ReadString(iprot);
+                        _icon = CompactIo.ReadString(iprot);
+                        __isset.icon = true;
                         break;
                     case 4 when field.Type == TType.I32:
-                        Priority = CompactIo.ReadI32(iprot);
+                        _priority = CompactIo.ReadI32(iprot);
+                        __isset.priority = true;
                         break;
                     case 5 when field.Type == TType.I32:
-                        Time = CompactIo.ReadI32(iprot);
+                        _time = CompactIo.ReadI32(iprot);
+                        __isset.time = true;
                         break;
                     case 6 when field.Type == TType.I32:
-                        Tick_time = CompactIo.ReadI32(iprot);
+                        _tick_time = CompactIo.ReadI32(iprot);
+                        __isset.tick_time = true;
                         break;
                     case 7 when field.Type == TType.I32:
-                        Buff_type = CompactIo.ReadI32(iprot);
+                        _buff_type = CompactIo.ReadI32(iprot);
+                        __isset.buff_type = true;
                         break;
                     case 8 when field.Type == TType.String:
-                        Effect_res = CompactIo.ReadString(iprot);
+                        _effect_res = CompactIo.ReadString(iprot);
+                        __isset.effect_res = true;
                         break;
                     case 9 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Attribute_id = new List<int>());
+                        __isset.attribute_id = true;
+                        CompactIo.ReadIntList(iprot, _attribute_id = new List<int>());
                         break;
                     case 10 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Attribute = new List<int>());
+                        __isset.attribute = true;
+                        CompactIo.ReadIntList(iprot, _attribute = new List<int>());
                         break;
                     case 11 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Attribute_pct = new List<int>());
+                        __isset.attribute_pct = true;
+                        CompactIo.ReadIntList(iprot, _attribute_pct = new List<int>());
                         break;
                     case 12 when field.Type == TType.I32:
-                        Target_rate = CompactIo.ReadI32(iprot);
+                        _target_rate = CompactIo.ReadI32(iprot);
+                        __isset.target_rate = true;
                         break;
                     case 13 when field.Type == TType.I32:
-                        Value1 = CompactIo.ReadI32(iprot);
+                        _value1 = CompactIo.ReadI32(iprot);
+                        __isset.value1 = true;
                         break;
                     case 14 when field.Type == TType.I32:
-                        Value2 = CompactIo.ReadI32(iprot);
+                        _value2 = CompactIo.ReadI32(iprot);
+                        __isset.value2 = true;
                         break;
                     case 15 when field.Type == TType.String:
-                        Value3 = CompactIo.ReadString(iprot);
+                        _value3 = CompactIo.ReadString(iprot);
+                        __isset.value3 = true;
                         break;
                     case 16 when field.Type == TType.I32:
-                        Bshow = CompactIo.ReadI32(iprot);
+                        _bshow = CompactIo.ReadI32(iprot);
+                        __isset.bshow = true;
                         break;
                     case 17 when field.Type == TType.I32:
-                        Ticktype = CompactIo.ReadI32(iprot);
+                        _ticktype = CompactIo.ReadI32(iprot);
+                        __isset.ticktype = true;
                         break;
                     case 18 when field.Type == TType.I32:
-                        Nameid = CompactIo.ReadI32(iprot);
+                        _nameid = CompactIo.ReadI32(iprot);
+                        __isset.nameid = true;
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

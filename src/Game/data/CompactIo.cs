@@ -19,9 +19,8 @@ public static class CompactIo
 
     public static TConfiguration Configuration() => new() { RecursionLimit = NestingLimit };
 
-    /// <summary>A reader over a copy of <paramref name="bytes"/>; disposing it releases the buffer.</summary>
-    public static TCompactProtocol NewReader(byte[] bytes) =>
-        new(new TMemoryBufferTransport(bytes, Configuration()));
+    /// <summary>A blocking reader over <paramref name="bytes"/> (not copied: they must not change while it reads).</summary>
+    public static TProtocol NewReader(byte[] bytes) => new CompactBufferReader(bytes);
 
     /// <summary>A writer over a growable memory buffer; <see cref="WrittenBytes"/> gives what it holds.</summary>
     public static TCompactProtocol NewWriter() =>
@@ -49,23 +48,50 @@ public static class CompactIo
         _ => null,
     };
 
-    public static void ReadStructBegin(TProtocol p) => p.ReadStructBeginAsync(default).GetAwaiter().GetResult();
-    public static void ReadStructEnd(TProtocol p) => p.ReadStructEndAsync(default).GetAwaiter().GetResult();
-    public static TField ReadFieldBegin(TProtocol p) => p.ReadFieldBeginAsync(default).GetAwaiter().GetResult();
-    public static void ReadFieldEnd(TProtocol p) => p.ReadFieldEndAsync(default).GetAwaiter().GetResult();
-    public static TList ReadListBegin(TProtocol p) => p.ReadListBeginAsync(default).GetAwaiter().GetResult();
-    public static void ReadListEnd(TProtocol p) => p.ReadListEndAsync(default).GetAwaiter().GetResult();
-    public static int ReadI32(TProtocol p) => p.ReadI32Async(default).GetAwaiter().GetResult();
+    // Readers made by NewReader are read without the asynchronous layer; any other protocol through it.
+
+    public static void ReadStructBegin(TProtocol p)
+    {
+        if (p is CompactBufferReader r) r.StructBegin();
+        else p.ReadStructBeginAsync(default).GetAwaiter().GetResult();
+    }
+
+    public static void ReadStructEnd(TProtocol p)
+    {
+        if (p is CompactBufferReader r) r.StructEnd();
+        else p.ReadStructEndAsync(default).GetAwaiter().GetResult();
+    }
+
+    public static TField ReadFieldBegin(TProtocol p) => p is CompactBufferReader r ? r.FieldBegin() : p.ReadFieldBeginAsync(default).GetAwaiter().GetResult();
+
+    public static void ReadFieldEnd(TProtocol p)
+    {
+        if (p is not CompactBufferReader) p.ReadFieldEndAsync(default).GetAwaiter().GetResult();
+    }
+
+    public static TList ReadListBegin(TProtocol p) => p is CompactBufferReader r ? r.ListBegin() : p.ReadListBeginAsync(default).GetAwaiter().GetResult();
+
+    public static void ReadListEnd(TProtocol p)
+    {
+        if (p is not CompactBufferReader) p.ReadListEndAsync(default).GetAwaiter().GetResult();
+    }
+
+    public static int ReadI32(TProtocol p) => p is CompactBufferReader r ? r.ReadInt() : p.ReadI32Async(default).GetAwaiter().GetResult();
 
     /// <summary>
-    /// A UTF-8 string. Read as bytes first: the library's string read mishandles a negative length
-    /// (an argument error instead of a protocol one), its byte read checks it.
+    /// A UTF-8 string. Another protocol's is read as bytes first: the library's string read mishandles a negative
+    /// length (an argument error instead of a protocol one), its byte read checks it.
     /// </summary>
-    public static string ReadString(TProtocol p) =>
-        Encoding.UTF8.GetString(p.ReadBinaryAsync(default).GetAwaiter().GetResult());
+    public static string ReadString(TProtocol p) => p is CompactBufferReader r
+        ? r.ReadText()
+        : Encoding.UTF8.GetString(p.ReadBinaryAsync(default).GetAwaiter().GetResult());
 
     /// <summary>Consumes one value of the given wire type, a whole nested structure or collection included.</summary>
-    public static void Skip(TProtocol p, TType type) => TProtocolUtil.SkipAsync(p, type, default).GetAwaiter().GetResult();
+    public static void Skip(TProtocol p, TType type)
+    {
+        if (p is CompactBufferReader r) r.Skip(type);
+        else TProtocolUtil.SkipAsync(p, type, default).GetAwaiter().GetResult();
+    }
 
     /// <summary>
     /// Fills <paramref name="into"/> with a list of 32-bit integers: as many as the header counts, whatever

@@ -137,44 +137,56 @@ public class HeroConfig : IConfigRecord
                         isset_id = true;
                         break;
                     case 2 when field.Type == TType.String:
-                        Name = CompactIo.ReadString(iprot);
+                        _name = CompactIo.ReadString(iprot);
+                        __isset.name = true;
                         break;
                     case 3 when field.Type == TType.String:
                         Model = CompactIo.ReadString(iprot);
                         isset_model = true;
                         break;
                     case 4 when field.Type == TType.I32:
-                        Quality = CompactIo.ReadI32(iprot);
+                        _quality = CompactIo.ReadI32(iprot);
+                        __isset.quality = true;
                         break;
                     case 5 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Att_value = new List<int>());
+                        __isset.att_value = true;
+                        CompactIo.ReadIntList(iprot, _att_value = new List<int>());
                         break;
                     case 6 when field.Type == TType.String:
-                        Icon = CompactIo.ReadString(iprot);
+                        _icon = CompactIo.ReadString(iprot);
+                        __isset.icon = true;
                         break;
                     case 7 when field.Type == TType.String:
-                        Desc = CompactIo.ReadString(iprot);
+                        _desc = CompactIo.ReadString(iprot);
+                        __isset.desc = true;
                         break;
                     case 8 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Skill_list = new List<int>());
+                        __isset.skill_list = true;
+                        CompactIo.ReadIntList(iprot, _skill_list = new List<int>());
                         break;
                     case 9 when field.Type == TType.I32:
-                        Type = CompactIo.ReadI32(iprot);
+                        _type = CompactIo.ReadI32(iprot);
+                        __isset.type = true;
                         break;
                     case 10 when field.Type == TType.I32:
-                        Team_skill = CompactIo.ReadI32(iprot);
+                        _team_skill = CompactIo.ReadI32(iprot);
+                        __isset.team_skill = true;
                         break;
                     case 11 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Level_att = new List<int>());
+                        __isset.level_att = true;
+                        CompactIo.ReadIntList(iprot, _level_att = new List<int>());
                         break;
                     case 12 when field.Type == TType.String:
-                        Bgcolor = CompactIo.ReadString(iprot);
+                        _bgcolor = CompactIo.ReadString(iprot);
+                        __isset.bgcolor = true;
                         break;
                     case 13 when field.Type == TType.I32:
-                        Namelid = CompactIo.ReadI32(iprot);
+                        _namelid = CompactIo.ReadI32(iprot);
+                        __isset.namelid = true;
                         break;
                     case 14 when field.Type == TType.I32:
-                        Profession = CompactIo.ReadI32(iprot);
+                        _profession = CompactIo.ReadI32(iprot);
+                        __isset.profession = true;
                         break;
                     case 15 when field.Type == TType.String:
                         W1_str = CompactIo.ReadString(iprot);
@@ -185,25 +197,32 @@ public class HeroConfig : IConfigRecord
                         isset_w2_str = true;
                         break;
                     case 17 when field.Type == TType.I32:
-                        Nameid = CompactIo.ReadI32(iprot);
+                        _nameid = CompactIo.ReadI32(iprot);
+                        __isset.nameid = true;
                         break;
                     case 18 when field.Type == TType.I32:
-                        Normal_skill = CompactIo.ReadI32(iprot);
+                        _normal_skill = CompactIo.ReadI32(iprot);
+                        __isset.normal_skill = true;
                         break;
                     case 19 when field.Type == TType.I32:
-                        Brare = CompactIo.ReadI32(iprot);
+                        _brare = CompactIo.ReadI32(iprot);
+                        __isset.brare = true;
                         break;
                     case 20 when field.Type == TType.I32:
-                        Movie_dis = CompactIo.ReadI32(iprot);
+                        _movie_dis = CompactIo.ReadI32(iprot);
+                        __isset.movie_dis = true;
                         break;
                     case 21 when field.Type == TType.I32:
-                        Suipian_id = CompactIo.ReadI32(iprot);
+                        _suipian_id = CompactIo.ReadI32(iprot);
+                        __isset.suipian_id = true;
                         break;
                     case 22 when field.Type == TType.I32:
-                        Leftweapon_id = CompactIo.ReadI32(iprot);
+                        _leftweapon_id = CompactIo.ReadI32(iprot);
+                        __isset.leftweapon_id = true;
                         break;
                     case 23 when field.Type == TType.I32:
-                        Fashicolor = CompactIo.ReadI32(iprot);
+                        _fashicolor = CompactIo.ReadI32(iprot);
+                        __isset.fashicolor = true;
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

@@ -117,67 +117,88 @@ public class ItemConfig : IConfigRecord
                 switch (field.ID)
                 {
                     case 1 when field.Type == TType.I32:
-                        Id = CompactIo.ReadI32(iprot);
+                        _id = CompactIo.ReadI32(iprot);
+                        __isset.id = true;
                         break;
                     case 2 when field.Type == TType.String:
-                        Name = CompactIo.ReadString(iprot);
+                        _name = CompactIo.ReadString(iprot);
+                        __isset.name = true;
                         break;
                     case 3 when field.Type == TType.String:
-                        Icon = CompactIo.ReadString(iprot);
+                        _icon = CompactIo.ReadString(iprot);
+                        __isset.icon = true;
                         break;
                     case 4 when field.Type == TType.String:
-                        Desc = CompactIo.ReadString(iprot);
+                        _desc = CompactIo.ReadString(iprot);
+                        __isset.desc = true;
                         break;
                     case 5 when field.Type == TType.I32:
-                        Type = CompactIo.ReadI32(iprot);
+                        _type = CompactIo.ReadI32(iprot);
+                        __isset.type = true;
                         break;
                     case 7 when field.Type == TType.I32:
-                        Quality = CompactIo.ReadI32(iprot);
+                        _quality = CompactIo.ReadI32(iprot);
+                        __isset.quality = true;
                         break;
                     case 10 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Att_type = new List<int>());
+                        __isset.att_type = true;
+                        CompactIo.ReadIntList(iprot, _att_type = new List<int>());
                         break;
                     case 11 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Att_value = new List<int>());
+                        __isset.att_value = true;
+                        CompactIo.ReadIntList(iprot, _att_value = new List<int>());
                         break;
                     case 12 when field.Type == TType.I32:
-                        Namelid = CompactIo.ReadI32(iprot);
+                        _namelid = CompactIo.ReadI32(iprot);
+                        __isset.namelid = true;
                         break;
                     case 13 when field.Type == TType.String:
-                        Changeres = CompactIo.ReadString(iprot);
+                        _changeres = CompactIo.ReadString(iprot);
+                        __isset.changeres = true;
                         break;
                     case 14 when field.Type == TType.I32:
-                        Changepos = CompactIo.ReadI32(iprot);
+                        _changepos = CompactIo.ReadI32(iprot);
+                        __isset.changepos = true;
                         break;
                     case 15 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Professionlimit = new List<int>());
+                        __isset.professionlimit = true;
+                        CompactIo.ReadIntList(iprot, _professionlimit = new List<int>());
                         break;
                     case 16 when field.Type == TType.I32:
-                        Buffid = CompactIo.ReadI32(iprot);
+                        _buffid = CompactIo.ReadI32(iprot);
+                        __isset.buffid = true;
                         break;
                     case 21 when field.Type == TType.I32:
-                        Subtype = CompactIo.ReadI32(iprot);
+                        _subtype = CompactIo.ReadI32(iprot);
+                        __isset.subtype = true;
                         break;
                     case 22 when field.Type == TType.I32:
-                        Nameid = CompactIo.ReadI32(iprot);
+                        _nameid = CompactIo.ReadI32(iprot);
+                        __isset.nameid = true;
                         break;
                     case 23 when field.Type == TType.I32:
-                        Descid = CompactIo.ReadI32(iprot);
+                        _descid = CompactIo.ReadI32(iprot);
+                        __isset.descid = true;
                         break;
                     case 24 when field.Type == TType.I32:
-                        Skill_id = CompactIo.ReadI32(iprot);
+                        _skill_id = CompactIo.ReadI32(iprot);
+                        __isset.skill_id = true;
                         break;
                     case 25 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Upuse_ids = new List<int>());
+                        __isset.upuse_ids = true;
+                        CompactIo.ReadIntList(iprot, _upuse_ids = new List<int>());
                         break;
                     case 26 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Upuse_nums = new List<int>());
+                        __isset.upuse_nums = true;
+                        CompactIo.ReadIntList(iprot, _upuse_nums = new List<int>());
                         break;
                     case 27 when field.Type == TType.I32:
-                        Value1 = CompactIo.ReadI32(iprot);
+                        _value1 = CompactIo.ReadI32(iprot);
+                        __isset.value1 = true;
                         break;
                     case 28 when field.Type == TType.I32:
-                        Sellgold = CompactIo.ReadI32(iprot);
+                        _sellgold = CompactIo.ReadI32(iprot);
+                        __isset.sellgold = true;
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

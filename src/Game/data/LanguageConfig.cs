@@ -58,13 +58,16 @@ public class LanguageConfig : IConfigRecord
                         isset_id = true;
                         break;
                     case 2 when field.Type == TType.String:
-                        Cn = CompactIo.ReadString(iprot);
+                        _cn = CompactIo.ReadString(iprot);
+                        __isset.cn = true;
                         break;
                     case 3 when field.Type == TType.String:
-                        En = CompactIo.ReadString(iprot);
+                        _en = CompactIo.ReadString(iprot);
+                        __isset.en = true;
                         break;
                     case 4 when field.Type == TType.String:
-                        Cn_hk = CompactIo.ReadString(iprot);
+                        _cn_hk = CompactIo.ReadString(iprot);
+                        __isset.cn_hk = true;
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

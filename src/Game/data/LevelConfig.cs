@@ -54,10 +54,12 @@ public class LevelConfig : IConfigRecord
                         isset_id = true;
                         break;
                     case 2 when field.Type == TType.I32:
-                        Exp = CompactIo.ReadI32(iprot);
+                        _exp = CompactIo.ReadI32(iprot);
+                        __isset.exp = true;
                         break;
                     case 3 when field.Type == TType.I32:
-                        Killnum = CompactIo.ReadI32(iprot);
+                        _killnum = CompactIo.ReadI32(iprot);
+                        __isset.killnum = true;
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

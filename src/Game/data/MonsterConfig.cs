@@ -95,41 +95,52 @@ public class MonsterConfig : IConfigRecord
                         isset_id = true;
                         break;
                     case 2 when field.Type == TType.String:
-                        Name = CompactIo.ReadString(iprot);
+                        _name = CompactIo.ReadString(iprot);
+                        __isset.name = true;
                         break;
                     case 3 when field.Type == TType.String:
                         Model = CompactIo.ReadString(iprot);
                         isset_model = true;
                         break;
                     case 5 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Att_value = new List<int>());
+                        __isset.att_value = true;
+                        CompactIo.ReadIntList(iprot, _att_value = new List<int>());
                         break;
                     case 6 when field.Type == TType.String:
-                        Icon = CompactIo.ReadString(iprot);
+                        _icon = CompactIo.ReadString(iprot);
+                        __isset.icon = true;
                         break;
                     case 7 when field.Type == TType.String:
-                        Desc = CompactIo.ReadString(iprot);
+                        _desc = CompactIo.ReadString(iprot);
+                        __isset.desc = true;
                         break;
                     case 8 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Skill_list = new List<int>());
+                        __isset.skill_list = true;
+                        CompactIo.ReadIntList(iprot, _skill_list = new List<int>());
                         break;
                     case 9 when field.Type == TType.I32:
-                        Type = CompactIo.ReadI32(iprot);
+                        _type = CompactIo.ReadI32(iprot);
+                        __isset.type = true;
                         break;
                     case 10 when field.Type == TType.I32:
-                        Model_type = CompactIo.ReadI32(iprot);
+                        _model_type = CompactIo.ReadI32(iprot);
+                        __isset.model_type = true;
                         break;
                     case 11 when field.Type == TType.I32:
-                        Model_scale = CompactIo.ReadI32(iprot);
+                        _model_scale = CompactIo.ReadI32(iprot);
+                        __isset.model_scale = true;
                         break;
                     case 12 when field.Type == TType.I32:
-                        Role_factor = CompactIo.ReadI32(iprot);
+                        _role_factor = CompactIo.ReadI32(iprot);
+                        __isset.role_factor = true;
                         break;
                     case 13 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Att_factor = new List<int>());
+                        __isset.att_factor = true;
+                        CompactIo.ReadIntList(iprot, _att_factor = new List<int>());
                         break;
                     case 18 when field.Type == TType.String:
-                        Bfly = CompactIo.ReadString(iprot);
+                        _bfly = CompactIo.ReadString(iprot);
+                        __isset.bfly = true;
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

@@ -61,25 +61,32 @@ public class RandomAttConfig : IConfigRecord
                 switch (field.ID)
                 {
                     case 1 when field.Type == TType.I32:
-                        Id = CompactIo.ReadI32(iprot);
+                        _id = CompactIo.ReadI32(iprot);
+                        __isset.id = true;
                         break;
                     case 2 when field.Type == TType.I32:
-                        Type = CompactIo.ReadI32(iprot);
+                        _type = CompactIo.ReadI32(iprot);
+                        __isset.type = true;
                         break;
                     case 3 when field.Type == TType.I32:
-                        Rate = CompactIo.ReadI32(iprot);
+                        _rate = CompactIo.ReadI32(iprot);
+                        __isset.rate = true;
                         break;
                     case 4 when field.Type == TType.I32:
-                        Att_type = CompactIo.ReadI32(iprot);
+                        _att_type = CompactIo.ReadI32(iprot);
+                        __isset.att_type = true;
                         break;
                     case 5 when field.Type == TType.I32:
-                        Att_value_min = CompactIo.ReadI32(iprot);
+                        _att_value_min = CompactIo.ReadI32(iprot);
+                        __isset.att_value_min = true;
                         break;
                     case 6 when field.Type == TType.I32:
-                        Att_value_max = CompactIo.ReadI32(iprot);
+                        _att_value_max = CompactIo.ReadI32(iprot);
+                        __isset.att_value_max = true;
                         break;
                     case 7 when field.Type == TType.I32:
-                        Quality = CompactIo.ReadI32(iprot);
+                        _quality = CompactIo.ReadI32(iprot);
+                        __isset.quality = true;
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

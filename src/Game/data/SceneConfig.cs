@@ -73,34 +73,44 @@ public class SceneConfig : IConfigRecord
                 switch (field.ID)
                 {
                     case 1 when field.Type == TType.I32:
-                        Id = CompactIo.ReadI32(iprot);
+                        _id = CompactIo.ReadI32(iprot);
+                        __isset.id = true;
                         break;
                     case 2 when field.Type == TType.String:
-                        Name = CompactIo.ReadString(iprot);
+                        _name = CompactIo.ReadString(iprot);
+                        __isset.name = true;
                         break;
                     case 3 when field.Type == TType.I32:
-                        Type = CompactIo.ReadI32(iprot);
+                        _type = CompactIo.ReadI32(iprot);
+                        __isset.type = true;
                         break;
                     case 4 when field.Type == TType.I32:
-                        Bossid = CompactIo.ReadI32(iprot);
+                        _bossid = CompactIo.ReadI32(iprot);
+                        __isset.bossid = true;
                         break;
                     case 5 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Monster_pro_id = new List<int>());
+                        __isset.monster_pro_id = true;
+                        CompactIo.ReadIntList(iprot, _monster_pro_id = new List<int>());
                         break;
                     case 6 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Monster_back_id = new List<int>());
+                        __isset.monster_back_id = true;
+                        CompactIo.ReadIntList(iprot, _monster_back_id = new List<int>());
                         break;
                     case 7 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Monster_elite_id = new List<int>());
+                        __isset.monster_elite_id = true;
+                        CompactIo.ReadIntList(iprot, _monster_elite_id = new List<int>());
                         break;
                     case 8 when field.Type == TType.I32:
-                        Stagenum = CompactIo.ReadI32(iprot);
+                        _stagenum = CompactIo.ReadI32(iprot);
+                        __isset.stagenum = true;
                         break;
                     case 9 when field.Type == TType.I32:
-                        Bossid2 = CompactIo.ReadI32(iprot);
+                        _bossid2 = CompactIo.ReadI32(iprot);
+                        __isset.bossid2 = true;
                         break;
                     case 10 when field.Type == TType.I32:
-                        Nameid = CompactIo.ReadI32(iprot);
+                        _nameid = CompactIo.ReadI32(iprot);
+                        __isset.nameid = true;
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

@@ -110,52 +110,68 @@ public class ShiLianConfig : IConfigRecord
                         isset_id = true;
                         break;
                     case 2 when field.Type == TType.I32:
-                        Hero_num = CompactIo.ReadI32(iprot);
+                        _hero_num = CompactIo.ReadI32(iprot);
+                        __isset.hero_num = true;
                         break;
                     case 3 when field.Type == TType.I32:
-                        Hero_level_min = CompactIo.ReadI32(iprot);
+                        _hero_level_min = CompactIo.ReadI32(iprot);
+                        __isset.hero_level_min = true;
                         break;
                     case 4 when field.Type == TType.I32:
-                        Hero_level_max = CompactIo.ReadI32(iprot);
+                        _hero_level_max = CompactIo.ReadI32(iprot);
+                        __isset.hero_level_max = true;
                         break;
                     case 5 when field.Type == TType.I32:
-                        Equip_num_min = CompactIo.ReadI32(iprot);
+                        _equip_num_min = CompactIo.ReadI32(iprot);
+                        __isset.equip_num_min = true;
                         break;
                     case 6 when field.Type == TType.I32:
-                        Equip_num_max = CompactIo.ReadI32(iprot);
+                        _equip_num_max = CompactIo.ReadI32(iprot);
+                        __isset.equip_num_max = true;
                         break;
                     case 7 when field.Type == TType.I32:
-                        Equip_level_min = CompactIo.ReadI32(iprot);
+                        _equip_level_min = CompactIo.ReadI32(iprot);
+                        __isset.equip_level_min = true;
                         break;
                     case 8 when field.Type == TType.I32:
-                        Equip_level_max = CompactIo.ReadI32(iprot);
+                        _equip_level_max = CompactIo.ReadI32(iprot);
+                        __isset.equip_level_max = true;
                         break;
                     case 9 when field.Type == TType.I32:
-                        Hero_star_min = CompactIo.ReadI32(iprot);
+                        _hero_star_min = CompactIo.ReadI32(iprot);
+                        __isset.hero_star_min = true;
                         break;
                     case 10 when field.Type == TType.I32:
-                        Hero_star_max = CompactIo.ReadI32(iprot);
+                        _hero_star_max = CompactIo.ReadI32(iprot);
+                        __isset.hero_star_max = true;
                         break;
                     case 11 when field.Type == TType.I32:
-                        Train_min = CompactIo.ReadI32(iprot);
+                        _train_min = CompactIo.ReadI32(iprot);
+                        __isset.train_min = true;
                         break;
                     case 12 when field.Type == TType.I32:
-                        Train_max = CompactIo.ReadI32(iprot);
+                        _train_max = CompactIo.ReadI32(iprot);
+                        __isset.train_max = true;
                         break;
                     case 13 when field.Type == TType.I32:
-                        Equip_quality_min = CompactIo.ReadI32(iprot);
+                        _equip_quality_min = CompactIo.ReadI32(iprot);
+                        __isset.equip_quality_min = true;
                         break;
                     case 14 when field.Type == TType.I32:
-                        Equip_quality_max = CompactIo.ReadI32(iprot);
+                        _equip_quality_max = CompactIo.ReadI32(iprot);
+                        __isset.equip_quality_max = true;
                         break;
                     case 15 when field.Type == TType.I32:
-                        Enemy_level = CompactIo.ReadI32(iprot);
+                        _enemy_level = CompactIo.ReadI32(iprot);
+                        __isset.enemy_level = true;
                         break;
                     case 16 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Enemy_id = new List<int>());
+                        __isset.enemy_id = true;
+                        CompactIo.ReadIntList(iprot, _enemy_id = new List<int>());
                         break;
                     case 17 when field.Type == TType.I32:
-                        Book_num = CompactIo.ReadI32(iprot);
+                        _book_num = CompactIo.ReadI32(iprot);
+                        __isset.book_num = true;
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

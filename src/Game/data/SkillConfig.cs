@@ -138,73 +138,96 @@ public class SkillConfig : IConfigRecord
                         isset_id = true;
                         break;
                     case 3 when field.Type == TType.String:
-                        Name = CompactIo.ReadString(iprot);
+                        _name = CompactIo.ReadString(iprot);
+                        __isset.name = true;
                         break;
                     case 4 when field.Type == TType.String:
-                        Describe = CompactIo.ReadString(iprot);
+                        _describe = CompactIo.ReadString(iprot);
+                        __isset.describe = true;
                         break;
                     case 5 when field.Type == TType.String:
-                        Icon = CompactIo.ReadString(iprot);
+                        _icon = CompactIo.ReadString(iprot);
+                        __isset.icon = true;
                         break;
                     case 9 when field.Type == TType.I32:
-                        Cast_type = CompactIo.ReadI32(iprot);
+                        _cast_type = CompactIo.ReadI32(iprot);
+                        __isset.cast_type = true;
                         break;
                     case 10 when field.Type == TType.I32:
-                        Cast_target_type = CompactIo.ReadI32(iprot);
+                        _cast_target_type = CompactIo.ReadI32(iprot);
+                        __isset.cast_target_type = true;
                         break;
                     case 19 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Skill_type = new List<int>());
+                        __isset.skill_type = true;
+                        CompactIo.ReadIntList(iprot, _skill_type = new List<int>());
                         break;
                     case 20 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Skill_target_list = new List<int>());
+                        __isset.skill_target_list = true;
+                        CompactIo.ReadIntList(iprot, _skill_target_list = new List<int>());
                         break;
                     case 22 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Skill_value1 = new List<int>());
+                        __isset.skill_value1 = true;
+                        CompactIo.ReadIntList(iprot, _skill_value1 = new List<int>());
                         break;
                     case 23 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Skill_value2 = new List<int>());
+                        __isset.skill_value2 = true;
+                        CompactIo.ReadIntList(iprot, _skill_value2 = new List<int>());
                         break;
                     case 24 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Skill_value3 = new List<int>());
+                        __isset.skill_value3 = true;
+                        CompactIo.ReadIntList(iprot, _skill_value3 = new List<int>());
                         break;
                     case 31 when field.Type == TType.I32:
-                        Hit_must = CompactIo.ReadI32(iprot);
+                        _hit_must = CompactIo.ReadI32(iprot);
+                        __isset.hit_must = true;
                         break;
                     case 32 when field.Type == TType.I32:
-                        Crit_must = CompactIo.ReadI32(iprot);
+                        _crit_must = CompactIo.ReadI32(iprot);
+                        __isset.crit_must = true;
                         break;
                     case 37 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Skill_target_pct = new List<int>());
+                        __isset.skill_target_pct = true;
+                        CompactIo.ReadIntList(iprot, _skill_target_pct = new List<int>());
                         break;
                     case 38 when field.Type == TType.I32:
-                        Namelid = CompactIo.ReadI32(iprot);
+                        _namelid = CompactIo.ReadI32(iprot);
+                        __isset.namelid = true;
                         break;
                     case 39 when field.Type == TType.I32:
-                        Describelid = CompactIo.ReadI32(iprot);
+                        _describelid = CompactIo.ReadI32(iprot);
+                        __isset.describelid = true;
                         break;
                     case 42 when field.Type == TType.String:
-                        Aniname = CompactIo.ReadString(iprot);
+                        _aniname = CompactIo.ReadString(iprot);
+                        __isset.aniname = true;
                         break;
                     case 43 when field.Type == TType.I32:
-                        Target_type = CompactIo.ReadI32(iprot);
+                        _target_type = CompactIo.ReadI32(iprot);
+                        __isset.target_type = true;
                         break;
                     case 44 when field.Type == TType.I32:
-                        Level_add = CompactIo.ReadI32(iprot);
+                        _level_add = CompactIo.ReadI32(iprot);
+                        __isset.level_add = true;
                         break;
                     case 45 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Upuse_ids = new List<int>());
+                        __isset.upuse_ids = true;
+                        CompactIo.ReadIntList(iprot, _upuse_ids = new List<int>());
                         break;
                     case 46 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Upuse_nums = new List<int>());
+                        __isset.upuse_nums = true;
+                        CompactIo.ReadIntList(iprot, _upuse_nums = new List<int>());
                         break;
                     case 47 when field.Type == TType.I32:
-                        Choice_range = CompactIo.ReadI32(iprot);
+                        _choice_range = CompactIo.ReadI32(iprot);
+                        __isset.choice_range = true;
                         break;
                     case 48 when field.Type == TType.I32:
-                        Attack_range = CompactIo.ReadI32(iprot);
+                        _attack_range = CompactIo.ReadI32(iprot);
+                        __isset.attack_range = true;
                         break;
                     case 49 when field.Type == TType.I32:
-                        Range_type = CompactIo.ReadI32(iprot);
+                        _range_type = CompactIo.ReadI32(iprot);
+                        __isset.range_type = true;
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

@@ -69,31 +69,40 @@ public class StageConfig : IConfigRecord
                 switch (field.ID)
                 {
                     case 1 when field.Type == TType.I32:
-                        Id = CompactIo.ReadI32(iprot);
+                        _id = CompactIo.ReadI32(iprot);
+                        __isset.id = true;
                         break;
                     case 2 when field.Type == TType.String:
-                        Name = CompactIo.ReadString(iprot);
+                        _name = CompactIo.ReadString(iprot);
+                        __isset.name = true;
                         break;
                     case 3 when field.Type == TType.I32:
-                        Type = CompactIo.ReadI32(iprot);
+                        _type = CompactIo.ReadI32(iprot);
+                        __isset.type = true;
                         break;
                     case 4 when field.Type == TType.I32:
-                        Bossid = CompactIo.ReadI32(iprot);
+                        _bossid = CompactIo.ReadI32(iprot);
+                        __isset.bossid = true;
                         break;
                     case 5 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Monster_id = new List<int>());
+                        __isset.monster_id = true;
+                        CompactIo.ReadIntList(iprot, _monster_id = new List<int>());
                         break;
                     case 6 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Monster_num = new List<int>());
+                        __isset.monster_num = true;
+                        CompactIo.ReadIntList(iprot, _monster_num = new List<int>());
                         break;
                     case 7 when field.Type == TType.String:
-                        Sound_res = CompactIo.ReadString(iprot);
+                        _sound_res = CompactIo.ReadString(iprot);
+                        __isset.sound_res = true;
                         break;
                     case 8 when field.Type == TType.I32:
-                        Hpadd = CompactIo.ReadI32(iprot);
+                        _hpadd = CompactIo.ReadI32(iprot);
+                        __isset.hpadd = true;
                         break;
                     case 9 when field.Type == TType.I32:
-                        Gold = CompactIo.ReadI32(iprot);
+                        _gold = CompactIo.ReadI32(iprot);
+                        __isset.gold = true;
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

@@ -89,46 +89,60 @@ public class TowerConfig : IConfigRecord
                 switch (field.ID)
                 {
                     case 1 when field.Type == TType.I32:
-                        Id = CompactIo.ReadI32(iprot);
+                        _id = CompactIo.ReadI32(iprot);
+                        __isset.id = true;
                         break;
                     case 2 when field.Type == TType.String:
-                        Name = CompactIo.ReadString(iprot);
+                        _name = CompactIo.ReadString(iprot);
+                        __isset.name = true;
                         break;
                     case 3 when field.Type == TType.I32:
-                        Type = CompactIo.ReadI32(iprot);
+                        _type = CompactIo.ReadI32(iprot);
+                        __isset.type = true;
                         break;
                     case 5 when field.Type == TType.I32:
-                        Skill_id = CompactIo.ReadI32(iprot);
+                        _skill_id = CompactIo.ReadI32(iprot);
+                        __isset.skill_id = true;
                         break;
                     case 6 when field.Type == TType.I32:
-                        Cd = CompactIo.ReadI32(iprot);
+                        _cd = CompactIo.ReadI32(iprot);
+                        __isset.cd = true;
                         break;
                     case 7 when field.Type == TType.I32:
-                        Attack_base = CompactIo.ReadI32(iprot);
+                        _attack_base = CompactIo.ReadI32(iprot);
+                        __isset.attack_base = true;
                         break;
                     case 8 when field.Type == TType.String:
-                        Desc = CompactIo.ReadString(iprot);
+                        _desc = CompactIo.ReadString(iprot);
+                        __isset.desc = true;
                         break;
                     case 9 when field.Type == TType.I32:
-                        Attack_level_add = CompactIo.ReadI32(iprot);
+                        _attack_level_add = CompactIo.ReadI32(iprot);
+                        __isset.attack_level_add = true;
                         break;
                     case 10 when field.Type == TType.I32:
-                        Gold = CompactIo.ReadI32(iprot);
+                        _gold = CompactIo.ReadI32(iprot);
+                        __isset.gold = true;
                         break;
                     case 11 when field.Type == TType.I32:
-                        Attack_level_up_add = CompactIo.ReadI32(iprot);
+                        _attack_level_up_add = CompactIo.ReadI32(iprot);
+                        __isset.attack_level_up_add = true;
                         break;
                     case 12 when field.Type == TType.I32:
-                        Gold_level_add = CompactIo.ReadI32(iprot);
+                        _gold_level_add = CompactIo.ReadI32(iprot);
+                        __isset.gold_level_add = true;
                         break;
                     case 13 when field.Type == TType.I32:
-                        Gold_num_add = CompactIo.ReadI32(iprot);
+                        _gold_num_add = CompactIo.ReadI32(iprot);
+                        __isset.gold_num_add = true;
                         break;
                     case 14 when field.Type == TType.String:
-                        Model = CompactIo.ReadString(iprot);
+                        _model = CompactIo.ReadString(iprot);
+                        __isset.model = true;
                         break;
                     case 15 when field.Type == TType.I32:
-                        Attack_dis = CompactIo.ReadI32(iprot);
+                        _attack_dis = CompactIo.ReadI32(iprot);
+                        __isset.attack_dis = true;
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

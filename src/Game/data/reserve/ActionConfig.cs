@@ -53,19 +53,24 @@ public class ActionConfig : IConfigRecord
                 switch (field.ID)
                 {
                     case 1 when field.Type == TType.I32:
-                        Id = CompactIo.ReadI32(iprot);
+                        _id = CompactIo.ReadI32(iprot);
+                        __isset.id = true;
                         break;
                     case 2 when field.Type == TType.String:
-                        Resfix = CompactIo.ReadString(iprot);
+                        _resfix = CompactIo.ReadString(iprot);
+                        __isset.resfix = true;
                         break;
                     case 3 when field.Type == TType.I32:
-                        Type = CompactIo.ReadI32(iprot);
+                        _type = CompactIo.ReadI32(iprot);
+                        __isset.type = true;
                         break;
                     case 4 when field.Type == TType.I32:
-                        Frame = CompactIo.ReadI32(iprot);
+                        _frame = CompactIo.ReadI32(iprot);
+                        __isset.frame = true;
                         break;
                     case 5 when field.Type == TType.I32:
-                        Effect_frame = CompactIo.ReadI32(iprot);
+                        _effect_frame = CompactIo.ReadI32(iprot);
+                        __isset.effect_frame = true;
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

@@ -74,25 +74,32 @@ public class ChengjiuConfig : IConfigRecord
                         isset_id = true;
                         break;
                     case 2 when field.Type == TType.String:
-                        Desc = CompactIo.ReadString(iprot);
+                        _desc = CompactIo.ReadString(iprot);
+                        __isset.desc = true;
                         break;
                     case 3 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Neednum = new List<int>());
+                        __isset.neednum = true;
+                        CompactIo.ReadIntList(iprot, _neednum = new List<int>());
                         break;
                     case 4 when field.Type == TType.I32:
-                        Desc_id = CompactIo.ReadI32(iprot);
+                        _desc_id = CompactIo.ReadI32(iprot);
+                        __isset.desc_id = true;
                         break;
                     case 5 when field.Type == TType.String:
-                        Name = CompactIo.ReadString(iprot);
+                        _name = CompactIo.ReadString(iprot);
+                        __isset.name = true;
                         break;
                     case 6 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Diamondnum = new List<int>());
+                        __isset.diamondnum = true;
+                        CompactIo.ReadIntList(iprot, _diamondnum = new List<int>());
                         break;
                     case 7 when field.Type == TType.String:
-                        Namelid = CompactIo.ReadString(iprot);
+                        _namelid = CompactIo.ReadString(iprot);
+                        __isset.namelid = true;
                         break;
                     case 8 when field.Type == TType.String:
-                        Desclid = CompactIo.ReadString(iprot);
+                        _desclid = CompactIo.ReadString(iprot);
+                        __isset.desclid = true;
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

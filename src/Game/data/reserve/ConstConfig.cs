@@ -54,10 +54,12 @@ public class ConstConfig : IConfigRecord
                         isset_id = true;
                         break;
                     case 2 when field.Type == TType.I32:
-                        Value = CompactIo.ReadI32(iprot);
+                        _value = CompactIo.ReadI32(iprot);
+                        __isset.value = true;
                         break;
                     case 3 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Values = new List<int>());
+                        __isset.values = true;
+                        CompactIo.ReadIntList(iprot, _values = new List<int>());
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

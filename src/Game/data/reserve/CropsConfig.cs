@@ -65,28 +65,36 @@ public class CropsConfig : IConfigRecord
                 switch (field.ID)
                 {
                     case 1 when field.Type == TType.I32:
-                        Id = CompactIo.ReadI32(iprot);
+                        _id = CompactIo.ReadI32(iprot);
+                        __isset.id = true;
                         break;
                     case 2 when field.Type == TType.String:
-                        Resfix = CompactIo.ReadString(iprot);
+                        _resfix = CompactIo.ReadString(iprot);
+                        __isset.resfix = true;
                         break;
                     case 3 when field.Type == TType.I32:
-                        Type = CompactIo.ReadI32(iprot);
+                        _type = CompactIo.ReadI32(iprot);
+                        __isset.type = true;
                         break;
                     case 4 when field.Type == TType.I32:
-                        Alltime = CompactIo.ReadI32(iprot);
+                        _alltime = CompactIo.ReadI32(iprot);
+                        __isset.alltime = true;
                         break;
                     case 5 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Loot_id = new List<int>());
+                        __isset.loot_id = true;
+                        CompactIo.ReadIntList(iprot, _loot_id = new List<int>());
                         break;
                     case 6 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Loot_num = new List<int>());
+                        __isset.loot_num = true;
+                        CompactIo.ReadIntList(iprot, _loot_num = new List<int>());
                         break;
                     case 7 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Loot_pct = new List<int>());
+                        __isset.loot_pct = true;
+                        CompactIo.ReadIntList(iprot, _loot_pct = new List<int>());
                         break;
                     case 8 when field.Type == TType.I32:
-                        Pct = CompactIo.ReadI32(iprot);
+                        _pct = CompactIo.ReadI32(iprot);
+                        __isset.pct = true;
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

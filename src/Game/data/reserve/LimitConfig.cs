@@ -78,28 +78,36 @@ public class LimitConfig : IConfigRecord
                         isset_id = true;
                         break;
                     case 2 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Limit_id = new List<int>());
+                        __isset.limit_id = true;
+                        CompactIo.ReadIntList(iprot, _limit_id = new List<int>());
                         break;
                     case 3 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Target = new List<int>());
+                        __isset.target = true;
+                        CompactIo.ReadIntList(iprot, _target = new List<int>());
                         break;
                     case 4 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Op = new List<int>());
+                        __isset.op = true;
+                        CompactIo.ReadIntList(iprot, _op = new List<int>());
                         break;
                     case 5 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Param1 = new List<int>());
+                        __isset.param1 = true;
+                        CompactIo.ReadIntList(iprot, _param1 = new List<int>());
                         break;
                     case 6 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Param2 = new List<int>());
+                        __isset.param2 = true;
+                        CompactIo.ReadIntList(iprot, _param2 = new List<int>());
                         break;
                     case 7 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Param3 = new List<int>());
+                        __isset.param3 = true;
+                        CompactIo.ReadIntList(iprot, _param3 = new List<int>());
                         break;
                     case 8 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Param4 = new List<int>());
+                        __isset.param4 = true;
+                        CompactIo.ReadIntList(iprot, _param4 = new List<int>());
                         break;
                     case 9 when field.Type == TType.List:
-                        CompactIo.ReadStringList(iprot, Param5 = new List<string>());
+                        __isset.param5 = true;
+                        CompactIo.ReadStringList(iprot, _param5 = new List<string>());
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

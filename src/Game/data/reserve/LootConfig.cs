@@ -69,31 +69,40 @@ public class LootConfig : IConfigRecord
                 switch (field.ID)
                 {
                     case 1 when field.Type == TType.I32:
-                        Id = CompactIo.ReadI32(iprot);
+                        _id = CompactIo.ReadI32(iprot);
+                        __isset.id = true;
                         break;
                     case 2 when field.Type == TType.I32:
-                        Loot_type = CompactIo.ReadI32(iprot);
+                        _loot_type = CompactIo.ReadI32(iprot);
+                        __isset.loot_type = true;
                         break;
                     case 3 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Rate = new List<int>());
+                        __isset.rate = true;
+                        CompactIo.ReadIntList(iprot, _rate = new List<int>());
                         break;
                     case 4 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Reward_type = new List<int>());
+                        __isset.reward_type = true;
+                        CompactIo.ReadIntList(iprot, _reward_type = new List<int>());
                         break;
                     case 5 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Value1 = new List<int>());
+                        __isset.value1 = true;
+                        CompactIo.ReadIntList(iprot, _value1 = new List<int>());
                         break;
                     case 6 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Value2 = new List<int>());
+                        __isset.value2 = true;
+                        CompactIo.ReadIntList(iprot, _value2 = new List<int>());
                         break;
                     case 7 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Max_value1 = new List<int>());
+                        __isset.max_value1 = true;
+                        CompactIo.ReadIntList(iprot, _max_value1 = new List<int>());
                         break;
                     case 8 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Count = new List<int>());
+                        __isset.count = true;
+                        CompactIo.ReadIntList(iprot, _count = new List<int>());
                         break;
                     case 9 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Show = new List<int>());
+                        __isset.show = true;
+                        CompactIo.ReadIntList(iprot, _show = new List<int>());
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

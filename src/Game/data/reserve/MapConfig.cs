@@ -74,25 +74,32 @@ public class MapConfig : IConfigRecord
                         isset_id = true;
                         break;
                     case 2 when field.Type == TType.String:
-                        Name = CompactIo.ReadString(iprot);
+                        _name = CompactIo.ReadString(iprot);
+                        __isset.name = true;
                         break;
                     case 3 when field.Type == TType.String:
-                        Res_loc = CompactIo.ReadString(iprot);
+                        _res_loc = CompactIo.ReadString(iprot);
+                        __isset.res_loc = true;
                         break;
                     case 4 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Monster_id = new List<int>());
+                        __isset.monster_id = true;
+                        CompactIo.ReadIntList(iprot, _monster_id = new List<int>());
                         break;
                     case 5 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Item1_id = new List<int>());
+                        __isset.item1_id = true;
+                        CompactIo.ReadIntList(iprot, _item1_id = new List<int>());
                         break;
                     case 6 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Item2_id = new List<int>());
+                        __isset.item2_id = true;
+                        CompactIo.ReadIntList(iprot, _item2_id = new List<int>());
                         break;
                     case 7 when field.Type == TType.I32:
-                        Width = CompactIo.ReadI32(iprot);
+                        _width = CompactIo.ReadI32(iprot);
+                        __isset.width = true;
                         break;
                     case 8 when field.Type == TType.I32:
-                        Height = CompactIo.ReadI32(iprot);
+                        _height = CompactIo.ReadI32(iprot);
+                        __isset.height = true;
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

@@ -61,25 +61,32 @@ public class NameConfig : IConfigRecord
                 switch (field.ID)
                 {
                     case 1 when field.Type == TType.I32:
-                        Id = CompactIo.ReadI32(iprot);
+                        _id = CompactIo.ReadI32(iprot);
+                        __isset.id = true;
                         break;
                     case 2 when field.Type == TType.String:
-                        Name1_en = CompactIo.ReadString(iprot);
+                        _name1_en = CompactIo.ReadString(iprot);
+                        __isset.name1_en = true;
                         break;
                     case 3 when field.Type == TType.String:
-                        Name2_en = CompactIo.ReadString(iprot);
+                        _name2_en = CompactIo.ReadString(iprot);
+                        __isset.name2_en = true;
                         break;
                     case 4 when field.Type == TType.String:
-                        Name1_zh = CompactIo.ReadString(iprot);
+                        _name1_zh = CompactIo.ReadString(iprot);
+                        __isset.name1_zh = true;
                         break;
                     case 5 when field.Type == TType.String:
-                        Name2_zh = CompactIo.ReadString(iprot);
+                        _name2_zh = CompactIo.ReadString(iprot);
+                        __isset.name2_zh = true;
                         break;
                     case 6 when field.Type == TType.String:
-                        Name1_hk = CompactIo.ReadString(iprot);
+                        _name1_hk = CompactIo.ReadString(iprot);
+                        __isset.name1_hk = true;
                         break;
                     case 7 when field.Type == TType.String:
-                        Name2_hk = CompactIo.ReadString(iprot);
+                        _name2_hk = CompactIo.ReadString(iprot);
+                        __isset.name2_hk = true;
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

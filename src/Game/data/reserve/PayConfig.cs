@@ -110,52 +110,68 @@ public class PayConfig : IConfigRecord
                         isset_id = true;
                         break;
                     case 2 when field.Type == TType.String:
-                        Name = CompactIo.ReadString(iprot);
+                        _name = CompactIo.ReadString(iprot);
+                        __isset.name = true;
                         break;
                     case 3 when field.Type == TType.String:
-                        Desc = CompactIo.ReadString(iprot);
+                        _desc = CompactIo.ReadString(iprot);
+                        __isset.desc = true;
                         break;
                     case 4 when field.Type == TType.String:
-                        Icon = CompactIo.ReadString(iprot);
+                        _icon = CompactIo.ReadString(iprot);
+                        __isset.icon = true;
                         break;
                     case 5 when field.Type == TType.I32:
-                        Price = CompactIo.ReadI32(iprot);
+                        _price = CompactIo.ReadI32(iprot);
+                        __isset.price = true;
                         break;
                     case 6 when field.Type == TType.I32:
-                        Type = CompactIo.ReadI32(iprot);
+                        _type = CompactIo.ReadI32(iprot);
+                        __isset.type = true;
                         break;
                     case 7 when field.Type == TType.I32:
-                        Diamond = CompactIo.ReadI32(iprot);
+                        _diamond = CompactIo.ReadI32(iprot);
+                        __isset.diamond = true;
                         break;
                     case 8 when field.Type == TType.I32:
-                        First_diamond = CompactIo.ReadI32(iprot);
+                        _first_diamond = CompactIo.ReadI32(iprot);
+                        __isset.first_diamond = true;
                         break;
                     case 9 when field.Type == TType.I32:
-                        Voucher = CompactIo.ReadI32(iprot);
+                        _voucher = CompactIo.ReadI32(iprot);
+                        __isset.voucher = true;
                         break;
                     case 10 when field.Type == TType.I32:
-                        Sort = CompactIo.ReadI32(iprot);
+                        _sort = CompactIo.ReadI32(iprot);
+                        __isset.sort = true;
                         break;
                     case 11 when field.Type == TType.String:
-                        Ios_product_id = CompactIo.ReadString(iprot);
+                        _ios_product_id = CompactIo.ReadString(iprot);
+                        __isset.ios_product_id = true;
                         break;
                     case 12 when field.Type == TType.I32:
-                        Exp = CompactIo.ReadI32(iprot);
+                        _exp = CompactIo.ReadI32(iprot);
+                        __isset.exp = true;
                         break;
                     case 13 when field.Type == TType.I32:
-                        Item_id = CompactIo.ReadI32(iprot);
+                        _item_id = CompactIo.ReadI32(iprot);
+                        __isset.item_id = true;
                         break;
                     case 14 when field.Type == TType.I32:
-                        Timestamp = CompactIo.ReadI32(iprot);
+                        _timestamp = CompactIo.ReadI32(iprot);
+                        __isset.timestamp = true;
                         break;
                     case 15 when field.Type == TType.I32:
-                        Discount_price = CompactIo.ReadI32(iprot);
+                        _discount_price = CompactIo.ReadI32(iprot);
+                        __isset.discount_price = true;
                         break;
                     case 16 when field.Type == TType.String:
-                        Title_name = CompactIo.ReadString(iprot);
+                        _title_name = CompactIo.ReadString(iprot);
+                        __isset.title_name = true;
                         break;
                     case 17 when field.Type == TType.I32:
-                        Level = CompactIo.ReadI32(iprot);
+                        _level = CompactIo.ReadI32(iprot);
+                        __isset.level = true;
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

@@ -65,28 +65,36 @@ public class WeaponSuitConfig : IConfigRecord
                 switch (field.ID)
                 {
                     case 1 when field.Type == TType.I32:
-                        Id = CompactIo.ReadI32(iprot);
+                        _id = CompactIo.ReadI32(iprot);
+                        __isset.id = true;
                         break;
                     case 2 when field.Type == TType.I32:
-                        Nameid = CompactIo.ReadI32(iprot);
+                        _nameid = CompactIo.ReadI32(iprot);
+                        __isset.nameid = true;
                         break;
                     case 3 when field.Type == TType.I32:
-                        Decid = CompactIo.ReadI32(iprot);
+                        _decid = CompactIo.ReadI32(iprot);
+                        __isset.decid = true;
                         break;
                     case 4 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Weapon_id = new List<int>());
+                        __isset.weapon_id = true;
+                        CompactIo.ReadIntList(iprot, _weapon_id = new List<int>());
                         break;
                     case 5 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Need_num = new List<int>());
+                        __isset.need_num = true;
+                        CompactIo.ReadIntList(iprot, _need_num = new List<int>());
                         break;
                     case 7 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Up_type = new List<int>());
+                        __isset.up_type = true;
+                        CompactIo.ReadIntList(iprot, _up_type = new List<int>());
                         break;
                     case 8 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Up_value = new List<int>());
+                        __isset.up_value = true;
+                        CompactIo.ReadIntList(iprot, _up_value = new List<int>());
                         break;
                     case 9 when field.Type == TType.List:
-                        CompactIo.ReadIntList(iprot, Up_value_pct = new List<int>());
+                        __isset.up_value_pct = true;
+                        CompactIo.ReadIntList(iprot, _up_value_pct = new List<int>());
                         break;
                     default:
                         CompactIo.Skip(iprot, field.Type);

@@ -54,6 +54,7 @@ public sealed class WindowSmokeTest : IDisposable
     [InlineData("--screenshot", "x.png")]
     [InlineData("--size", "640x480")]
     [InlineData("--size", "wide")]
+    [InlineData("--scene", "Nowhere")]
     public void BadFlagsExitWithCodeTwoBeforeAnyWindowOpens(params string[] args)
     {
         var (exitCode, output, _) = Run(DesktopProgram(), args);

@@ -135,7 +135,7 @@ internal static class PathDemoScene
         panel.Transform.LocalPosition = new Vector3(-630, 330, 0);
         panel.AddComponent<Panel>();
         Text(panel, "Title", "寻路演示", 34, 0, Color.Hex("24343F"));
-        Text(panel, "Hint", "点击空格：从左上角的绿环\n出发，找出最短的路。", 20, -52, Color.Hex("3F5563"));
+        Text(panel, "Hint", "点击空白格子：从左上角的绿\n环出发，找出最短的路。", 20, -52, Color.Hex("3F5563"));
         Text(panel, "Walls", "灰色石块是墙，只能上下左右走。", 20, -112, Color.Hex("3F5563"));
         panel.SetParent(camera, false);
     }

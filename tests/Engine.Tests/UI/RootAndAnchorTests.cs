@@ -33,6 +33,31 @@ public class RootAndAnchorTests
         Assert.Equal(new Vector2(300, 200), ui.Root.PixelToUi(new Vector2(1100, 320)));
     }
 
+    [Fact]
+    public void AMinimumWidthMakesANarrowScreenTallerAndANarrowerWindowIsLetterboxedWithThePointerInside()
+    {
+        using var ui = new UiFixture(1000, 1000);
+        ui.Root.MinimumWidth = 1280;
+        Assert.Equal((1280f, 1280f), (ui.Root.ScreenWidth, ui.Root.ScreenHeight));
+        Assert.Equal(1.28f, ui.Root.PixelSizeAdjustment, 5);
+        var target = ui.Add<Widget>("target", ui.RootObject, new Vector2(300, 200), 40, 40);
+        var clicks = 0;
+        EventListener.Get(target.Object).OnClick = _ => clicks++;
+
+        // 4:3 at the least: the 1000 × 1000 window shows a 1000 × 750 screen between two bars of 125 pixels.
+        ui.Engine.Screen.MinimumAspect = 4f / 3f;
+        var screen = ui.Engine.Screen;
+        Assert.Equal((1000, 750, 0, 125, 1000, 1000), (screen.Width, screen.Height, screen.OffsetX, screen.OffsetY, screen.WindowWidth, screen.WindowHeight));
+        Assert.Equal((1280f, 960f), (ui.Root.ScreenWidth, ui.Root.ScreenHeight));
+        ui.Host.Input.Tap(ui.Pixel(new Vector2(300, 200)) + new Vector2(0, 125));
+        ui.Host.RunFrames(2);
+        Assert.Equal(1, clicks);
+
+        ui.Engine.Screen.Resize(1600, 900);
+        Assert.Equal((1600, 900, 0), (screen.Width, screen.Height, screen.OffsetY));
+        Assert.Equal((1280f, 720f), (ui.Root.ScreenWidth, ui.Root.ScreenHeight));
+    }
+
     [Theory]
     [InlineData(1280, 720, AnchorSide.TopLeft, -640f, 360f)]
     [InlineData(1280, 720, AnchorSide.Right, 640f, 0f)]

@@ -11,7 +11,14 @@ public sealed class MemoryClipboard : IClipboard
 {
     string _text = "";
 
+    /// <summary>When set, writing throws it: a host clipboard that fails, for tests.</summary>
+    public Exception? FailWith { get; set; }
+
     public string GetText() => _text;
 
-    public void SetText(string text) => _text = text ?? "";
+    public void SetText(string text)
+    {
+        if (FailWith != null) throw FailWith;
+        _text = text ?? "";
+    }
 }

@@ -27,8 +27,8 @@ internal class BattleHooks
     public virtual void OpenEnd() => EndUI.Instance.Open();
 
     /// <summary>GameSetUI.Open: the settings panel.</summary>
-    public virtual void OpenGameSet() { }
+    public virtual void OpenGameSet() => GameSetUI.Instance.Open();
 
     /// <summary>PauseUI.Open: the pause panel.</summary>
-    public virtual void OpenPause() { }
+    public virtual void OpenPause() => PauseUI.Instance.Open();
 }

@@ -19,6 +19,7 @@ public class BattleUI : UILogicBase
 
     public static BattleUI Instance => _instance ??= new BattleUI();
 
+    /// <summary>True once <see cref="addCommont"/> has added the reward relay.</summary>
     public bool baddd;
 
     /// <summary>The counting gold label "top/info/jnum".</summary>
@@ -44,18 +45,32 @@ public class BattleUI : UILogicBase
         TopMenuUI.Instance.CleanBack();
         view.AddClick(Child("top/info/setting"), settingClick ??= _ => Battlelogic.Instance.Hooks.OpenGameSet());
         view.UpdateAction = Update;
-        InitBattle();
         tsg = Child<TweenScale>("top/info/goldsp");
-        GameEventMgr.Instance.RegisterEvent(BattleConfig.GoldChange_event, UpdateMoney);
         goldLabel = Child<UILabelCount>("top/info/jnum");
-        goldLabel?.SetLabel(GameData.Instance.GetGold(), true);
+        InitBattle();
         opentime = GameClock;
     }
 
     /// <summary>The battle's frame.</summary>
     public void Update() => Battlelogic.Instance.Update();
 
-    public void InitBattle() => Battlelogic.Instance.InitBattle();
+    /// <summary>Sets the battle up; the set-up clears every event handler, so the gold label's is registered after it.</summary>
+    public void InitBattle()
+    {
+        Battlelogic.Instance.InitBattle();
+        GameEventMgr.Instance.RegisterEvent(BattleConfig.GoldChange_event, UpdateMoney);
+        goldLabel?.SetLabel(GameData.Instance.GetGold(), true);
+    }
+
+    /// <summary>Adds the advertisement reward relay to "AppMain", once per process.</summary>
+    public void addCommont()
+    {
+        if (baddd) return;
+        var app = AppMain.sInstance?.Object ?? MainGame.Instance.MainObject;
+        if (app == null) return;
+        baddd = true;
+        if (app.GetComponent<TopOnNewManager>() == null) app.AddComponent<TopOnNewManager>();
+    }
 
     /// <summary>The gold label counts to the current gold; a gain pulses the gold icon.</summary>
     public void UpdateMoney(object? data)
@@ -77,7 +92,7 @@ public class BattleUI : UILogicBase
         base.Destroy();
     }
 
-    public void OpenPause(SceneObject? go) => Battlelogic.Instance.Hooks.OpenPause();
+    public void OpenPause() => Battlelogic.Instance.Hooks.OpenPause();
 
     public void CloseBattle()
     {

@@ -20,6 +20,8 @@ public sealed partial class Battlelogic
         var bar = hud.Find("right/tower/Grid");
         if (template != null && bar != null)
         {
+            // A new set-up on the same HUD fills the bar anew instead of adding a second row of buttons.
+            for (var i = bar.ChildCount - 1; i >= 0; i--) bar.GetChild(i).DestroyImmediate();
             foreach (var id in GameData.Instance.towerIDList) AddBuildButton(view, hud, template, bar, id);
             template.SetActive(false);
             bar.GetComponent<Grid>()?.Reposition();

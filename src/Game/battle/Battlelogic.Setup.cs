@@ -20,6 +20,11 @@ public sealed partial class Battlelogic
     // Made once and reused by every set-up, so a second set-up replaces the first one's pending timer.
     TimerTickCallback? musicTimer;
 
+    // The spawn portal of the current set-up, and the number of that set-up, so a portal arriving late for an
+    // earlier one is not placed.
+    SceneObject? spawnPortal;
+    int setups;
+
     /// <summary>Sets the battle up on the map: map, markers, crystal, towers from the snapshot and the HUD; ends in Start.</summary>
     public void InitBattle()
     {
@@ -64,6 +69,8 @@ public sealed partial class Battlelogic
         EnemyBornPosInt = (int)enemyBornVector2.X * 100 + (int)enemyBornVector2.Y;
         AimTargetVector2 = MapMannager.Instance.GetDataInfoPos(MapMannager.MarkerCrystal);
         PlaceSpawnPortal();
+        // A set-up replaces the objects of the one before it: one crystal, one portal, one camera target.
+        shuijing?.Release();
         shuijing = new ShuiJing();
         shuijing.InstanceModel();
         TimerManager.Instance.Schedule(0.7f, musicTimer ??= OnMusicTimer, true);
@@ -84,6 +91,7 @@ public sealed partial class Battlelogic
     void PlaceCameraTarget()
     {
         if (map_transform == null) return;
+        if (cameraTarget.Exists()) cameraTarget!.Object.DestroyImmediate();
         var target = new SceneObject("CameraTraget", map_transform.Object) { Layer = map_transform.Object.Layer };
         target.Transform.LocalScale = Vector3.One;
         cameraTarget = target.Transform;
@@ -120,12 +128,16 @@ public sealed partial class Battlelogic
     void PlaceSpawnPortal()
     {
         var tile = enemyBornVector2;
+        var setup = ++setups;
+        if (spawnPortal.Exists()) spawnPortal!.DestroyImmediate();
+        spawnPortal = null;
         ResourceManager.Instance.CreateResource(BornModel, (_, _) =>
         {
-            if (!map_transform.Exists() || ResourceManager.Instance.GetResource(BornModel) is not SceneObject template) return;
+            if (setup != setups || !map_transform.Exists() || ResourceManager.Instance.GetResource(BornModel) is not SceneObject template) return;
             var portal = PrefabLibrary.Instantiate(template, map_transform!.Object);
             portal.Transform.LocalScale = Vector3.One;
             portal.Transform.LocalPosition = MapMannager.TileCentre((int)tile.X, (int)tile.Y);
+            spawnPortal = portal;
         }, null, null);
     }
 

@@ -177,6 +177,7 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
         ActionList = new List<BUnitbase>();
         CurrentActionUnit = null;
         battleState = EBattleState.EBattleState_null;
+        StateChanges = 0;
         battleHandModel = EBattleModel.EBattleModel_hand;
         bSuccess = false;
         map_transform = null;
@@ -330,11 +331,15 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
 
     // ---- states ----
 
+    /// <summary>How many times the state was set; a panel that paused the battle tells by it whether anything moved it on since.</summary>
+    public int StateChanges { get; private set; }
+
     /// <summary>Switches the state and does the new state's entry work, also when the state does not change.</summary>
     public void ChangeState(EBattleState state)
     {
         lastState = battleState;
         battleState = state;
+        StateChanges++;
         switch (state)
         {
             case EBattleState.EBattleState_NewLayer:
@@ -356,6 +361,14 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
                 ZxTrans?.Object.SetActive(false);
                 break;
         }
+    }
+
+    /// <summary>Puts back a state a panel found when it paused the battle, without the state's entry work.</summary>
+    public void RestoreState(EBattleState state)
+    {
+        lastState = battleState;
+        battleState = state;
+        StateChanges++;
     }
 
     void HeroesIdle()
@@ -586,6 +599,7 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
         SetConstructorValues();
         failedSteps.Clear();
         goldLessOpen = false;
+        spawnPortal = null;
         SpriteAnimation.BattleGate = static () => true;
         BUnitbase.ResetReports();
     }
@@ -598,12 +612,18 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
     {
         writer.Write(Layer);
         writer.Write(towerList.Count);
+        var towers = new List<int>(towerList.Count * 3);
         foreach (var tower in towerList)
         {
             writer.Write(tower.ID);
             writer.Write(tower.PosIndex);
             writer.Write(tower.Level);
+            towers.AddRange([tower.ID, tower.PosIndex, tower.Level]);
         }
+        // The snapshot follows the save of a set-up battle, so one built again in this process starts from the last save.
+        if (Layer < 1) return;
+        bdata.layer = Layer;
+        bdata.dataList = towers;
     }
 
     /// <summary>The battle snapshot: the layer to start at and the towers as triples of kind, tile index and level.</summary>

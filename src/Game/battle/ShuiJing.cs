@@ -15,12 +15,22 @@ public class ShuiJing
     /// <summary>The crystal's scene object; null until its model has loaded.</summary>
     public SceneObject? model;
 
+    bool released;
+
     public void InstanceModel() => ResourceManager.Instance.CreateResource(ModelName, (_, _) => OnLoaded(), null, null);
+
+    /// <summary>Removes the crystal's object; a model still loading for it is not placed.</summary>
+    public void Release()
+    {
+        released = true;
+        if (model.Exists()) model!.DestroyImmediate();
+        model = null;
+    }
 
     void OnLoaded()
     {
         var map = Battlelogic.Instance.map_transform;
-        if (!map.Exists() || ResourceManager.Instance.GetResource(ModelName) is not SceneObject template) return;
+        if (released || !map.Exists() || ResourceManager.Instance.GetResource(ModelName) is not SceneObject template) return;
         var crystal = PrefabLibrary.Instantiate(template, map!.Object);
         crystal.Transform.LocalScale = System.Numerics.Vector3.One;
         var tile = Battlelogic.Instance.AimTargetVector2;

@@ -48,6 +48,12 @@ public class PanelManager : Component
         "GoldLessUI", "RevivalUI", "EndUI",
     };
 
+    /// <summary>
+    /// Panels whose fade-in runs on real time: the pause panel slows the game to a hundredth as it opens, which would
+    /// stretch a fade on game time to 40 s.
+    /// </summary>
+    static readonly string[] RealTimeFadeIn = { "PauseUI" };
+
     /// <summary>The manager on "AppMain", added there on first use.</summary>
     public static PanelManager Instance
     {
@@ -157,7 +163,7 @@ public class PanelManager : Component
         if (view.GetComponent<UIScaleSizeForPad>() is { } pad && MathF.Abs(GlobalScripts.GetScreenScale() - 0.75f) < 0.01f)
             view.Transform.LocalScale = new Vector3(pad.PadScaleSize);
         done?.Invoke();
-        if (EffectList.Contains(name)) Fade(view, 0f, 1f, FadeInSeconds);
+        if (EffectList.Contains(name)) Fade(view, 0f, 1f, FadeInSeconds, !RealTimeFadeIn.Contains(name));
         if (effecttype > 0) SlideIn(view, (EUIMoveType)effecttype);
         // Closed while the layout loaded: the view is made, then hidden.
         if (!openListPanel.Remove(name)) view.SetActive(false);
@@ -358,10 +364,10 @@ public class PanelManager : Component
     }
 
     /// <summary>The root's alpha tween (added when missing) run from one alpha to another on the scaled clock.</summary>
-    static void Fade(SceneObject view, float from, float to, float seconds)
+    static void Fade(SceneObject view, float from, float to, float seconds, bool scaled = true)
     {
         var tween = view.GetComponent<TweenAlpha>() ?? view.AddComponent<TweenAlpha>();
-        tween.IgnoreTimeScale = false;
+        tween.IgnoreTimeScale = !scaled;
         tween.Delay = 0;
         tween.From = from;
         tween.To = to;

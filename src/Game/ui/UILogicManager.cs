@@ -23,6 +23,11 @@ public static class UILogicManager
         (EUILogicType.NewTipUI, () => NewTipUI.Instance),
         (EUILogicType.RevivalUI, () => RevivalUI.Instance),
         (EUILogicType.EndUI, () => EndUI.Instance),
+        (EUILogicType.GameSetUI, () => GameSetUI.Instance),
+        (EUILogicType.PauseUI, () => PauseUI.Instance),
+        (EUILogicType.AboutUI, () => AboutUI.Instance),
+        (EUILogicType.XieyiUI, () => XieyiUI.Instance),
+        (EUILogicType.EmailUI, () => EmailUI.Instance),
     };
 
     static Dictionary<string, UILogicBase>? _uiLogic;

@@ -23,6 +23,11 @@ internal static class UIProcess
         NewTipUI.ResetInstance();
         RevivalUI.ResetInstance();
         EndUI.ResetInstance();
+        GameSetUI.ResetInstance();
+        PauseUI.ResetInstance();
+        AboutUI.ResetInstance();
+        XieyiUI.ResetInstance();
+        EmailUI.ResetInstance();
         AdManager.ResetState();
         TopOnNewManager.ResetState();
         UICurrencyCollect.ResetState();

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Vorrandel.Engine.Scene;
+using Vorrandel.Game.Data;
 using Vorrandel.Game.Framework;
+using Vorrandel.Game.Tests.Data;
 using Vorrandel.Game.Tests.Support;
 using Vorrandel.Game.UI;
 
@@ -23,11 +25,23 @@ sealed class PanelGame : IDisposable
 
     PanelGame(GameHarness game) => _game = game;
 
-    public static PanelGame Boot()
+    public static PanelGame Boot(string? settingsJson = null)
     {
-        var game = GameHarness.Boot(hooks: new QuietHooks());
+        var game = GameHarness.Boot(hooks: new QuietHooks(), settingsJson: settingsJson);
         game.RunFrames(2);
         return new PanelGame(game);
+    }
+
+    /// <summary>Boots with the packed tables read, a new game started and the toast layer open.</summary>
+    public static PanelGame BootNewGame(string? settingsJson = null)
+    {
+        var ui = Boot(settingsJson);
+        foreach (var name in DataManager.TXT_NAME_ARRAY) DataManager.Instance.ParseTable(name, DataTestGame.TableBytes(name));
+        FileUtils.ensureFolder(DataTestGame.SavePath);
+        GameData.Instance.Init();
+        PopWordUI.Instance.Open();
+        ui.WaitForTip("PopWordUI");
+        return ui;
     }
 
     public GameHarness Game => _game;

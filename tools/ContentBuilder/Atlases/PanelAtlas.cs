@@ -8,7 +8,7 @@ namespace Vorrandel.ContentBuilder.Atlases;
 /// their item slots, hero portraits, bonus icons and the reveal card, the tutorial guide and its bubble, and the icons
 /// of the gold, sale and language panels.
 /// </summary>
-public sealed class PanelAtlas : AtlasDefinition
+public sealed partial class PanelAtlas : AtlasDefinition
 {
     public const string AtlasName = "PanelAtlas_atlaspkg";
 
@@ -22,6 +22,7 @@ public sealed class PanelAtlas : AtlasDefinition
         foreach (var s in Heroes()) yield return s;
         foreach (var s in Tutorial()) yield return s;
         foreach (var s in Icons()) yield return s;
+        foreach (var s in SettingIcons()) yield return s;
     }
 
     // ---- layer banner ----

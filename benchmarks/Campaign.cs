@@ -33,7 +33,7 @@ internal sealed class Campaign : IDisposable
     {
         GameProcess.Reset();
         Battlelogic.Instance.Hooks = hooks;
-        Host = new HeadlessHost(new HeadlessOptions { ResourceRoot = PackedStore.DefaultRoot, Draw = Environment.GetEnvironmentVariable("TMPDRAW") == "1" });
+        Host = new HeadlessHost(new HeadlessOptions { ResourceRoot = PackedStore.DefaultRoot });
         GameEntry.Start(Host.Engine);
         if (!Host.RunUntil(() => Battle.battleState == EBattleState.EBattleState_Play, 2000)) throw new InvalidOperationException("no battle");
         hud = BattleUI.Instance.transform!.Object;

@@ -8,8 +8,9 @@ using Vorrandel.Game.Framework;
 namespace Vorrandel.Benchmarks;
 
 /// <summary>
-/// The headless host's own speed: a frame of a battle with nothing in it, and a scripted new game through its first
-/// ten layers (divide the frames it returns by 30 for the game seconds it played).
+/// The headless host's own speed, on its default options (as tests boot it): a frame of a battle with nothing in it,
+/// and a scripted new game through its first ten layers (it plays 4700 frames, 156.7 game seconds: divide by the
+/// mean time for the factor over real time).
 /// </summary>
 [MemoryDiagnoser]
 public class HeadlessBenchmarks
@@ -21,7 +22,7 @@ public class HeadlessBenchmarks
     {
         GameProcess.Reset();
         Battlelogic.Instance.Hooks = new PlayOnHooks();
-        empty = new HeadlessHost(new HeadlessOptions { ResourceRoot = PackedStore.DefaultRoot, Draw = false });
+        empty = new HeadlessHost(new HeadlessOptions { ResourceRoot = PackedStore.DefaultRoot });
         GameEntry.Start(empty.Engine);
         var battle = Battlelogic.Instance;
         if (!empty.RunUntil(() => battle.battleState == EBattleState.EBattleState_Play, 2000)) throw new InvalidOperationException("no battle");

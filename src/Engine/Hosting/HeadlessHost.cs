@@ -22,7 +22,10 @@ public sealed class HeadlessOptions
     /// <summary>The fixed real time of every frame.</summary>
     public float StepSeconds { get; init; } = 1f / 30f;
 
-    /// <summary>Draw into the recording renderer after every frame.</summary>
+    /// <summary>
+    /// Keep the recording renderer's record of the last frame. A frame is drawn only when the record is read, so a
+    /// run that never reads it builds no draw lists.
+    /// </summary>
     public bool Draw { get; init; } = true;
 }
 
@@ -33,6 +36,7 @@ public sealed class HeadlessHost : IDisposable
 {
     readonly string? _tempDir;
     readonly bool _draw;
+    readonly Action _drawFrame;
 
     public HeadlessHost(HeadlessOptions? options = null)
     {
@@ -58,6 +62,7 @@ public sealed class HeadlessHost : IDisposable
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });
+        _drawFrame = Engine.Draw;
     }
 
     public EngineLoop Engine { get; }
@@ -78,7 +83,7 @@ public sealed class HeadlessHost : IDisposable
         for (var i = 0; i < count && !Engine.HasQuit; i++)
         {
             Engine.RunFrame(StepSeconds);
-            if (_draw && !Engine.HasQuit) Engine.Draw();
+            if (_draw && !Engine.HasQuit) Renderer.DrawWhenRead(_drawFrame);
         }
     }
 

@@ -134,19 +134,18 @@ public sealed class ParticleEmitter : Renderer
     {
         if (dt <= 0) return;
         var slow = Math.Max(0f, 1f - Drag * dt);
-        for (var i = _particles.Count - 1; i >= 0; i--)
+        // Survivors move down over the dead in one pass, keeping their order.
+        var kept = 0;
+        for (var i = 0; i < _particles.Count; i++)
         {
             var p = _particles[i];
             p.Age += dt;
-            if (p.Age >= p.Life)
-            {
-                _particles.RemoveAt(i);
-                continue;
-            }
+            if (p.Age >= p.Life) continue;
             p.Velocity = (p.Velocity + Gravity * dt) * slow;
             p.Position += p.Velocity * dt;
-            _particles[i] = p;
+            _particles[kept++] = p;
         }
+        _particles.RemoveRange(kept, _particles.Count - kept);
         if (!_emitting) return;
         var emitTime = Loop ? dt : Math.Max(0f, Math.Min(dt, Duration - _elapsed));
         _elapsed += dt;

@@ -18,33 +18,81 @@ public sealed record ClipPush(PixelRect Rect) : DrawCommand;
 
 public sealed record ClipPop : DrawCommand;
 
-/// <summary>A renderer that draws nothing and keeps the last frame's commands, for tests.</summary>
+/// <summary>
+/// A renderer that draws nothing and keeps the last frame's commands, for tests. A host may leave a frame undrawn
+/// until its recording is read (<see cref="DrawWhenRead"/>), so runs that never look at it build no draw lists.
+/// </summary>
 public sealed class RecordingRenderer : IRenderer
 {
     readonly List<DrawCommand> _current = new();
     int _nextTexture = 1;
     int _nextFont = 1;
+    IReadOnlyList<DrawCommand> _lastFrame = Array.Empty<DrawCommand>();
+    int _framesDrawn, _width, _height;
+    Action? _draw;
 
-    public IReadOnlyList<DrawCommand> LastFrame { get; private set; } = Array.Empty<DrawCommand>();
+    /// <summary>The commands of the last frame, drawn now when it was left undrawn.</summary>
+    public IReadOnlyList<DrawCommand> LastFrame
+    {
+        get
+        {
+            CatchUp();
+            return _lastFrame;
+        }
+    }
 
-    public int FramesDrawn { get; private set; }
+    public int FramesDrawn
+    {
+        get
+        {
+            CatchUp();
+            return _framesDrawn;
+        }
+    }
 
-    public int Width { get; private set; }
-    public int Height { get; private set; }
+    public int Width
+    {
+        get
+        {
+            CatchUp();
+            return _width;
+        }
+    }
+
+    public int Height
+    {
+        get
+        {
+            CatchUp();
+            return _height;
+        }
+    }
 
     public IEnumerable<TextDraw> Texts => LastFrame.OfType<TextDraw>();
 
+    /// <summary>Marks the frame just run as undrawn: <paramref name="draw"/> draws it when the recording is next read.</summary>
+    public void DrawWhenRead(Action draw) => _draw = draw;
+
+    void CatchUp()
+    {
+        var draw = _draw;
+        if (draw == null) return;
+        _draw = null;
+        draw();
+    }
+
     public void BeginFrame(int width, int height, Color clear)
     {
-        Width = width;
-        Height = height;
+        _draw = null;
+        _width = width;
+        _height = height;
         _current.Clear();
     }
 
     public void EndFrame()
     {
-        LastFrame = _current.ToArray();
-        FramesDrawn++;
+        _lastFrame = _current.ToArray();
+        _framesDrawn++;
     }
 
     public void DrawMesh(Mesh2D mesh, in Matrix3x2 transform, Color tint, BlendMode blend = BlendMode.Alpha) =>

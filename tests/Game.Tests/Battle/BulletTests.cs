@@ -52,6 +52,37 @@ public class BulletTests
     }
 
     [Fact]
+    public void AnArrowFlyingOffTheTopOfTheMapIsDrawnBeneathTheHudsTopBar()
+    {
+        using var game = BattleGame.BootToBattle(hooks: new RecordingBattleHooks());
+        game.Quiet();
+        var tower = game.Build(6, 2, 9);
+        BulletManager.Instance.CreateBullet("j_jian_modelpkg", null, tower, 0);
+        Assert.True(game.RunUntil(() => Pool("j_jian_modelpkg").Count == 1, 10), "no arrow");
+        var arrow = Pool("j_jian_modelpkg")[0];
+        var top = BattleUI.Instance.transform!.Object.Find("top")!;
+        Assert.True(game.RunUntil(() => arrow.ActiveSelf && arrow.Transform.LocalPosition.Y > 40, 60), "the arrow did not reach the top bar");
+
+        game.Engine.Draw();
+        var frame = game.Host.Renderer.LastFrame;
+        var arrowDraws = DrawIndices(frame, arrow);
+        var barDraws = DrawIndices(frame, top);
+
+        Assert.True(arrowDraws.Count > 0, "the arrow is not drawn");
+        Assert.True(barDraws.Count > 0, "the top bar is not drawn");
+        Assert.True(arrowDraws.Max() < barDraws.Min(), $"arrow drawn at {arrowDraws.Max()}, top bar from {barDraws.Min()}");
+    }
+
+    /// <summary>Where in the frame the sprites under <paramref name="root"/> were drawn.</summary>
+    static List<int> DrawIndices(IReadOnlyList<Vorrandel.Engine.Render.DrawCommand> frame, SceneObject root)
+    {
+        var meshes = root.GetComponentsInChildren<Vorrandel.Engine.UI.Sprite>()
+            .Where(s => s.IsActiveAndEnabled && s.CurrentSprite != null).Select(s => s.CurrentSprite!.Mesh)
+            .Concat(root.GetComponentsInChildren<Vorrandel.Engine.Render.ShapeRenderer>().Where(s => s.IsActiveAndEnabled).Select(s => s.Mesh)).ToHashSet();
+        return frame.Select((c, i) => (c, i)).Where(x => x.c is Vorrandel.Engine.Render.MeshDraw m && meshes.Contains(m.Mesh)).Select(x => x.i).ToList();
+    }
+
+    [Fact]
     public void APiercingBoltStrikesEveryEnemyOnItsLineOnceOneAFrame()
     {
         using var game = BattleGame.BootToBattle(hooks: new RecordingBattleHooks());

@@ -85,7 +85,7 @@ public class Sprite : Widget
         if (sprite == null) return;
         var rect = LocalRect;
         if (rect.Width <= 0 || rect.Height <= 0) return;
-        var tint = Color with { A = context.Alpha };
+        var tint = (Color with { A = context.Alpha }) * context.Tint;
         var toScreen = Matrix3x2.CreateTranslation(rect.Centre) * context.ToScreen(Transform);
         var simple = _type == SpriteType.Simple || (_type == SpriteType.Sliced && !sprite.HasBorder) ||
                      (_type == SpriteType.Filled && _fillAmount >= 1f);

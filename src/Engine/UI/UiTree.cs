@@ -139,10 +139,11 @@ internal sealed class UiTree
             var clip = ClipOf(node, worldToScreen);
             if (clip is { } c && (c.Width <= 0 || c.Height <= 0)) continue;
             if (clip is { } push) output.PushClip(push);
+            var tint = node.Panel.SharedMaterial?.Color;
             foreach (var w in node.Widgets)
             {
                 if (w.Alpha <= 0.001f) continue;
-                w.Widget.DrawGuarded(new UiDrawContext(output, worldToScreen, ui, clip, w.Alpha));
+                w.Widget.DrawGuarded(new UiDrawContext(output, worldToScreen, ui, clip, w.Alpha, tint));
             }
             if (clip != null) output.PopClip();
         }

@@ -99,6 +99,24 @@ public sealed class MaterialTests : IDisposable
         Assert.Equal(new Vector2(680, 360), Vector2.Transform(Vector2.One, draw.Transform));
     }
 
+    [Fact]
+    public void Sprites_drawn_by_a_panel_take_the_colour_of_the_panel_s_material()
+    {
+        _host.Engine.Ui.Atlases.Add(Atlas.Parse("Dot_atlaspkg", """
+            { "name": "Dot_atlaspkg", "sprites": { "dot": { "size": [10, 10], "shapes": [ { "shape": "circle", "r": 5, "fill": "FFFFFF" } ] } } }
+            """));
+        var root = _host.Engine.World.CreateRoot("badge");
+        var panel = root.AddComponent<Panel>();
+        var sprite = new SceneObject("dot", root).AddComponent<Sprite>();
+        sprite.Atlas = "Dot_atlaspkg";
+        sprite.SpriteName = "dot";
+        sprite.Color = new Color(0.5f, 1, 1);
+        Assert.Equal(new Color(0.5f, 1, 1), Meshes().Single().Tint);
+
+        panel.Material.Color = new Color(1, 0.5f, 0, 0.5f);
+        Assert.Equal(new Color(0.5f, 0.5f, 0, 0.5f), Meshes().Single().Tint);
+    }
+
     static readonly IEqualityComparer<Color> ColorComparer = EqualityComparer<Color>.Create(
         (a, b) => MathF.Abs(a.R - b.R) < 1e-3f && MathF.Abs(a.G - b.G) < 1e-3f && MathF.Abs(a.B - b.B) < 1e-3f && MathF.Abs(a.A - b.A) < 1e-3f,
         _ => 0);

@@ -2,7 +2,7 @@ using Vorrandel.Engine.Core;
 
 namespace Vorrandel.Engine.Platform;
 
-/// <summary>The services the platform gives the game: data folder, settings, preferences, publishing, device, addresses, clipboard, mail, local notifications.</summary>
+/// <summary>The services the platform gives the game: data folder, settings, preferences, publishing, device, addresses, clipboard, mail, local notifications, web requests.</summary>
 public sealed class PlatformServices
 {
     internal PlatformServices(EngineLoop engine, string dataDirectory, IClipboard clipboard, IUrlLauncher? launcher)
@@ -29,4 +29,5 @@ public sealed class PlatformServices
     public IClipboard Clipboard { get; }
     public MailSender Mail { get; } = new();
     public LocalNotifications Notifications { get; } = new();
+    public WebRequests Web { get; } = new();
 }

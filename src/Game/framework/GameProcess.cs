@@ -31,6 +31,8 @@ internal static class GameProcess
     /// And the services: ServerTimeManager (fields 0, the real uptime and device clock), no LocalPushManager instance,
     /// EncryptHelper's key not yet taken from the settings.
     /// And the online session: ClientSession closed and unkeyed, with no handlers, queued messages or parameters.
+    /// And the downloads: no HttpService, HttpHelpMono or DownLoadHelper instance; UpdateManager and UpdataDataManger
+    /// with their initial fields, UpdateManager.isRoadedLua off and isShowSuggestUpdata on.
     /// </summary>
     internal static void Reset()
     {
@@ -78,5 +80,10 @@ internal static class GameProcess
         EncryptHelper.ResetState();
         ClientSession.Instance.ResetState();
         ObjectPool1.Instance.Clear();
+        HttpService.ResetState();
+        HttpHelpMono.ResetState();
+        DownLoadHelper.ResetState();
+        UpdateManager.Instance.ResetState();
+        UpdataDataManger.Instance.ResetState();
     }
 }

@@ -22,10 +22,10 @@ public sealed class GameHarness : IDisposable
     /// Resets the game's process-wide state, starts a headless engine on the packed resources beside the test
     /// assembly and starts the game in it. <paramref name="hooks"/>, when given, replaces the framework's
     /// calls into later subsystems before the first frame; <paramref name="settingsJson"/>, when given, is written as
-    /// settings.json into the data folder first.
+    /// settings.json into the data folder first; <paramref name="resourceRoot"/>, when given, replaces the packed folder.
     /// </summary>
     internal static GameHarness Boot(float stepSeconds = 1f / 30f, string? dataDirectory = null, FrameworkHooks? hooks = null,
-        string? settingsJson = null)
+        string? settingsJson = null, string? resourceRoot = null)
     {
         GameProcess.Reset();
         if (hooks != null) MainGame.Instance.Hooks = hooks;
@@ -34,7 +34,7 @@ public sealed class GameHarness : IDisposable
             StepSeconds = stepSeconds,
             DataDirectory = dataDirectory,
             SettingsJson = settingsJson,
-            ResourceRoot = PackedStore.DefaultRoot,
+            ResourceRoot = resourceRoot ?? PackedStore.DefaultRoot,
             Draw = false,
         });
         try

@@ -7,7 +7,8 @@ namespace Vorrandel.Game.Tests.Support;
 
 /// <summary>
 /// A real HTTP server for tests: an <see cref="HttpListener"/> on 127.0.0.1 at a free port. Paths answer with the
-/// replies mapped to them (404 for any other); every request is recorded, body included, before it is answered.
+/// replies mapped to them (404 for any other): files with or without byte ranges, error statuses, replies cut short,
+/// stalled, held or sent without a length. Every request is recorded, body included, before it is answered.
 /// </summary>
 public sealed class TestHttpServer : IDisposable
 {
@@ -48,6 +49,33 @@ public sealed class TestHttpServer : IDisposable
         MapBytes(path, Encoding.UTF8.GetBytes(text), status, "text/plain; charset=utf-8");
 
     public void MapStatus(string path, int status) => MapBytes(path, Encoding.UTF8.GetBytes("status " + status), status, "text/plain");
+
+    /// <summary>
+    /// Serves a file with its Content-Length. With <paramref name="honourRanges"/> a "bytes=N-" or "bytes=N-M" request
+    /// gets 206 with the slice and its Content-Range (416 past the end); without, every request gets 200 and the whole file.
+    /// </summary>
+    public void MapFile(string path, byte[] body, bool honourRanges = true) => Map(path, c =>
+    {
+        var range = honourRanges ? c.Request.Headers["Range"] : null;
+        if (range == null) return Reply(c.Response, 200, body, "application/octet-stream");
+        if (!TryRange(range, body.Length, out var from, out var to))
+        {
+            c.Response.AddHeader("Content-Range", $"bytes */{body.Length}");
+            return Reply(c.Response, 416, [], "application/octet-stream");
+        }
+        c.Response.AddHeader("Content-Range", $"bytes {from}-{to}/{body.Length}");
+        return Reply(c.Response, 206, body[(int)from..(int)(to + 1)], "application/octet-stream");
+    });
+
+    /// <summary>Declares the whole body's length, sends the first <paramref name="sent"/> bytes, then holds until <see cref="Release"/>.</summary>
+    public void MapStall(string path, byte[] body, int sent) => Map(path, async c =>
+    {
+        c.Response.ContentLength64 = body.Length;
+        await c.Response.OutputStream.WriteAsync(body.AsMemory(0, sent));
+        await c.Response.OutputStream.FlushAsync();
+        await _release.Task;
+        c.Response.Abort();
+    });
 
     /// <summary>Declares the whole body's length, sends only the first <paramref name="sent"/> bytes and drops the connection.</summary>
     public void MapCut(string path, byte[] body, int sent) => Map(path, async c =>
@@ -104,6 +132,18 @@ public sealed class TestHttpServer : IDisposable
         response.ContentLength64 = body.Length;
         await response.OutputStream.WriteAsync(body);
         response.Close();
+    }
+
+    static bool TryRange(string header, long length, out long from, out long to)
+    {
+        from = to = 0;
+        if (!header.StartsWith("bytes=", StringComparison.Ordinal)) return false;
+        var parts = header["bytes=".Length..].Split('-');
+        if (parts.Length != 2 || !long.TryParse(parts[0], out from) || from >= length) return false;
+        to = length - 1;
+        if (parts[1].Length > 0 && (!long.TryParse(parts[1], out to) || to < from)) return false;
+        to = Math.Min(to, length - 1);
+        return true;
     }
 
     // HttpListener takes no port 0: a port the system just handed out is tried, and another if it was taken meanwhile.

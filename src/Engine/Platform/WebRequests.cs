@@ -1,0 +1,33 @@
+namespace Vorrandel.Engine.Platform;
+
+/// <summary>Starts background web requests, all on one shared client.</summary>
+public sealed class WebRequests
+{
+    static readonly HttpClient Shared = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) });
+
+    int _started;
+
+    /// <summary>How many requests this service has started.</summary>
+    public int Started => _started;
+
+    public WebRequest Get(string url) => Start(url, null);
+
+    public WebRequest Post(string url, WebForm form)
+    {
+        ArgumentNullException.ThrowIfNull(form);
+        return Start(url, form);
+    }
+
+    WebRequest Start(string url, WebForm? form)
+    {
+        var request = new WebRequest(url ?? "", form);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            request.Fail("Not an http or https address: " + url);
+            return request;
+        }
+        Interlocked.Increment(ref _started);
+        _ = Task.Run(() => request.Run(Shared));
+        return request;
+    }
+}

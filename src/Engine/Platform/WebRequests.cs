@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Vorrandel.Engine.Platform;
 
 /// <summary>Starts background web requests, all on one shared client.</summary>
@@ -5,6 +7,7 @@ public sealed class WebRequests
 {
     static readonly HttpClient Shared = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) });
 
+    readonly ConcurrentQueue<Task> _running = new();
     int _started;
 
     /// <summary>How many requests this service has started.</summary>
@@ -27,7 +30,11 @@ public sealed class WebRequests
             return request;
         }
         Interlocked.Increment(ref _started);
-        _ = Task.Run(() => request.Run(Shared));
+        while (_running.TryPeek(out var oldest) && oldest.IsCompleted) _running.TryDequeue(out _);
+        _running.Enqueue(Task.Run(() => request.Run(Shared)));
         return request;
     }
+
+    /// <summary>Waits, within the limit, until every request started so far has its outcome.</summary>
+    internal bool WaitAll(TimeSpan limit) => Task.WaitAll(_running.ToArray(), limit);
 }

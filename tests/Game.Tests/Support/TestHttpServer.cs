@@ -39,6 +39,9 @@ public sealed class TestHttpServer : IDisposable
         }
     }
 
+    /// <summary>Runs on the server's thread for every request, after it is recorded and before it is answered.</summary>
+    public Action<RecordedRequest>? OnRequest { get; set; }
+
     /// <summary>Answers <paramref name="path"/> (query left out) with a handler of the test's own.</summary>
     public void Map(string path, Func<HttpListenerContext, Task> handler) => _routes[path] = handler;
 
@@ -200,6 +203,7 @@ public sealed class TestHttpServer : IDisposable
                 _requests.Add(recorded);
                 Monitor.PulseAll(_requests);
             }
+            OnRequest?.Invoke(recorded);
             if (_routes.TryGetValue(recorded.Path, out var handler)) await handler(context);
             else await Reply(context.Response, 404, Encoding.UTF8.GetBytes("not found"), "text/plain");
         }

@@ -35,6 +35,7 @@ public class DirectionalArtilleryShell : Component
         min_distance = distance;
         HitAngle = hitAngle;
         IsTrace = isTrace;
+        // The target's local position is taken as a point of the scene: content keeps targets at the root.
         TargetPosition = target.LocalPosition;
         distanceToTarget = Vector3.Distance(Transform.LocalPosition, TargetPosition);
     }

@@ -29,7 +29,7 @@ public class RandomMove : Component
         var toAim = Aim - position;
         var distance = toAim.Length();
         var step = speed * Engine.Time.DeltaTime;
-        Transform.LocalPosition = distance <= step || distance == 0 ? Aim : position + toAim / distance * step;
+        Transform.LocalPosition = distance <= step ? Aim : position + toAim / distance * step;
         if (Vector3.Distance(Transform.LocalPosition, Aim) < Arrived) PickAim();
     }
 

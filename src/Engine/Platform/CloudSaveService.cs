@@ -104,8 +104,9 @@ public sealed class CloudSaveService
         if (PendingUploads == 0) return true;
         var clock = Stopwatch.StartNew();
         var failures = new List<string>();
-        // On a worker, so a stalled service cannot hold the exit longer than the limit.
-        var work = Task.Run(() =>
+        // On a thread of its own, so a stalled service cannot hold the exit longer than the limit and a busy
+        // thread pool cannot keep the work from starting.
+        var work = new Thread(() =>
         {
             while (TakeOldest() is { } upload)
             {
@@ -113,8 +114,10 @@ public sealed class CloudSaveService
                 if (Send(upload) is not { } failure) continue;
                 lock (failures) failures.Add(failure);
             }
-        });
-        var finished = work.Wait(limit);
+        })
+        { IsBackground = true, Name = "Cloud uploads at exit" };
+        work.Start();
+        var finished = work.Join(limit);
         lock (failures) foreach (var failure in failures) Log.Error(failure);
         if (!finished)
         {

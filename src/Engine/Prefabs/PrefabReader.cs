@@ -14,13 +14,14 @@ namespace Vorrandel.Engine.Prefabs;
 /// {"name", "active", "layer" (name or number), "pos" [x,y(,z)], "rot" (z degrees or [x,y,z]), "scale" (number or
 /// [x,y(,z)]), "components": [{"type": "Name", property: value, ...}], "children": [...]}.
 /// Component properties set public settable properties or public fields, matched without regard to case.
-/// A string "@a/b" names an object of the prefab by its path from the root ("@" is the root).
+/// A string "@a/b" names an object of the prefab by its path from the root ("@" is the root), also as a list entry.
 /// </summary>
 sealed class PrefabReader
 {
     readonly ComponentRegistry _registry;
     readonly string _file;
     readonly List<(object Target, MemberInfo Member, Type Type, string Ref, string Path)> _refs = new();
+    readonly List<(IList List, int Index, Type Type, string Ref, string Path)> _listRefs = new();
 
     PrefabReader(ComponentRegistry registry, string file)
     {
@@ -183,14 +184,16 @@ sealed class PrefabReader
 
     void ResolveReferences(SceneObject root)
     {
-        foreach (var (target, member, type, reference, path) in _refs)
-        {
-            var o = root.Find(reference) ?? throw Fail(path, $"no object at \"@{reference}\"");
-            object? value = type == typeof(SceneObject) ? o
-                : type == typeof(Transform) ? o.Transform
-                : o.GetComponent(type) ?? throw Fail(path, $"\"@{reference}\" has no {type.Name}");
-            Assign(target, member, value);
-        }
+        foreach (var (target, member, type, reference, path) in _refs) Assign(target, member, Resolve(root, type, reference, path));
+        foreach (var (list, index, type, reference, path) in _listRefs) list[index] = Resolve(root, type, reference, path);
+    }
+
+    object Resolve(SceneObject root, Type type, string reference, string path)
+    {
+        var o = root.Find(reference) ?? throw Fail(path, $"no object at \"@{reference}\"");
+        return type == typeof(SceneObject) ? o
+            : type == typeof(Transform) ? o.Transform
+            : o.GetComponent(type) ?? throw Fail(path, $"\"@{reference}\" has no {type.Name}");
     }
 
     object? Convert(JsonElement e, Type type, string path)
@@ -291,7 +294,23 @@ sealed class PrefabReader
         if (e.ValueKind != JsonValueKind.Array) throw Fail(path, "expected an array");
         var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
         var i = 0;
-        foreach (var x in e.EnumerateArray()) list.Add(Convert(x, element, $"{path}[{i++}]"));
+        foreach (var x in e.EnumerateArray())
+        {
+            var itemPath = $"{path}[{i++}]";
+            if (x.ValueKind == JsonValueKind.Null && !element.IsValueType)
+            {
+                list.Add(null);
+                continue;
+            }
+            // An entry "@a/b" names an object of the prefab, filled in once the whole tree is read.
+            if (x.ValueKind == JsonValueKind.String && x.GetString()!.StartsWith('@') && IsReferenceType(element))
+            {
+                _listRefs.Add((list, list.Count, element, x.GetString()![1..], itemPath));
+                list.Add(null);
+                continue;
+            }
+            list.Add(Convert(x, element, itemPath));
+        }
         return list;
     }
 

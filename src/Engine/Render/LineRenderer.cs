@@ -18,6 +18,7 @@ public class LineRenderer : Renderer
     Color _startColor = Color.White;
     Color _endColor = Color.White;
     Color _glowColor = Color.Clear;
+    bool _loop;
 
     public float Width
     {
@@ -51,6 +52,14 @@ public class LineRenderer : Renderer
     }
 
     public bool UseWorldSpace { get; set; }
+
+    /// <summary>The last point joins the first, closing the line.</summary>
+    public bool Loop
+    {
+        get => _loop;
+        set { _loop = value; _dirty = true; }
+    }
+
     public BlendMode Blend { get; set; } = BlendMode.Alpha;
 
     public int PositionCount
@@ -87,8 +96,8 @@ public class LineRenderer : Renderer
             _mesh.Clear();
             _glowMesh.Clear();
             var pts = _points.ConvertAll(p => new Vector2(p.X, p.Y));
-            Tessellator.Add(_mesh, new LineShape(pts, _width, new Paint(_startColor, _endColor, Angle(pts))));
-            if (HasGlow) Tessellator.Add(_glowMesh, new LineShape(pts, _glowWidth, new Paint(_glowColor)));
+            Tessellator.Add(_mesh, new LineShape(pts, _width, new Paint(_startColor, _endColor, Angle(pts)), _loop));
+            if (HasGlow) Tessellator.Add(_glowMesh, new LineShape(pts, _glowWidth, new Paint(_glowColor), _loop));
             _dirty = false;
         }
         var m = UseWorldSpace ? context.WorldToScreen : context.ToScreen(Transform);

@@ -31,6 +31,7 @@ internal static class UIProcess
         AdManager.ResetState();
         TopOnNewManager.ResetState();
         UICurrencyCollect.ResetState();
+        GlodFlyMono.ResetState();
         UILogicManager.ResetState();
         PanelManager.ResetState();
         Language.ResetState();

@@ -16,8 +16,10 @@ public class BHero : BUnitbase
     public Slider? bossOutPutbar;
     public Label? bossOutPutLabel;
 
-    public BHero(int id, int uid)
+    /// <summary>A hero of the given record, or of a fresh level-1 record of its row when none is given.</summary>
+    public BHero(int id, int uid, HeroData? data = null)
     {
+        heroData = data;
         ID = id;
         UID = uid;
         unitType = EUnitType.Hero;
@@ -26,6 +28,23 @@ public class BHero : BUnitbase
         heroConfig = DataManager.Instance.GetHeroData(id);
         if (heroConfig == null) Log.Error("hero=null" + id);
         modelstr = heroConfig?.Model ?? "";
+        if (heroConfig != null) heroData ??= new HeroData(id);
+    }
+
+    /// <summary>A hero stands where it is placed: it casts, it dies, it never walks.</summary>
+    public override void Update()
+    {
+        if (!RootTrans.Exists()) return;
+        switch (AIState)
+        {
+            case EAIState.EAIState_idle:
+                buffManager?.Update();
+                break;
+            case EAIState.EAIState_playskill:
+            case EAIState.EAIState_die:
+                UpdateAI();
+                break;
+        }
     }
 
     public void LoadAndInstance()
@@ -56,9 +75,14 @@ public class BHero : BUnitbase
         EfaceType = EFaceEnum.EFace_right;
         AddSkills();
         MoveDis = heroConfig?.Movie_dis ?? MoveDis;
+        if (heroData != null) baseAtt = heroData.GetBaseAtt(false);
+        MaxHp = GetAtt(EAttID.EAID_MaxHP);
         HP = MaxHp;
         MP = 0;
         fashiColor = heroConfig?.Fashicolor ?? 0;
+        if (buffManager?.BHaveBuffType(EBuffType.BuffType_movedisadd) == true) MoveDis = (heroConfig?.Movie_dis ?? MoveDis) + 1;
+        foreach (var buff in buffManager?.GetBuffbyType(EBuffType.BuffType_start_nq) ?? new List<Buff>())
+            MP += (buff.buffConfig?.Value1 ?? 0) * buff.Level;
         UpdateHpBar();
     }
 
@@ -82,10 +106,14 @@ public class BHero : BUnitbase
 
     public override void DieRelease() => RootTrans?.Object.SetActive(false);
 
+    /// <summary>Back with 1 HP, shown and standing idle, so that it can act again.</summary>
     public override void ReviveHero(float pct)
     {
         HP = 1;
         RootTrans?.Object.SetActive(true);
+        ChangeAI(EAIState.EAIState_idle);
+        PlayAni("idle");
+        UpdateHpBar();
     }
 
     public void initAttHero() { }

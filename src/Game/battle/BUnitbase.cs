@@ -166,6 +166,9 @@ public class BUnitbase
 
     public bool BDie() => HP <= 0;
 
+    /// <summary>Alive and placed on the map.</summary>
+    public bool Standing() => !brelease && HP > 0 && RootTrans.Exists();
+
     public float GetHPSliderValue() => MaxHp <= 0 ? 0f : (float)HP / MaxHp;
 
     public float GetMPSliderValue() => MP / 100f;
@@ -332,6 +335,7 @@ public class BUnitbase
                 HP = 0;
                 spriteIndex = 0;
                 changetime = preFramsTime;
+                CutCast();
                 break;
             case EAIState.EAIState_Move:
                 ChooseNextStep();
@@ -407,6 +411,41 @@ public class BUnitbase
     {
         ChangeAI(EAIState.EAIState_idle);
         currentskill = null;
+        PlayAni("idle");
+    }
+
+    // ---- casting ----
+
+    /// <summary>
+    /// Starts a cast of <paramref name="skill"/> at <paramref name="targets"/>, or at the battle's choice for the skill's
+    /// target kind: the unit goes into the skill-play state and plays the skill's animation. Refused (false) for a dead
+    /// unit, one already casting, and one whose buffs forbid casting. MP is neither spent nor gained.
+    /// </summary>
+    public bool CastSkill(SkillBase skill, List<BUnitbase>? targets = null)
+    {
+        if (BDie() || brelease || (AIState == EAIState.EAIState_playskill && currentskill != null) || !SkillManager.BuffsAllowCast(this)) return false;
+        skill.BeginCast(targets ?? Battlelogic.Instance.GetSkillTarget(this, skill.castTargetType, skill));
+        currentskill = skill;
+        ChangeAI(EAIState.EAIState_playskill);
+        PlayAni(skill.GetAniName());
+        skill.OnPlay();
+        return true;
+    }
+
+    /// <summary>Casts the active skill that can be cast now, else the normal attack; false when neither is cast.</summary>
+    public bool CastNext()
+    {
+        var skill = skillManager?.GetCanUseSkill() ?? skillManager?.GetNormalSkill();
+        return skill != null && CastSkill(skill);
+    }
+
+    // A unit that dies while casting drops its cast where it stands: no hand-back to idle.
+    void CutCast()
+    {
+        var skill = currentskill;
+        if (skill == null) return;
+        currentskill = null;
+        skill.CutCast();
     }
 
     // ---- damage ----
@@ -424,7 +463,7 @@ public class BUnitbase
         if (HP <= 0)
         {
             HP = 0;
-            Battlelogic.Instance.KillEnemyAddGold(this);
+            if (unitType == EUnitType.Monster) Battlelogic.Instance.KillEnemyAddGold(this);
             ChangeAI(EAIState.EAIState_die);
             OnDie();
             HpBar?.Object.SetActive(false);
@@ -442,14 +481,28 @@ public class BUnitbase
         if (!string.IsNullOrEmpty(hitEffect))
         {
             var at = pos == Vector3.Zero ? new Vector3(0, MiddleY, 0) : pos - Position;
-            EffectMManager.ShowEffect(hitEffect, ModelTrans, at, 0.6f);
+            EffectMManager.ShowEffect(hitEffect, EffectNode, at, 0.6f);
         }
         UpdateHpBar();
     }
 
-    public void DecHp(DamageResult da, bool b, string? eff) { }
+    /// <summary>A skill's hit: the battle's damage path, with the named effect shown on the unit.</summary>
+    public void DecHp(DamageResult da, bool b, string? eff) => DecHp(da, Vector3.Zero, eff, 0);
 
-    public void IncHp(int value, BUnitbase? addunit, bool bincadd, string? effect) { }
+    /// <summary>A heal of a living unit, up to <see cref="MaxHp"/>, shown as a green "+n" and with the named effect.</summary>
+    public void IncHp(int value, BUnitbase? addunit, bool bincadd, string? effect)
+    {
+        if (brelease || BDie() || value <= 0) return;
+        var healed = (int)Math.Min((long)MaxHp - HP, value);
+        if (healed < 0) healed = 0;
+        HP += healed;
+        AddHeadTextInfo(HeadTextColorType.AddHp, healed, false);
+        if (!string.IsNullOrEmpty(effect)) EffectMManager.ShowEffect(effect, EffectNode, new Vector3(0, MiddleY, 0), 0.6f);
+        UpdateHpBar();
+    }
+
+    /// <summary>The node hit and heal effects go under: the model, or the root of a hero, whose model is drawn at its own scale.</summary>
+    Transform? EffectNode => unitType == EUnitType.Hero && RootTrans.Exists() ? RootTrans : ModelTrans;
 
     /// <summary>Removes the unit's scene objects; the object stays valid and counts as dead.</summary>
     public void ReleaseUnit()

@@ -203,7 +203,57 @@ public sealed partial class Battlelogic
         shake.Shake(time);
     }
 
-    public List<BUnitbase> GetSkillTarget(BUnitbase player, ETargetType type, SkillBase skill) => new();
+    /// <summary>
+    /// The units a skill of that kind aims at. Friends are the living placed units of the caster's side (heroes or
+    /// monsters), enemies those of the other side; one friend is the one of lowest HP fraction, one enemy the nearest
+    /// within the skill's choice range (any distance for 0 or no skill), all enemies every one within it, and dead
+    /// friends those fallen but not released. A new list each call.
+    /// </summary>
+    public List<BUnitbase> GetSkillTarget(BUnitbase player, ETargetType type, SkillBase? skill)
+    {
+        var friends = player.unitType == EUnitType.Hero;
+        var range = skill?.GetAttackDis() ?? 0;
+        switch (type)
+        {
+            case ETargetType.ETarget_self:
+                return [player];
+            case ETargetType.ETarget_friend_all:
+                return Side(friends, static u => u.Standing());
+            case ETargetType.ETarget_friend_one:
+                return Side(friends, static u => u.Standing()).OrderBy(static u => u.GetHPSliderValue()).Take(1).ToList();
+            case ETargetType.ETarget_die_friend:
+                return Side(friends, static u => u.BDie() && !u.brelease);
+            case ETargetType.ETarget_enemy_all:
+                return Side(!friends, u => u.Standing() && Within(player, u, range));
+            case ETargetType.ETarget_enemy_one:
+                return Side(!friends, u => u.Standing() && Within(player, u, range))
+                    .OrderBy(u => Vector2.DistanceSquared(Flat(u.Position), Flat(player.Position))).Take(1).ToList();
+            default:
+                return new List<BUnitbase>();
+        }
+    }
+
+    // Heroes or monsters that pass the test, in list order.
+    List<BUnitbase> Side(bool heroes, Func<BUnitbase, bool> test)
+    {
+        var list = new List<BUnitbase>();
+        if (heroes)
+        {
+            foreach (var hero in HeroList)
+                if (test(hero)) list.Add(hero);
+        }
+        else
+        {
+            foreach (var unit in UnitList)
+                if (test(unit)) list.Add(unit);
+        }
+        return list;
+    }
+
+    static bool Within(BUnitbase from, BUnitbase to, int range) =>
+        range <= 0 || Vector2.Distance(Flat(from.Position), Flat(to.Position)) <= range;
+
+    static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
 
     public BUnitbase? GetRandmTargeOne(BUnitbase player, ETargetType type) => null;
 }

@@ -278,6 +278,7 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
     {
         for (var i = 0; i < towerList.Count; i++) Step(towerList[i], static t => t.Update());
         for (var i = 0; i < UnitList.Count; i++) Step(UnitList[i], static u => u.Update());
+        for (var i = 0; i < HeroList.Count; i++) Step(HeroList[i], static h => h.Update());
         UpdateTowerHeroes();
         createMonsterCD -= DeltaTime;
         if (createMonsterCD > 0) return;
@@ -307,6 +308,7 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
 
     static string Describe(object item) => item switch
     {
+        BHero h => $"hero {h.UID} (kind {h.ID})",
         BUnitbase u => $"enemy {u.UID} (kind {u.ID})",
         Tower t => $"tower {t.UID} (kind {t.ID})",
         TowerHero h => $"hero tower {h.ID}",

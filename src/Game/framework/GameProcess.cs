@@ -1,6 +1,7 @@
 using Vorrandel.Game.Battle;
 using Vorrandel.Game.Data;
 using Vorrandel.Game.Services;
+using Vorrandel.Game.Skills;
 using Vorrandel.Game.UI;
 
 namespace Vorrandel.Game.Framework;
@@ -33,6 +34,7 @@ internal static class GameProcess
     /// And the online session: ClientSession closed and unkeyed, with no handlers, queued messages or parameters.
     /// And the downloads: no HttpService, HttpHelpMono or DownLoadHelper instance; UpdateManager and UpdataDataManger
     /// with their initial fields, UpdateManager.isRoadedLua off and isShowSuggestUpdata on.
+    /// And the battle perks: BattleSkillManager with no perks and no sums.
     /// </summary>
     internal static void Reset()
     {
@@ -85,5 +87,6 @@ internal static class GameProcess
         DownLoadHelper.ResetState();
         UpdateManager.Instance.ResetState();
         UpdataDataManger.Instance.ResetState();
+        BattleSkillManager.Instance.ResetState();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorrandel.Engine.Animation;
 using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Prefabs;
 using Vorrandel.Engine.Scene;
@@ -71,6 +72,8 @@ public class BHero : BUnitbase
         heroData?.InitHeroShow(model.Transform);
         RootTrans = root.Transform;
         baseInstance();
+        animator = model.FindChild("UnitRoot")?.GetComponent<Animator>();
+        if (animator != null) animator.Enabled = true;
         ChangeAI(EAIState.EAIState_idle);
         EfaceType = EFaceEnum.EFace_right;
         AddSkills();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorrandel.Engine.Animation;
 using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Prefabs;
 using Vorrandel.Engine.Scene;
@@ -31,6 +32,9 @@ public class BUnitbase
     public EAIState AIState = EAIState.EAIState_idle;
     public SkillManager? skillManager;
     public BuffManager? buffManager;
+
+    /// <summary>The hero model's animator (on its "UnitRoot"); none for monsters.</summary>
+    public Animator? animator;
     public int PosIndex;
     public int callType;
     public bool bTeamLader;
@@ -647,7 +651,12 @@ public class BUnitbase
         return GetPointTou();
     }
 
-    public void PlayAni(string aniname) { }
+    /// <summary>Plays a state of the model's animator; a unit without one, or a state the model lacks, shows nothing new.</summary>
+    public void PlayAni(string aniname)
+    {
+        if (!animator.Exists() || !animator!.HasState(aniname)) return;
+        animator.Play(aniname);
+    }
 
     public void setFace(EFaceEnum face) => EfaceType = face;
 

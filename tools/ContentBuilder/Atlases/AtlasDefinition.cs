@@ -11,6 +11,9 @@ public abstract class AtlasDefinition
     /// <summary>The resource name, ending in "_atlaspkg".</summary>
     public abstract string Name { get; }
 
+    /// <summary>True for an atlas the game asks for by a name of its own, without the usual suffix.</summary>
+    public virtual bool PlainName => false;
+
     /// <summary>The sprites in the order they are written.</summary>
     public abstract IEnumerable<AtlasSprite> Sprites();
 }

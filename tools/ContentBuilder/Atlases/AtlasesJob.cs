@@ -17,7 +17,7 @@ public sealed class AtlasesJob : IContentJob
     public IReadOnlyList<string> Build(string contentDir, string resDir)
     {
         // Everything is drawn and checked before anything is written.
-        var files = Definitions().Select(d => (d.Name, Text: Check(d.Name, AtlasWriter.Write(d)))).ToList();
+        var files = Definitions().Select(d => (d.Name, Text: Check(d, AtlasWriter.Write(d)))).ToList();
         var outDir = Path.Combine(resDir, Folder);
         Directory.CreateDirectory(outDir);
         var names = files.Select(f => f.Name).ToHashSet(StringComparer.Ordinal);
@@ -41,9 +41,10 @@ public sealed class AtlasesJob : IContentJob
         .ToList();
 
     // The engine must read what is written: a bad name or shape stops the build here, not in the game.
-    static string Check(string name, string text)
+    static string Check(AtlasDefinition definition, string text)
     {
-        if (!name.EndsWith(Suffix, StringComparison.Ordinal)) throw new InvalidDataException($"atlas \"{name}\" must end in {Suffix}");
+        var name = definition.Name;
+        if (!definition.PlainName && !name.EndsWith(Suffix, StringComparison.Ordinal)) throw new InvalidDataException($"atlas \"{name}\" must end in {Suffix}");
         try
         {
             Atlas.Parse(name, text);

@@ -1,0 +1,64 @@
+using Vorrandel.Engine.Raylib;
+using Vorrandel.Game.Framework;
+using Vorrandel.Game.Tests.Desktop;
+using Vorrandel.Game.Tests.Support;
+
+namespace Vorrandel.Game.Tests.Skills;
+
+/// <summary>The window host in this process with the skill arena: screenshots of the volley in flight and of the fireballs.</summary>
+[Collection(GameProcessCollection.Name)]
+public sealed class SkillScreenshotTests : IDisposable
+{
+    readonly string _temp = Path.Combine(Path.GetTempPath(), "vorrandel-skillshots-" + Guid.NewGuid().ToString("N"));
+
+    public SkillScreenshotTests() => Directory.CreateDirectory(_temp);
+
+    [SkippableFact]
+    public void VolleyInFlightAndFireballsWithTheirAuraReachTheWindow()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display; run the tests under xvfb-run to include the window tests.");
+        GameProcess.Reset();
+        Vorrandel.Game.Battle.Battlelogic.Instance.Hooks = new NoTutorial();
+        var driver = (ShowcaseDriver?)null;
+        var volley = Path.Combine(_temp, "skill92-volley.png");
+        var fire = Path.Combine(_temp, "skill44-fireballs.png");
+        var code = RaylibHost.Run(new RaylibHostOptions { DataDirectory = Path.Combine(_temp, "data"), Frames = 900 }, engine =>
+        {
+            GameEntry.Start(engine);
+            var holder = engine.World.CreateRoot("SkillShowcase");
+            holder.SurviveSceneLoad = true;
+            driver = holder.AddComponent<ShowcaseDriver>();
+            driver.VolleyShot = volley;
+            driver.FireShot = fire;
+        });
+
+        var keep = Environment.GetEnvironmentVariable("VORRANDEL_SKILL_SHOTS");
+        if (!string.IsNullOrEmpty(keep))
+        {
+            Directory.CreateDirectory(keep);
+            foreach (var f in new[] { volley, fire })
+                if (File.Exists(f)) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
+        }
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(volley), "no volley screenshot: " + string.Join("; ", driver!.Notes));
+        Assert.True(File.Exists(fire), "no fireball screenshot: " + string.Join("; ", driver.Notes));
+        foreach (var f in new[] { volley, fire })
+        {
+            var image = PngImage.Read(File.ReadAllBytes(f));
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            Assert.True(image.DistinctColours() > 50, $"{Path.GetFileName(f)} looks blank");
+        }
+    }
+
+    /// <summary>The real panels, except the tutorial, which would pause the first battle of a new game.</summary>
+    sealed class NoTutorial : Vorrandel.Game.Battle.BattleHooks
+    {
+        public override void OpenTeach(int index) { }
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_temp, true); }
+        catch (IOException) { }
+    }
+}

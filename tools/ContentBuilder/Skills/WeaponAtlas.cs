@@ -50,7 +50,8 @@ public sealed class WeaponAtlas : AtlasDefinition
         yield return Make("w_vial_1", Vial());
     }
 
-    static AtlasSprite Make(string name, IEnumerable<VectorShape> shapes) => Sprite(name, 64, 64, shapes);
+    // The box only bounds the drawing: a slot draws the shapes in its own units, round the grip.
+    static AtlasSprite Make(string name, IEnumerable<VectorShape> shapes) => Boxed(AtlasName, name, 112, 112, shapes);
 
     static IEnumerable<VectorShape> Grip(double from, double to, string accent)
     {

@@ -5,6 +5,7 @@ using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Render;
 using Color = Vorrandel.Engine.Core.Color;
 using Rl = Raylib_cs.Raylib;
+using Shader = Raylib_cs.Shader;
 
 namespace Vorrandel.Engine.Raylib;
 

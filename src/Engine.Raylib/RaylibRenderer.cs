@@ -5,6 +5,8 @@ using Vorrandel.Engine.Render;
 using BlendMode = Vorrandel.Engine.Render.BlendMode;
 using Color = Vorrandel.Engine.Core.Color;
 using Rl = Raylib_cs.Raylib;
+using TextureFilter = Vorrandel.Engine.Render.TextureFilter;
+using TextureWrap = Vorrandel.Engine.Render.TextureWrap;
 
 namespace Vorrandel.Engine.Raylib;
 
@@ -41,6 +43,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     RenderTexture2D _prefixTexture;
     bool _matching;
     int _matched;
+    // Offscreen targets by handle id, the targets bound now (innermost last) and the frame being drawn, if any.
+    readonly Dictionary<int, RenderTexture2D> _targets = new();
+    readonly Stack<RenderTexture2D> _bound = new();
+    (int Width, int Height)? _frame;
+    BlurShader? _blur;
+    bool _blurTried;
 
     /// <summary>GPU draw calls of the last finished frame.</summary>
     public int DrawCalls { get; private set; }
@@ -58,20 +66,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         Rl.BeginDrawing();
         Rl.ClearBackground(ToRaylib(clear));
+        _frame = (width, height);
+        _bound.Clear();
         SetFrameArea(width, height);
         Rlgl.DisableBackfaceCulling();
         _clips.Clear();
         _blend = BlendMode.Alpha;
         _drawCalls = _cachedTriangles = 0;
-        if (!_gpuTried)
-        {
-            _gpuTried = true;
-            _batch = GeometryBatch.Create();
-            _meshes = MeshCache.Create();
-            if (_batch == null) Log.Error("Nothing can be drawn: the batch shader could not be built");
-            // Shapes drawn before any text still find the white block.
-            _pages.EnsurePage();
-        }
+        EnsureGpu();
         if (_batch == null) return;
         _batch.BeginFrame();
         _batch.Triangles = 0;
@@ -79,6 +81,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _prefix.BeginFrame(width, height, clear);
         _matching = _prefix.IsCached && _prefixTexture.Id != 0;
         _matched = 0;
+    }
+
+    /// <summary>Builds the batch and the mesh cache on first use: the first frame, or a target drawn before it.</summary>
+    void EnsureGpu()
+    {
+        if (_gpuTried) return;
+        _gpuTried = true;
+        _batch = GeometryBatch.Create();
+        _meshes = MeshCache.Create();
+        if (_batch == null) Log.Error("Nothing can be drawn: the batch shader could not be built");
+        // Shapes drawn before any text still find the white block.
+        _pages.EnsurePage();
     }
 
     /// <summary>
@@ -109,6 +123,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetBlend(BlendMode.Alpha);
         if (_capturePath != null) Capture(_capturePath);
         Rl.EndDrawing();
+        _frame = null;
         _meshes?.EndFrame();
         DrawCalls = _drawCalls;
         Triangles = (_batch?.Triangles ?? 0) + _cachedTriangles;
@@ -123,7 +138,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             if (_prefixTexture.Id != 0) Rl.UnloadRenderTexture(_prefixTexture);
             _prefixTexture = Rl.LoadRenderTexture(width * 2, height * 2);
-            Rl.SetTextureFilter(_prefixTexture.Texture, TextureFilter.Bilinear);
+            Rl.SetTextureFilter(_prefixTexture.Texture, Raylib_cs.TextureFilter.Bilinear);
         }
         Rl.BeginTextureMode(_prefixTexture);
         Rl.ClearBackground(ToRaylib(clear));
@@ -326,12 +341,25 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawTexture(TextureHandle texture, PixelRect source, in Matrix3x2 transform, Color tint, BlendMode blend = BlendMode.Alpha)
     {
-        if (_batch == null || !_textures.TryGetValue(texture.Id, out var tex)) return;
+        if (_batch == null) return;
+        if (_targets.TryGetValue(texture.Id, out var target))
+        {
+            // Render textures are stored bottom row first.
+            DrawTextureQuad(target.Texture, source, transform, tint, blend, true);
+            return;
+        }
+        if (_textures.TryGetValue(texture.Id, out var tex)) DrawTextureQuad(tex, source, transform, tint, blend, false);
+    }
+
+    void DrawTextureQuad(Texture2D tex, PixelRect source, in Matrix3x2 transform, Color tint, BlendMode blend, bool flipped)
+    {
         StopMatching();
         SetBlend(blend);
         UseTexture(tex.Id, false);
         float w = tex.Width, h = tex.Height;
-        Quad(transform, 0, 0, 1, 1, source.X / w, source.Y / h, source.Right / w, source.Bottom / h, GeometryBatch.Pack(tint));
+        float v0 = source.Y / h, v1 = source.Bottom / h;
+        if (flipped) (v0, v1) = (1 - v0, 1 - v1);
+        Quad(transform, 0, 0, 1, 1, source.X / w, v0, source.Right / w, v1, GeometryBatch.Pack(tint));
     }
 
     /// <summary>One textured quad: the rectangle (x, y, w, h) in the transform's units.</summary>
@@ -436,7 +464,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Log.Warning($"Texture \"{name}\" could not be uploaded");
             return default;
         }
-        Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Rl.SetTextureFilter(texture, Raylib_cs.TextureFilter.Bilinear);
         var id = _nextTexture++;
         _textures[id] = texture;
         return new TextureHandle(id, texture.Width, texture.Height);
@@ -446,6 +474,111 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (!_textures.Remove(texture.Id, out var tex)) return;
         Rl.UnloadTexture(tex);
+    }
+
+    // ---- offscreen targets ----
+
+    public TextureHandle CreateTarget(int width, int height, TextureWrap wrap, TextureFilter filter)
+    {
+        EnsureGpu();
+        if (_batch == null || width < 1 || height < 1) return default;
+        StopMatching();
+        Flush();
+        var target = Rl.LoadRenderTexture(width, height);
+        if (!Rl.IsRenderTextureValid(target))
+        {
+            Log.Warning($"A render texture of {width}x{height} could not be made");
+            return default;
+        }
+        Rl.SetTextureFilter(target.Texture, filter == TextureFilter.Bilinear ? Raylib_cs.TextureFilter.Bilinear : Raylib_cs.TextureFilter.Point);
+        Rl.SetTextureWrap(target.Texture, wrap == TextureWrap.Clamp ? Raylib_cs.TextureWrap.Clamp : Raylib_cs.TextureWrap.Repeat);
+        Rl.BeginTextureMode(target);
+        Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Rl.EndTextureMode();
+        RestoreDrawing();
+        var id = _nextTexture++;
+        _targets[id] = target;
+        return new TextureHandle(id, width, height);
+    }
+
+    public void ReleaseTarget(TextureHandle target)
+    {
+        if (!_targets.Remove(target.Id, out var rt)) return;
+        Flush();
+        Rl.UnloadRenderTexture(rt);
+    }
+
+    public void BeginTarget(TextureHandle target, Color? clear)
+    {
+        if (_batch == null || !_targets.TryGetValue(target.Id, out var rt)) return;
+        StopMatching();
+        Flush();
+        if (_clips.Count > 0 && _bound.Count == 0) Rl.EndScissorMode();
+        _bound.Push(rt);
+        BindTarget(rt);
+        if (clear is { } c) Rl.ClearBackground(ToRaylib(c));
+    }
+
+    public void EndTarget()
+    {
+        if (_bound.Count == 0) return;
+        Flush();
+        SetBlend(BlendMode.Alpha);
+        _bound.Pop();
+        Rl.EndTextureMode();
+        RestoreDrawing();
+    }
+
+    void BindTarget(RenderTexture2D rt)
+    {
+        Rl.BeginTextureMode(rt);
+        Rlgl.DisableBackfaceCulling();
+        _offsetX = _offsetY = 0;
+        TakeProjection();
+    }
+
+    /// <summary>Back to the innermost bound target, else the frame's area with its clip, else nothing to restore.</summary>
+    void RestoreDrawing()
+    {
+        if (_bound.Count > 0)
+        {
+            BindTarget(_bound.Peek());
+            return;
+        }
+        if (_frame is not { } frame) return;
+        SetFrameArea(frame.Width, frame.Height);
+        Rlgl.DisableBackfaceCulling();
+        TakeProjection();
+        if (_clips.Count > 0) Scissor(_clips.Peek());
+    }
+
+    public bool HasShader(string name) => name == BlurShader.Name && Blur() != null;
+
+    public void Blit(TextureHandle source, TextureHandle destination, string shader)
+    {
+        if (!_targets.TryGetValue(source.Id, out var from) || !_targets.TryGetValue(destination.Id, out var to))
+        {
+            Log.Error("Blit between textures that are not render targets");
+            return;
+        }
+        if (shader != BlurShader.Name || Blur() is not { } blur)
+        {
+            Log.Error($"Blit through the unknown shader {shader}");
+            return;
+        }
+        StopMatching();
+        Flush();
+        blur.Pass(from, to);
+        _drawCalls += 2;
+        RestoreDrawing();
+    }
+
+    BlurShader? Blur()
+    {
+        if (_blurTried) return _blur;
+        _blurTried = true;
+        _blur = BlurShader.Create();
+        return _blur;
     }
 
     void Flush()
@@ -472,6 +605,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _prefixTexture = default;
         _meshes?.Dispose();
         _meshes = null;
+        foreach (var t in _targets.Values) Rl.UnloadRenderTexture(t);
+        _targets.Clear();
+        _blur?.Dispose();
+        _blur = null;
         foreach (var f in _fonts.Values) f.Dispose();
         _fonts.Clear();
         _pages.Dispose();

@@ -4,6 +4,8 @@ using Vorrandel.Engine.Render;
 using BlendMode = Vorrandel.Engine.Render.BlendMode;
 using Color = Vorrandel.Engine.Core.Color;
 using Rl = Raylib_cs.Raylib;
+using TextureFilter = Vorrandel.Engine.Render.TextureFilter;
+using TextureWrap = Vorrandel.Engine.Render.TextureWrap;
 
 namespace Vorrandel.Engine.Raylib.Tests;
 
@@ -99,6 +101,40 @@ public sealed class RendererWindowTests : IDisposable
         Assert.Equal(new Rgb(0, 0, 0), Pixel(last, 15, 60));
         Assert.Equal(new Rgb(0, 255, 0), Pixel(changed, 10 + 45 + 6, 16));
         Assert.Equal(new Rgb(255, 0, 0), Pixel(changed, 16, 16));
+    }
+
+    [SkippableFact]
+    public void TheBlurSoftensAnEdgeOfATargetAndKeepsThePictureUpright()
+    {
+        Skip.If(_renderer == null, "No display; run the tests under xvfb-run to include the window tests.");
+        var r = _renderer!;
+        Assert.True(r.HasShader("Kel/KelUIBlur"));
+        var source = r.CreateTarget(64, 32, TextureWrap.Clamp, TextureFilter.Bilinear);
+        var scratch = r.CreateTarget(64, 32, TextureWrap.Clamp, TextureFilter.Bilinear);
+        // Between frames, as a panel's capture is taken: white on the left half, red only in the top band.
+        r.BeginTarget(source, Color.Black);
+        r.DrawMesh(Square, Matrix3x2.CreateScale(32, 32), Color.White);
+        r.DrawMesh(Square, Matrix3x2.CreateScale(64, 4), new Color(1, 0, 0));
+        r.EndTarget();
+        var sharp = Frame(f => f.DrawTexture(source, new PixelRect(0, 0, 64, 32), Matrix3x2.CreateScale(320, 160), Color.White));
+        for (var i = 0; i < 3; i++)
+        {
+            r.Blit(source, scratch, "Kel/KelUIBlur");
+            r.Blit(scratch, source, "Kel/KelUIBlur");
+        }
+        var soft = Frame(f => f.DrawTexture(source, new PixelRect(0, 0, 64, 32), Matrix3x2.CreateScale(320, 160), Color.White));
+
+        // The edge in the middle row was a step; blurred it ramps down over several pixels.
+        Assert.Equal(new Rgb(255, 255, 255), Pixel(sharp, 155, 80));
+        Assert.Equal(new Rgb(0, 0, 0), Pixel(sharp, 165, 80));
+        var ramp = Enumerable.Range(0, 9).Select(i => Pixel(soft, 120 + i * 10, 80).G).ToList();
+        Assert.True(ramp[0] > 200 && ramp[^1] < 60, string.Join(" ", ramp));
+        Assert.Equal(ramp.OrderByDescending(g => g), ramp);
+        Assert.True(ramp.Count(g => g is > 40 and < 215) >= 4, string.Join(" ", ramp));
+        // The red band stays at the top.
+        Assert.True(Pixel(soft, 240, 2).R > Pixel(soft, 240, 150).R + 40);
+        r.ReleaseTarget(source);
+        r.ReleaseTarget(scratch);
     }
 
     void Title(IRenderer r) => r.DrawText(_font, "VORRANDEL", Matrix3x2.CreateTranslation(10, 10), 24, 6, Color.White);

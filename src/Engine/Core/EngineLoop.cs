@@ -49,6 +49,7 @@ public sealed class EngineLoop
         Audio = new AudioSystem(options.Audio);
         Platform = new PlatformServices(this, options.DataDirectory, options.Clipboard, options.UrlLauncher);
         Gui = new ImmediateGui(Input);
+        Graphics = new Graphics(this, _frameRenderer);
         AddOverlay(Gui.Draw);
     }
 
@@ -66,6 +67,9 @@ public sealed class EngineLoop
     public ImmediateGui Gui { get; }
     public AudioSystem Audio { get; }
     public IRenderer Renderer { get; }
+
+    /// <summary>Render textures, shaders, full-texture draws and cameras drawn once.</summary>
+    public Graphics Graphics { get; }
     public PlatformServices Platform { get; }
 
     /// <summary>Frames per second the host aims at.</summary>

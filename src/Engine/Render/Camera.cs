@@ -21,15 +21,45 @@ public class Camera : Component
     /// <summary>When set, the camera fills the window with this colour before drawing.</summary>
     public Color? BackgroundColor { get; set; }
 
+    float? _aspect;
+
+    /// <summary>When set, the camera draws into this texture instead of the window, every frame and on <see cref="Render"/>.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>
+    /// Width over height of what the camera shows: that of its target (the texture, else the screen) unless set.
+    /// A set aspect stretches the view across the target.
+    /// </summary>
+    public float Aspect
+    {
+        get => _aspect ?? AutomaticAspect;
+        set => _aspect = value;
+    }
+
+    /// <summary>True while <see cref="Aspect"/> follows the target.</summary>
+    public bool HasAutomaticAspect => _aspect == null;
+
+    public void ResetAspect() => _aspect = null;
+
+    float AutomaticAspect => TargetTexture is { Width: > 0, Height: > 0 } t ? (float)t.Width / t.Height
+        : Object?.World != null ? (float)Engine.Screen.Width / Math.Max(1, Engine.Screen.Height) : 1f;
+
+    /// <summary>Draws this camera once, now, into its target texture.</summary>
+    public void Render() => Engine.Graphics.Render(this);
+
     public float PixelsPerUnit(ScreenInfo screen) => screen.Height / (2f * Math.Max(OrthographicSize, 1e-6f));
 
     /// <summary>Maps world XY to window pixels.</summary>
-    public Matrix3x2 WorldToScreenMatrix(ScreenInfo screen)
+    public Matrix3x2 WorldToScreenMatrix(ScreenInfo screen) => WorldToTargetMatrix(screen.Width, screen.Height);
+
+    /// <summary>Maps world XY to the pixels of a target of that size; a set aspect stretches the view horizontally.</summary>
+    public Matrix3x2 WorldToTargetMatrix(int width, int height)
     {
         var p = Transform.Position;
-        var ppu = PixelsPerUnit(screen);
-        return Matrix3x2.CreateTranslation(-p.X, -p.Y) * Matrix3x2.CreateScale(ppu, -ppu) *
-               Matrix3x2.CreateTranslation(screen.Width / 2f, screen.Height / 2f);
+        var ppu = height / (2f * Math.Max(OrthographicSize, 1e-6f));
+        var ppuX = _aspect is { } aspect && aspect > 0 ? width / (2f * Math.Max(OrthographicSize, 1e-6f) * aspect) : ppu;
+        return Matrix3x2.CreateTranslation(-p.X, -p.Y) * Matrix3x2.CreateScale(ppuX, -ppu) *
+               Matrix3x2.CreateTranslation(width / 2f, height / 2f);
     }
 
     public Vector2 WorldToScreenPoint(Vector3 world, ScreenInfo screen) =>

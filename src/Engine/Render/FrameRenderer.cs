@@ -3,12 +3,15 @@ using Vorrandel.Engine.Core;
 
 namespace Vorrandel.Engine.Render;
 
-/// <summary>Draws the world: cameras by depth, each drawing its visible renderers in sorting order. One per engine.</summary>
+/// <summary>
+/// Draws the world: cameras by depth, each drawing its visible renderers in sorting order, into the window or into
+/// its target texture. One per engine; it also draws a single camera into its target on demand.
+/// </summary>
 sealed class FrameRenderer
 {
     static readonly Mesh2D FullScreen = Tessellator.Build(new VectorShape[] { new RoundRectShape(0, 0, 1, 1, 0, Color.White) });
 
-    // Kept from frame to frame and emptied after each frame.
+    // Kept from frame to frame and emptied after each use.
     readonly List<Camera> cameras = new();
     readonly List<Renderer> renderers = new();
 
@@ -25,12 +28,43 @@ sealed class FrameRenderer
         }
     }
 
+    /// <summary>Draws one camera into its target texture now, whatever the frame is doing.</summary>
+    public void RenderOnce(EngineLoop engine, Camera camera, RenderTexture target)
+    {
+        try
+        {
+            CollectRenderers(engine);
+            DrawIntoTarget(engine, camera, target);
+        }
+        finally
+        {
+            renderers.Clear();
+        }
+    }
+
     void Draw(EngineLoop engine)
     {
         engine.World.FindComponents(cameras);
         cameras.RemoveAll(c => !c.IsActiveAndEnabled);
         cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
         if (cameras.Count == 0) return;
+        CollectRenderers(engine);
+        var screen = engine.Screen;
+        foreach (var cam in cameras)
+        {
+            if (cam.TargetTexture is { IsCreated: true } target)
+            {
+                DrawIntoTarget(engine, cam, target);
+                continue;
+            }
+            if (cam.BackgroundColor is { } bg)
+                engine.Renderer.DrawMesh(FullScreen, Matrix3x2.CreateScale(screen.Width, screen.Height), bg);
+            DrawRenderers(new RenderContext(engine.Renderer, cam, screen, cam.WorldToScreenMatrix(screen)));
+        }
+    }
+
+    void CollectRenderers(EngineLoop engine)
+    {
         engine.World.FindComponents(renderers);
         renderers.RemoveAll(r => !r.IsActiveAndEnabled);
         renderers.Sort(static (a, b) =>
@@ -42,24 +76,36 @@ sealed class FrameRenderer
             c = b.Transform.Position.Z.CompareTo(a.Transform.Position.Z);
             return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
         });
-        var screen = engine.Screen;
-        foreach (var cam in cameras)
+    }
+
+    void DrawIntoTarget(EngineLoop engine, Camera cam, RenderTexture target)
+    {
+        var output = engine.Renderer;
+        output.BeginTarget(target.Handle, cam.BackgroundColor);
+        try
         {
-            if (cam.BackgroundColor is { } bg)
-                engine.Renderer.DrawMesh(FullScreen, Matrix3x2.CreateScale(screen.Width, screen.Height), bg);
-            var ctx = new RenderContext(engine.Renderer, cam, screen, cam.WorldToScreenMatrix(screen));
-            foreach (var r in renderers)
+            var size = new ScreenInfo(target.Width, target.Height);
+            DrawRenderers(new RenderContext(output, cam, size, cam.WorldToTargetMatrix(target.Width, target.Height)));
+        }
+        finally
+        {
+            output.EndTarget();
+        }
+    }
+
+    void DrawRenderers(in RenderContext ctx)
+    {
+        foreach (var r in renderers)
+        {
+            if (!ctx.Camera.SeesLayer(r.Object.Layer)) continue;
+            try
             {
-                if (!cam.SeesLayer(r.Object.Layer)) continue;
-                try
-                {
-                    r.Render(ctx);
-                }
-                catch (Exception e)
-                {
-                    Log.Error($"{r.GetType().Name}.Render on {r.Object.Path} failed");
-                    Log.Exception(e);
-                }
+                r.Render(ctx);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{r.GetType().Name}.Render on {r.Object.Path} failed");
+                Log.Exception(e);
             }
         }
     }

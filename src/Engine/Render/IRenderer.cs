@@ -71,4 +71,26 @@ public interface IRenderer
     TextureHandle LoadTexture(string name, byte[] png);
 
     void UnloadTexture(TextureHandle texture);
+
+    /// <summary>
+    /// Makes an offscreen target of that size, cleared to transparent, whose texture draws with <see cref="DrawTexture"/>
+    /// like any other; an invalid handle when the backend cannot.
+    /// </summary>
+    TextureHandle CreateTarget(int width, int height, TextureWrap wrap, TextureFilter filter);
+
+    void ReleaseTarget(TextureHandle target);
+
+    /// <summary>
+    /// Draws go into the target, in its own pixels (origin top-left, y down), until <see cref="EndTarget"/>; it is
+    /// cleared first when a colour is given. Works inside a frame and between frames.
+    /// </summary>
+    void BeginTarget(TextureHandle target, Color? clear);
+
+    void EndTarget();
+
+    /// <summary>Whether the backend has a shader of that name for full-texture draws.</summary>
+    bool HasShader(string name);
+
+    /// <summary>Draws the whole of one target over the whole of another through a named shader.</summary>
+    void Blit(TextureHandle source, TextureHandle destination, string shader);
 }

@@ -18,10 +18,18 @@ public sealed class Material
 
     public Material() { }
 
+    /// <summary>A material drawn through a shader of the backend (a full-texture draw's).</summary>
+    public Material(Shader shader)
+    {
+        Shader = shader;
+        Name = shader.Name;
+    }
+
     /// <summary>A copy of <paramref name="source"/>, for a renderer's own instance.</summary>
     public Material(Material source)
     {
         Name = source.Name;
+        Shader = source.Shader;
         MainTexture = source.MainTexture;
         RenderQueue = source.RenderQueue;
         foreach (var (k, v) in source._colors) _colors[k] = v;
@@ -29,6 +37,9 @@ public sealed class Material
     }
 
     public string Name { get; set; } = "";
+
+    /// <summary>The backend shader full-texture draws go through; none for the 2D renderer's own drawing.</summary>
+    public Shader? Shader { get; set; }
 
     /// <summary>A PNG of the UI texture folder drawn over the renderer's bounds; none draws the renderer's own shapes.</summary>
     public string? MainTexture { get; set; }

@@ -8,17 +8,26 @@ public class Texture : Widget
 {
     TextureHandle _texture;
     string? _textureName;
+    RenderTexture? _renderTexture;
 
-    /// <summary>The texture shown; setting it clears <see cref="TextureName"/>.</summary>
+    /// <summary>The texture shown; setting it clears <see cref="TextureName"/> and <see cref="RenderTexture"/>.</summary>
     public TextureHandle MainTexture
     {
-        get => _texture;
-        set { _texture = value; _textureName = null; }
+        get => _renderTexture is { IsCreated: true } rt ? rt.Handle : _texture;
+        set { _texture = value; _textureName = null; _renderTexture = null; }
+    }
+
+    /// <summary>A render texture shown instead of a loaded one; null when the widget shows none.</summary>
+    public RenderTexture? RenderTexture
+    {
+        get => _renderTexture;
+        set { _renderTexture = value; _texture = default; _textureName = null; }
     }
 
     /// <summary>Shows a texture loaded elsewhere and remembers the resource name it came from.</summary>
     public void SetTexture(TextureHandle texture, string? resourceName)
     {
+        _renderTexture = null;
         _texture = texture;
         _textureName = string.IsNullOrEmpty(resourceName) ? null : resourceName;
     }
@@ -31,6 +40,7 @@ public class Texture : Widget
         {
             _textureName = string.IsNullOrEmpty(value) ? null : value;
             _texture = default;
+            _renderTexture = null;
         }
     }
 
@@ -40,23 +50,25 @@ public class Texture : Widget
     public override void MakePixelPerfect()
     {
         Resolve();
-        if (_texture.IsValid) Size = new Vector2(_texture.Width * UvRect.Z, _texture.Height * UvRect.W);
+        var texture = MainTexture;
+        if (texture.IsValid) Size = new Vector2(texture.Width * UvRect.Z, texture.Height * UvRect.W);
     }
 
     void Resolve()
     {
-        if (_texture.IsValid || _textureName == null || Object?.World == null) return;
+        if (_renderTexture != null || _texture.IsValid || _textureName == null || Object?.World == null) return;
         _texture = Engine.Ui.GetTexture(_textureName);
     }
 
     protected override void Draw(in UiDrawContext context)
     {
         Resolve();
-        if (!_texture.IsValid) return;
+        var texture = MainTexture;
+        if (!texture.IsValid) return;
         var r = LocalRect;
         var uv = UvRect;
-        var source = new PixelRect(uv.X * _texture.Width, uv.Y * _texture.Height, uv.Z * _texture.Width, uv.W * _texture.Height);
+        var source = new PixelRect(uv.X * texture.Width, uv.Y * texture.Height, uv.Z * texture.Width, uv.W * texture.Height);
         var m = new Matrix3x2(r.Width, 0, 0, -r.Height, r.X, r.Top) * context.ToScreen(Transform);
-        context.Output.DrawTexture(_texture, source, m, Color with { A = context.Alpha });
+        context.Output.DrawTexture(texture, source, m, Color with { A = context.Alpha });
     }
 }

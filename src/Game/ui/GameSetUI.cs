@@ -1,5 +1,6 @@
 using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Platform;
+using Vorrandel.Engine.Render;
 using Vorrandel.Engine.Scene;
 using Vorrandel.Engine.UI;
 using Vorrandel.Game.Battle;
@@ -45,6 +46,7 @@ public class GameSetUI : UILogicBase
     public override void AttachView(UIPanelView view)
     {
         base.AttachView(view);
+        KelUIBlurHelper.Show(Child("bg"), view.Object.GetComponentInParent<Camera>());
         view.AddClick(Child("setting/Grid/1"), musicSet);
         view.AddClick(Child("setting/Grid/2"), soundSet);
         view.AddClick(Child("setting/Grid/3"), LanguageSet);

@@ -1,3 +1,4 @@
+using Vorrandel.Engine.Render;
 using Vorrandel.Engine.Scene;
 using Vorrandel.Engine.UI;
 using Vorrandel.Game.Battle;
@@ -28,6 +29,7 @@ public class PauseUI : UILogicBase
     public override void AttachView(UIPanelView view)
     {
         base.AttachView(view);
+        KelUIBlurHelper.Show(Child("bg"), view.Object.GetComponentInParent<Camera>());
         var time = view.Engine.Time;
         lastTimeScale = time.TimeScale;
         time.TimeScale = PausedTimeScale;

@@ -32,6 +32,7 @@ internal static class UIProcess
         TopOnNewManager.ResetState();
         UICurrencyCollect.ResetState();
         GlodFlyMono.ResetState();
+        KelUIBlur.ResetState();
         UILogicManager.ResetState();
         PanelManager.ResetState();
         Language.ResetState();

@@ -17,7 +17,7 @@ public class BattleGoldFlyManager : Component
 
     protected override void OnCreated() => Instance = this;
 
-    public void AddGold(Vector3 startPosition, int num, int shownum) { }
+    public virtual void AddGold(Vector3 startPosition, int num, int shownum) { }
 
     public void AddGutou(Vector3 startPosition, int num, int shownum) { }
 

@@ -41,7 +41,7 @@ public sealed class SkillShots : IModelSet
     /// <summary>A 22-unit arrow: steel head on +x, wooden shaft, red and white fletching, a faint streak behind.</summary>
     static IEnumerable<PrefabNode> Arrow()
     {
-        yield return Shapes("streak", BattleOrders.ShotGlow, [Rect(-40, -2, 22, 4, 2, Gradient("FFFFFF00", "FFF2C880", 0))]);
+        yield return Shapes("streak", BattleOrders.ShotGlow, [Rect(-28, -1.5, 10, 3, 1.5, Gradient("FFFFFF00", "FFF2C880", 0))]);
         yield return Shapes("arrow", BattleOrders.Shots, [
             Line(3.2, "3A2614", (-19, 0), (-1, 0)),
             Line(1.8, "B07A44", (-19, 0), (-1, 0)),

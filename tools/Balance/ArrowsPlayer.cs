@@ -7,6 +7,7 @@ public sealed class ArrowsPlayer : Player
 
     public override bool Act(GameSession game)
     {
+        if (CannotPay([Kinds.Arrows], Battle.towerList)) return false;
         var outlook = Outlook.Ahead(Battle.Layer);
         var path = Field.Path();
         var options = new List<Option?> { BuildOption(Kinds.Arrows, game, outlook, path) };

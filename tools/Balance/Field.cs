@@ -16,6 +16,33 @@ public static class Field
 
     static MapMannager Map => MapMannager.Instance;
 
+    // What the map tells stays true until a tower is built or removed: the answers are kept for that long. A player
+    // thinking ahead (Block) asks afresh.
+    static long boardKey = -1;
+    static int thinking;
+    static List<(int Row, int Column)>? path;
+    static readonly Dictionary<(int, int), int> blockedLengths = new();
+    static readonly Dictionary<(int, int, float), int> walkerReach = new();
+    static readonly Dictionary<(int, int, float), float> flyerReach = new();
+
+    static bool Remembers()
+    {
+        if (thinking > 0) return false;
+        long key = Battle.towerList.Count;
+        foreach (var tower in Battle.towerList) key = key * 31 + tower.PosIndex + (tower.Released ? 7 : 0);
+        key = key * 31 + (Battle.pathNode?.Count ?? 0);
+        if (key == boardKey && ReferenceEquals(pathNodes, Battle.pathNode)) return true;
+        boardKey = key;
+        pathNodes = Battle.pathNode;
+        path = null;
+        blockedLengths.Clear();
+        walkerReach.Clear();
+        flyerReach.Clear();
+        return true;
+    }
+
+    static object? pathNodes;
+
     /// <summary>Whether the tile is road (walkable when free).</summary>
     public static bool IsRoad(int row, int column) => Map.GetMapInfo(row, column) == 1;
 
@@ -35,17 +62,26 @@ public static class Field
     }
 
     /// <summary>The current path from spawn to crystal, as tiles (row, column).</summary>
-    public static List<(int Row, int Column)> Path() =>
-        Battle.pathNode?.Select(n => (n.nodeY, n.nodeX)).ToList() ?? new();
+    public static List<(int Row, int Column)> Path()
+    {
+        if (!Remembers()) return Battle.pathNode?.Select(n => (n.nodeY, n.nodeX)).ToList() ?? new();
+        return path ??= Battle.pathNode?.Select(n => (n.nodeY, n.nodeX)).ToList() ?? new();
+    }
 
     /// <summary>The number of path tiles with a road tile blocked in addition; 0 when that closes the way.</summary>
     public static int PathLengthIfBlocked(int row, int column)
     {
-        if (!IsRoad(row, column) || !Map.BCouldReach(row, column)) return Path().Count;
-        Map.UpdateTileState(row, column, false);
-        var path = Map.FindPath(Battle.enemyBornVector2, Battle.AimTargetVector2);
-        Map.UpdateTileState(row, column, true);
-        return path?.Count ?? 0;
+        var remember = Remembers();
+        if (remember && blockedLengths.TryGetValue((row, column), out var known)) return known;
+        var length = Map.FindPath(Battle.enemyBornVector2, Battle.AimTargetVector2)?.Count ?? 0;
+        if (IsRoad(row, column) && Map.BCouldReach(row, column))
+        {
+            Map.UpdateTileState(row, column, false);
+            length = Map.FindPath(Battle.enemyBornVector2, Battle.AimTargetVector2)?.Count ?? 0;
+            Map.UpdateTileState(row, column, true);
+        }
+        if (remember) blockedLengths[(row, column)] = length;
+        return length;
     }
 
     /// <summary>Blocks a free road tile in the path grid until the result is disposed: a player thinking ahead.</summary>
@@ -53,6 +89,7 @@ public static class Field
     {
         var free = IsRoad(row, column) && Map.BCouldReach(row, column);
         if (free) Map.UpdateTileState(row, column, false);
+        thinking++;
         return new Unblock(free ? (row, column) : null);
     }
 
@@ -61,11 +98,21 @@ public static class Field
         public void Dispose()
         {
             if (tile is { } t) Map.UpdateTileState(t.Row, t.Column, true);
+            thinking--;
         }
     }
 
     /// <summary>Path tiles whose ground point lies within the range of a tower on the tile.</summary>
     public static int WalkersInReach(int row, int column, float rangeTiles, List<(int Row, int Column)> path)
+    {
+        var remember = Remembers() && ReferenceEquals(path, Field.path);
+        if (remember && walkerReach.TryGetValue((row, column, rangeTiles), out var known)) return known;
+        var n = Count(row, column, rangeTiles, path);
+        if (remember) walkerReach[(row, column, rangeTiles)] = n;
+        return n;
+    }
+
+    static int Count(int row, int column, float rangeTiles, List<(int Row, int Column)> path)
     {
         var centre = MapMannager.TileCentre(row, column);
         var reach = rangeTiles * Tile;
@@ -77,6 +124,12 @@ public static class Field
 
     /// <summary>Length in tiles of the flyers' line (spawn to crystal) within the range of a tower on the tile.</summary>
     public static float FlyersInReach(int row, int column, float rangeTiles)
+    {
+        if (flyerReach.TryGetValue((row, column, rangeTiles), out var known)) return known;
+        return flyerReach[(row, column, rangeTiles)] = Length(row, column, rangeTiles);
+    }
+
+    static float Length(int row, int column, float rangeTiles)
     {
         var from = Ground(Battle.enemyBornVector2) + new Vector3(0, 40, 0);
         var to = Ground(Battle.AimTargetVector2) + new Vector3(0, 40, 0);

@@ -24,6 +24,9 @@ public sealed class GameSession : IDisposable
 
     readonly Dictionary<SceneObject, double> lastTap = new();
     readonly HashSet<(int, int)> covered = new();
+
+    // Which tiles a press reaches in play, asked once a layer: the HUD stands still while a layer runs.
+    readonly Dictionary<(int, int), bool> inReach = new();
     EBattleState lastState;
     double layerStarted;
     int layerOfStart;
@@ -137,12 +140,14 @@ public sealed class GameSession : IDisposable
         switch (state)
         {
             case EBattleState.EBattleState_Start when was != EBattleState.EBattleState_Start:
+                inReach.Clear();
                 layerStarted = Now;
                 layerOfStart = Battle.Layer;
                 Log.LayerStarted(Battle.Layer, Data.GetGold());
+                Trace("layer starts");
                 break;
             case EBattleState.EBattleState_NewLayer:
-                Log.LayerCleared(Battle.Layer - 1, Now - layerStarted);
+                Log.LayerCleared(Battle.Layer - 1, Now - layerStarted, Battle.m_num_all * (Battle.addgold + Data.GoldAdd));
                 break;
             case EBattleState.EBattleState_End:
                 Log.Lost(layerOfStart, Now - layerStarted, Leaker());
@@ -224,7 +229,12 @@ public sealed class GameSession : IDisposable
     /// Whether the hand can use the tile: press it in play, while placing a tower and in the popup of a tower on it.
     /// A tile is known to be covered once a placement or an upgrade found something drawn over it.
     /// </summary>
-    public bool CanPress(int row, int column) => !covered.Contains((row, column)) && TileInReach(row, column);
+    public bool CanPress(int row, int column)
+    {
+        if (covered.Contains((row, column))) return false;
+        if (!inReach.TryGetValue((row, column), out var reach)) inReach[(row, column)] = reach = TileInReach(row, column);
+        return reach;
+    }
 
     /// <summary>A short press on a map tile: down on one frame, up on the next.</summary>
     void PressTile(int row, int column)

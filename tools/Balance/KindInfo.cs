@@ -1,8 +1,9 @@
 namespace Vorrandel.Balance;
 
 /// <summary>
-/// What a player knows of a tower kind from playing it: strikes per second on a stream of walkers, strikes on one
-/// flyer passing by (0 for kinds that never hit flyers), reach in tiles, and whether it is a trap or used up at once.
+/// What a player knows of a tower kind from playing it: strikes per second on a stream of walkers, strikes each flyer
+/// of a stream takes from it (0 for kinds that never hit flyers), reach in tiles, and whether it is a trap or used
+/// up at once.
 /// </summary>
 public sealed record KindInfo(int Kind, float Strikes, float FlyerStrikes, float Range, bool Trap, bool OneUse)
 {

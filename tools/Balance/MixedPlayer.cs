@@ -1,8 +1,8 @@
 namespace Vorrandel.Balance;
 
 /// <summary>
-/// Every kind once as it unlocks (saving for it), then whatever adds the most attack per gold: a new tower of any
-/// kind that attacks, or a level for a standing one.
+/// Every kind once as it unlocks, as soon as the gold pays for it, and otherwise whatever adds the most attack per
+/// gold: a new tower of any kind that attacks, or a level for a standing one.
 /// </summary>
 public sealed class MixedPlayer : Player
 {
@@ -24,11 +24,12 @@ public sealed class MixedPlayer : Player
                 tried.Add(kind);
                 continue;
             }
-            if (Gold < Battle.GetTowerBuildGold(kind)) return false;
+            if (Gold < Battle.GetTowerBuildGold(kind)) continue;
             var placed = PlaceFirst(game, kind, outlook, path);
             tried.Add(kind);
             return placed;
         }
+        if (CannotPay(Kinds.BarKinds, Battle.towerList)) return false;
         var options = Kinds.BarKinds.Where(k => k != Kinds.Wall && !Kinds.Info(k).OneUse).Select(k => BuildOption(k, game, outlook, path)).ToList();
         options.AddRange(Battle.towerList.Select(t => UpgradeOption(game, t, outlook, path)));
         return BuyBest(game, options);

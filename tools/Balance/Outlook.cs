@@ -49,18 +49,31 @@ public sealed record Outlook(float WalkerWeight, float FlyerWeight)
     /// <summary>The hit points of a layer's enemies: the stage rows' hpadd up to it, as the wave computes them.</summary>
     static double HitPoints(int layer)
     {
-        double hp = 0;
-        foreach (var row in DataManager.Instance.GetStageList())
-            if (row.Id <= layer) hp += row.Hpadd;
-        if (layer > 200) hp += (DataManager.Instance.GetStageConfig(200)?.Hpadd ?? 0) * (double)(layer - 200);
+        var rows = DataManager.Instance.GetStageList();
+        if (!ReferenceEquals(rows, sums.Rows) || !sums.ByLayer.TryGetValue(layer, out var hp))
+        {
+            if (!ReferenceEquals(rows, sums.Rows)) sums = (rows, new Dictionary<int, double>());
+            hp = 0;
+            foreach (var row in rows)
+                if (row.Id <= layer) hp += row.Hpadd;
+            if (layer > 200) hp += (DataManager.Instance.GetStageConfig(200)?.Hpadd ?? 0) * (double)(layer - 200);
+            sums.ByLayer[layer] = hp;
+        }
         return Math.Max(1, hp);
     }
+
+    // The sums of one loaded stage table by layer.
+    static (object? Rows, Dictionary<int, double> ByLayer) sums = (null, new());
 
     // The first layer whose wave holds flyers.
     static int FirstFlyers()
     {
-        foreach (var row in DataManager.Instance.GetStageList().OrderBy(r => r.Id))
-            if (row.Monster_id is { } ids && ids.Any(Flies)) return row.Id;
-        return int.MaxValue;
+        var rows = DataManager.Instance.GetStageList();
+        if (ReferenceEquals(rows, firstFlyers.Rows)) return firstFlyers.Layer;
+        var first = rows.Where(r => r.Monster_id is { } ids && ids.Any(Flies)).Select(r => r.Id).DefaultIfEmpty(int.MaxValue).Min();
+        firstFlyers = (rows, first);
+        return first;
     }
+
+    static (object? Rows, int Layer) firstFlyers;
 }

@@ -64,6 +64,20 @@ public abstract class Player
         }, $"upgrade {tower.ID}");
     }
 
+    /// <summary>
+    /// Whether the gold cannot pay for anything among the kinds' new towers and the levels of the standing towers:
+    /// then there is nothing to weigh.
+    /// </summary>
+    protected static bool CannotPay(IEnumerable<int> kinds, IEnumerable<Tower> towers)
+    {
+        var gold = Gold;
+        foreach (var kind in kinds)
+            if (Kinds.Unlocked(kind) && Battle.GetTowerBuildGold(kind) <= gold) return false;
+        foreach (var tower in towers)
+            if (!tower.Released && tower.TowerType != ETowerType.ETowerType_bomb && tower.ID != Kinds.Wall && Battlelogic.GetTowerUpGold(tower) <= gold) return false;
+        return true;
+    }
+
     /// <summary>Builds through the hand.</summary>
     protected static bool Place(GameSession game, int kind, int row, int column)
     {
@@ -72,14 +86,31 @@ public abstract class Player
         return ok;
     }
 
-    /// <summary>The option with the most value per gold, bought when the gold is there; false when it is not.</summary>
+    /// <summary>
+    /// The option with the most value per gold, bought when the gold is there. Short of it, a player takes the best
+    /// option it can pay when that is worth at least <see cref="SaveRatio"/> of the best per gold, or when the best
+    /// is more than a layer's pay away; otherwise it saves.
+    /// </summary>
     protected static bool BuyBest(GameSession game, IEnumerable<Option?> options)
     {
-        var best = options.Where(o => o != null).OrderByDescending(o => o!.PerGold).FirstOrDefault();
+        var ranked = options.Where(o => o != null).Select(o => o!).OrderByDescending(o => o.PerGold).ToList();
         if (GameSession.TraceChoices)
-            game.Trace(string.Join("; ", options.Where(o => o != null).OrderByDescending(o => o!.PerGold).Take(6).Select(o => $"{o!.What} {o.PerGold * 1000:0.00}/{o.Price}")));
-        return best != null && Gold >= best.Price && best.Buy(game);
+            game.Trace(string.Join("; ", ranked.Take(6).Select(o => $"{o.What} {o.PerGold * 1000:0.00}/{o.Price}")));
+        if (ranked.Count == 0) return false;
+        var best = ranked[0];
+        if (Gold < best.Price)
+        {
+            var ratio = best.Price - Gold > LayerPay ? 0 : SaveRatio;
+            best = ranked.FirstOrDefault(o => o.Price <= Gold && o.PerGold >= ratio * ranked[0].PerGold);
+        }
+        return best != null && best.Buy(game);
     }
+
+    /// <summary>How much worse per gold an affordable option may be before a player saves for the best one instead.</summary>
+    const float SaveRatio = 0.7f;
+
+    /// <summary>What the current layer pays for its whole wave.</summary>
+    static int LayerPay => Battle.m_num_all * (Battle.addgold + GameData.Instance.GoldAdd);
 
     /// <summary>
     /// The road tile whose blocking makes the path longest, and by how many tiles; when no single tile lengthens it,

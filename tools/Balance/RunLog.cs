@@ -20,6 +20,15 @@ public sealed class RunLog
     /// <summary>The highest layer reached (started) in each run.</summary>
     public List<int> Highest { get; } = new() { 0 };
 
+    /// <summary>
+    /// The most layers in a row of each run that began with more gold than the layer before paid: gold the player
+    /// kept a whole layer long without anything worth buying.
+    /// </summary>
+    public List<int> LongestUnspent { get; } = new() { 0 };
+
+    int lastPay;
+    int unspent;
+
     /// <summary>The run being played: 0 before the first rebirth.</summary>
     public int Run => Highest.Count - 1;
 
@@ -27,13 +36,20 @@ public sealed class RunLog
     {
         Highest[Run] = Math.Max(Highest[Run], layer);
         GoldAtStarts.Add((Run, layer, gold));
+        unspent = lastPay > 0 && gold > lastPay ? unspent + 1 : 0;
+        LongestUnspent[Run] = Math.Max(LongestUnspent[Run], unspent);
         if (layer % 10 == 1) GoldAtTens[Run].TryAdd(layer, gold);
     }
 
-    internal void LayerCleared(int layer, double seconds) => Seconds[Run][layer] = seconds;
+    internal void LayerCleared(int layer, double seconds, int pay)
+    {
+        Seconds[Run][layer] = seconds;
+        lastPay = pay;
+    }
 
     internal void Lost(int layer, double seconds, BUnitbase? leaker)
     {
+        lastPay = 0;
         var config = leaker == null ? null : DataManager.Instance.GetMonsterConfig(leaker.ID);
         var hpLeft = leaker == null || leaker.MaxHp <= 0 ? 0 : leaker.HP / (float)leaker.MaxHp;
         var alive = Battlelogic.Instance.UnitList.Count(u => u.HP > 0) + Battlelogic.Instance.m_num_all - Battlelogic.Instance.monsternum_current;
@@ -45,6 +61,8 @@ public sealed class RunLog
         Highest.Add(0);
         Seconds.Add(new());
         GoldAtTens.Add(new());
+        LongestUnspent.Add(0);
+        (lastPay, unspent) = (0, 0);
     }
 
     /// <summary>Losses of a run before it first cleared <paramref name="layer"/>.</summary>

@@ -17,12 +17,12 @@ public class ShotTimingTests
     };
 
     /// <summary>
-    /// What one scripted layer gave: bats killed, and the damage dealt until the first wolf reached the crystal, which
+    /// What one scripted layer gave: flyers killed, and the damage dealt until the first walker reached the crystal, which
     /// stands for the hits (no critical hits, and the wolves never die, so no hit is lost to overkill).
     /// </summary>
     readonly record struct Outcome(int Kills, long Damage, double Seconds);
 
-    // Layer 12: wolves walk first, then bats fly. The wolves cannot die, so the layer ends when the first one reaches
+    // Layer 12 of 5 walkers and then 6 flyers. The walkers cannot die, so the layer ends when the first one reaches
     // the crystal, and every shot fired until then counts in the damage.
     static Outcome PlayLayer(int speed, int framesPerSecond)
     {
@@ -33,6 +33,7 @@ public class ShotTimingTests
         GameData.Instance.CritAdd = 0;
         Battle.Layer = 12;
         Battle.ChangeState(EBattleState.EBattleState_Start);
+        (Battle.mid1, Battle.mid2, Battle.m_num_all) = (BattleGame.Kind(flies: false), BattleGame.Kind(flies: true), 11);
         Battle.monsterHP = 100;
         foreach (var (kind, row, column) in Build) game.Build(kind, row, column, level: 15);
         Battle.Speed = speed;

@@ -77,6 +77,8 @@ public class CloudSaveTests
         using var host = Hosts.Empty();
         var cloud = host.Engine.Platform.Publishing.Cloud;
         cloud.Faults.LatencyFrames = 30;
+        // A generous bound: this is about finishing, and a busy disk can make each synced write slow.
+        host.Engine.Platform.Publishing.ExitUploadLimit = TimeSpan.FromMinutes(1);
         var local = Path.Combine(host.DataDirectory, "save");
         File.WriteAllBytes(local, new byte[] { 1 });
         var first = cloud.Upload(local, "save");

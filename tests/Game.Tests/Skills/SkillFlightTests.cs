@@ -138,6 +138,28 @@ public sealed class SkillFlightTests
         Assert.Empty(record.HpChanges);
     }
 
+    [Fact]
+    public void TheAssassinStabsTwiceWithBothHandsArmedAndTheElitesSkillOnlyWaitsItsSecond()
+    {
+        using var arena = SkillArena.Open(towers: false);
+        var assassin = arena.Hero(7);
+        Assert.False(((Skill_normal_cike)SkillArena.Make(assassin, 1004)).TwoHanded);
+        (assassin.heroData!.EquipUID[0], assassin.heroData.EquipUID[1]) = (1, 2);
+        var armed = (Skill_normal_cike)SkillArena.Make(assassin, 1004);
+        Assert.Equal((true, 2, "Attack_doublehands"), (armed.TwoHanded, armed.DamageHitNum, armed.GetAniName()));
+        var stabs = arena.Cast(assassin, armed, Foes(arena, 1));
+        Assert.Equal([SkillArena.FrameOf(0.25f), SkillArena.FrameOf(0.5f)], stabs.Sounds.Select(s => s.Frame));
+        Assert.Equal(SkillArena.FrameOf(1, reached: true), stabs.EndFrame);
+
+        var elite = arena.Enemies[0];
+        var skill = new EnemyElite_skill(1002, elite);
+        Assert.False(skill.bnormalskill);
+        var record = arena.Cast(elite, skill, [arena.Hero(1)]);
+        Assert.Equal(SkillArena.FrameOf(1, reached: true), record.EndFrame);
+        Assert.Empty(record.Sounds);
+        Assert.NotEqual(EAIState.EAIState_playskill, elite.AIState);
+    }
+
     /// <summary>The first frame at 1/30 s whose summed play time passes the test.</summary>
     static int FirstFrame(Func<float, bool> test)
     {

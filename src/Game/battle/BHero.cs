@@ -32,10 +32,14 @@ public class BHero : BUnitbase
         if (heroConfig != null) heroData ??= new HeroData(id);
     }
 
+    // The depth its drawing was given, so that it is set again only when the hero has been moved.
+    int drawnDepth = -1;
+
     /// <summary>A hero stands where it is placed: it casts, it dies, it never walks.</summary>
     public override void Update()
     {
         if (!RootTrans.Exists()) return;
+        SyncDepth();
         switch (AIState)
         {
             case EAIState.EAIState_idle:
@@ -83,10 +87,20 @@ public class BHero : BUnitbase
         HP = MaxHp;
         MP = 0;
         fashiColor = heroConfig?.Fashicolor ?? 0;
+        SyncDepth();
         if (buffManager?.BHaveBuffType(EBuffType.BuffType_movedisadd) == true) MoveDis = (heroConfig?.Movie_dis ?? MoveDis) + 1;
         foreach (var buff in buffManager?.GetBuffbyType(EBuffType.BuffType_start_nq) ?? new List<Buff>())
             MP += (buff.buffConfig?.Value1 ?? 0) * buff.Level;
         UpdateHpBar();
+    }
+
+    /// <summary>The model's drawing sorts among the units by its height on the map, as their panels do.</summary>
+    void SyncDepth()
+    {
+        var depth = (int)MathF.Abs(Position.Y);
+        if (depth == drawnDepth || !ModelTrans.Exists()) return;
+        drawnDepth = depth;
+        foreach (var part in ModelTrans!.Object.GetComponentsInChildren<DepthShapeRenderer>(true)) part.Depth = depth;
     }
 
     // The active skills the hero has learnt, in list order, then its normal attack.

@@ -50,8 +50,15 @@ public sealed class HeroUnitModels : IModelSet
         return root;
     }
 
-    static PrefabNode Part(string name, int order, IEnumerable<VectorShape> shapes, double x = 0, double y = 0) =>
-        new PrefabNode(name).At(x, y).Shapes(order, shapes);
+    /// <summary>A part of the rig; its renderer sorts by the hero's height on the map, which the hero unit sets.</summary>
+    static PrefabNode Part(string name, int order, IEnumerable<VectorShape> shapes, double x = 0, double y = 0)
+    {
+        var node = new PrefabNode(name).At(x, y);
+        node.Components.Add(new PrefabComponent(order == Order ? Renderer : "ShapeRenderer", [("sortingOrder", order.ToString())], shapes.ToList()));
+        return node;
+    }
+
+    const string Renderer = "DepthShapeRenderer";
 
     /// <summary>An arm hanging from the shoulder, its hand at (0, −12) holding the weapon slots; the right hand also the shoot point.</summary>
     static PrefabNode Arm(string name, string part, (double X, double Y) shoulder, HeroRig hero, bool left)
@@ -59,12 +66,12 @@ public sealed class HeroUnitModels : IModelSet
         var arm = new PrefabNode(name).At(shoulder.X, shoulder.Y);
         var upper = Part(part, Order, ArmShapes(hero));
         var weapon = new PrefabNode("P_Weapon").At(0, -12);
-        weapon.Add(new PrefabNode(left ? "L_Weapon" : "R_Weapon").Component("ShapeRenderer", ("sortingOrder", Order.ToString())));
+        weapon.Add(new PrefabNode(left ? "L_Weapon" : "R_Weapon").Component(Renderer, ("sortingOrder", Order.ToString())));
         if (!left) weapon.Add(new PrefabNode("fazhangpos").At(ShootPoint(hero.Profession).X, ShootPoint(hero.Profession).Y));
         if (left)
         {
             var shield = new PrefabNode("P_Shield").At(0, -12);
-            shield.Add(new PrefabNode("L_Shield").At(2, 2).Component("ShapeRenderer", ("sortingOrder", Order.ToString())));
+            shield.Add(new PrefabNode("L_Shield").At(2, 2).Component(Renderer, ("sortingOrder", Order.ToString())));
             upper.Add(shield);
         }
         upper.Add(weapon);

@@ -127,9 +127,9 @@ public sealed class SkillMarks : IModelSet
     static IEnumerable<PrefabNode> IceSpear()
     {
         var spear = Shapes("spear", Order, [
-            Polygon(Gradient("5AC0F0", "F0FCFF", 0), (0, 0), (5, 14), (3, 60), (-3, 60), (-5, 14)),
-            Polygon("FFFFFFC0", (0, 3), (2, 14), (0.5, 52), (-1, 14)),
-            Polygon("2F7FB0", (-8, 58), (8, 58), (4, 64), (-4, 64)),
+            ..Plate(Gradient("2A8CD8", "E0F8FF", 0), "1F5F90", (0, 0), (7, 16), (4, 66), (-4, 66), (-7, 16)),
+            Polygon("FFFFFFD0", (0, 4), (3, 16), (1, 58), (-1.5, 16)),
+            ..Plate(Solid("2F7FB0"), "1F5F90", (-10, 62), (10, 62), (5, 70), (-5, 70)),
         ]).Moves((30, 110), (0, 0), 0.15).Fades(1, 0, 0.4, 1.5);
         yield return new PrefabNode("tilt").Add(spear);
         yield return Emit("frost", new FxEmitter
@@ -172,12 +172,16 @@ public sealed class SkillMarks : IModelSet
         yield return Emit("ring", Wave(6, 32, "C89BFF", 0.35));
     }
 
-    /// <summary>An eighth note of about 12 units.</summary>
+    /// <summary>An eighth note about 20 units high, inked so it reads on the road.</summary>
     static IEnumerable<VectorShape> Note(double x, double y, string colour)
     {
-        yield return Ellipse(3, 2.2, colour, x, y);
-        yield return Line(1.2, colour, (x + 2.6, y), (x + 2.6, y + 11));
-        yield return Polygon(colour, (x + 2.6, y + 11), (x + 7, y + 7), (x + 6.5, y + 5.5), (x + 2.6, y + 8.5));
+        const string ink = "6A4A0A";
+        yield return Ellipse(5.4, 4, ink, x, y);
+        yield return Line(3.2, ink, (x + 4.4, y), (x + 4.4, y + 18));
+        yield return Polygon(ink, (x + 3, y + 19.5), (x + 12.5, y + 12), (x + 11.5, y + 8.5), (x + 3, y + 14));
+        yield return Ellipse(4.4, 3, colour, x, y);
+        yield return Line(1.8, colour, (x + 4.4, y), (x + 4.4, y + 17.5));
+        yield return Polygon(colour, (x + 4, y + 18), (x + 11.5, y + 12), (x + 11, y + 10), (x + 4, y + 14.5));
     }
 
     static IEnumerable<PrefabNode> Notes()

@@ -66,7 +66,7 @@ internal sealed class ShowcaseDriver : Component
                 return;
             case 2:
                 if (--wait > 0) return;
-                Cast(archer!, 92, At((7, 8), (7, 10), (5, 10)));
+                Cast(archer!, 92, At((3, 7), (3, 9), (7, 11)));
                 Next(0);
                 return;
             case 3:

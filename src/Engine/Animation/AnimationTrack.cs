@@ -32,7 +32,23 @@ public sealed class AnimationTrack
         if (Alpha is { Count: > 0 }) SetAlpha(target, Sample(Alpha, time));
     }
 
-    static void SetAlpha(SceneObject target, float alpha)
+    internal Vector3? PositionAt(float time) => Position is { Count: > 0 } ? Sample(Position, time) : null;
+
+    internal float? RotationZAt(float time) => RotationZ is { Count: > 0 } ? Sample(RotationZ, time) : null;
+
+    internal Vector3? ScaleAt(float time) => Scale is { Count: > 0 } ? Sample(Scale, time) : null;
+
+    internal float? AlphaAt(float time) => Alpha is { Count: > 0 } ? Sample(Alpha, time) : null;
+
+    /// <summary>The alpha <see cref="SetAlpha"/> would change: the widget's, the panel's, or the renderer's tint; 1 with none.</summary>
+    internal static float GetAlpha(SceneObject target)
+    {
+        if (target.GetComponent<Widget>() is { } widget) return widget.Alpha;
+        if (target.GetComponent<Panel>() is { } panel) return panel.Alpha;
+        return target.GetComponent<Renderer>() is { } renderer ? renderer.Tint.A : 1f;
+    }
+
+    internal static void SetAlpha(SceneObject target, float alpha)
     {
         var set = false;
         if (target.GetComponent<Widget>() is { } widget) { widget.Alpha = alpha; set = true; }

@@ -165,7 +165,14 @@ public sealed class Transform
         if (!_dirty) return;
         var local = LocalMatrix;
         _localToWorld = Parent is { } p ? local * p.LocalToWorld : local;
-        if (!Matrix4x4.Invert(_localToWorld, out _worldToLocal)) _worldToLocal = Matrix4x4.Identity;
+        if (!Matrix4x4.Invert(_localToWorld, out _worldToLocal)) _worldToLocal = FlatInverse(_localToWorld);
         _dirty = false;
+    }
+
+    // A scale of 0 on z flattens the object onto its plane; in that plane it still has an inverse.
+    static Matrix4x4 FlatInverse(Matrix4x4 m)
+    {
+        (m.M13, m.M23, m.M31, m.M32, m.M33, m.M34) = (0, 0, 0, 0, 1, 0);
+        return Matrix4x4.Invert(m, out var inverse) ? inverse : Matrix4x4.Identity;
     }
 }

@@ -56,10 +56,16 @@ public sealed class Animator : Component
         Play(first);
     }
 
-    protected override void Tick()
+    protected override void Tick() => Update(Engine.Time.DeltaTime);
+
+    /// <summary>
+    /// Steps the current state by <paramref name="deltaTime"/> seconds of scaled time times <see cref="Speed"/> and poses the
+    /// tree; a step of 0 poses it at once at the state's present time.
+    /// </summary>
+    public void Update(float deltaTime)
     {
         if (_current == null) return;
-        _time += Engine.Time.DeltaTime * Speed;
+        _time += deltaTime * Speed;
         Apply();
     }
 

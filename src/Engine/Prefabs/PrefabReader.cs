@@ -15,21 +15,35 @@ namespace Vorrandel.Engine.Prefabs;
 /// [x,y(,z)]), "components": [{"type": "Name", property: value, ...}], "children": [...]}.
 /// Component properties set public settable properties or public fields, matched without regard to case.
 /// A string "@a/b" names an object of the prefab by its path from the root ("@" is the root), also as a list entry.
+/// An object with "prefab": "folder/name" is a copy of that prefab file's tree, renamed and changed by the object's own
+/// properties: its components are added, and each of its children either changes the copied child of the same name
+/// or is added.
 /// </summary>
 sealed class PrefabReader
 {
+    const int MaxIncludeDepth = 8;
+
     readonly ComponentRegistry _registry;
     readonly string _file;
+    readonly Func<string, string, SceneObject>? _include;
+    readonly int _depth;
     readonly List<(object Target, MemberInfo Member, Type Type, string Ref, string Path)> _refs = new();
     readonly List<(IList List, int Index, Type Type, string Ref, string Path)> _listRefs = new();
 
-    PrefabReader(ComponentRegistry registry, string file)
+    PrefabReader(ComponentRegistry registry, string file, Func<string, string, SceneObject>? include, int depth)
     {
         _registry = registry;
         _file = file;
+        _include = include;
+        _depth = depth;
     }
 
-    public static SceneObject Read(ComponentRegistry registry, string file, string json)
+    /// <summary>
+    /// Reads a prefab; <paramref name="include"/> gives the template of a prefab file by folder and name, for objects that
+    /// copy one (none: such objects are an error).
+    /// </summary>
+    public static SceneObject Read(ComponentRegistry registry, string file, string json, Func<string, string, SceneObject>? include = null,
+        int depth = 0)
     {
         JsonDocument doc;
         try
@@ -42,7 +56,7 @@ sealed class PrefabReader
         }
         using (doc)
         {
-            var reader = new PrefabReader(registry, file);
+            var reader = new PrefabReader(registry, file, include, depth);
             var root = reader.ReadObject(doc.RootElement, "$", null);
             reader.ResolveReferences(root);
             return root;
@@ -51,19 +65,29 @@ sealed class PrefabReader
 
     PrefabException Fail(string path, string problem, Exception? inner = null) => new(_file, path, problem, inner);
 
-    SceneObject ReadObject(JsonElement e, string path, SceneObject? parent)
+    /// <summary>Reads an object under <paramref name="parent"/>, or into <paramref name="existing"/>, a copied object it changes.</summary>
+    SceneObject ReadObject(JsonElement e, string path, SceneObject? parent, SceneObject? existing = null)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Fail(path, "expected an object");
         var name = e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String
             ? n.GetString()!
             : throw Fail(path + ".name", "every object needs a name");
-        var o = new SceneObject(name, parent);
+        var copied = existing != null;
+        SceneObject o;
+        if (e.TryGetProperty("prefab", out var include))
+        {
+            o = Include(include, path + ".prefab", parent);
+            o.Name = name;
+            copied = true;
+        }
+        else o = existing ?? new SceneObject(name, parent);
         foreach (var p in e.EnumerateObject())
         {
             var pp = $"{path}.{p.Name}";
             switch (p.Name)
             {
                 case "name":
+                case "prefab":
                     break;
                 case "active":
                     if (p.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Fail(pp, "expected true or false");
@@ -89,13 +113,45 @@ sealed class PrefabReader
                 case "children":
                     if (p.Value.ValueKind != JsonValueKind.Array) throw Fail(pp, "expected an array");
                     var i = 0;
-                    foreach (var c in p.Value.EnumerateArray()) ReadObject(c, $"{pp}[{i++}]", o);
+                    foreach (var c in p.Value.EnumerateArray())
+                    {
+                        var childPath = $"{pp}[{i++}]";
+                        ReadObject(c, childPath, o, copied ? CopiedChild(o, c) : null);
+                    }
                     break;
                 default:
                     throw Fail(pp, $"unknown object property \"{p.Name}\"");
             }
         }
         return o;
+    }
+
+    SceneObject Include(JsonElement e, string path, SceneObject? parent)
+    {
+        var file = e.ValueKind == JsonValueKind.String ? e.GetString()! : throw Fail(path, "expected \"folder/name\"");
+        var slash = file.LastIndexOf('/');
+        if (slash <= 0 || slash == file.Length - 1) throw Fail(path, $"\"{file}\" is not \"folder/name\"");
+        if (_include == null) throw Fail(path, "this prefab cannot copy other prefabs");
+        if (_depth >= MaxIncludeDepth) throw Fail(path, $"prefabs copy each other more than {MaxIncludeDepth} deep");
+        SceneObject template;
+        try
+        {
+            template = _include(file[..slash], file[(slash + 1)..]);
+        }
+        catch (Exception ex) when (ex is IOException or ArgumentException or PrefabException)
+        {
+            throw Fail(path, $"\"{file}\" cannot be copied: {ex.Message}", ex);
+        }
+        var copy = template.Clone();
+        if (parent != null) copy.SetParent(parent, false);
+        return copy;
+    }
+
+    // The copied child an entry changes: the one of its name, unless the entry copies a prefab of its own.
+    static SceneObject? CopiedChild(SceneObject o, JsonElement entry)
+    {
+        if (entry.ValueKind != JsonValueKind.Object || entry.TryGetProperty("prefab", out _)) return null;
+        return entry.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? o.FindChild(n.GetString()!) : null;
     }
 
     Vector3 ReadScale(JsonElement e, string path)

@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Text;
 using Vorrandel.Engine.Core;
 
 namespace Vorrandel.Engine.Render;
@@ -98,6 +100,78 @@ public sealed class Graphics
             return;
         }
         Output.Blit(source.Handle, destination.Handle, shader.Name);
+    }
+
+    /// <summary>
+    /// A texture from a resource's bytes: a PNG image, or a vector drawing in the atlases' JSON form (one sprite), drawn
+    /// once into a texture of the sprite's size. An invalid handle, logged, when the bytes are neither.
+    /// </summary>
+    public TextureHandle LoadTexture(string name, byte[] bytes)
+    {
+        if (!IsText(bytes))
+        {
+            var image = Output.LoadTexture(name, bytes);
+            if (!image.IsValid) Log.Error($"Texture \"{name}\" is not a PNG image");
+            return image;
+        }
+        AtlasSprite sprite;
+        try
+        {
+            var atlas = Atlas.Parse(name, Encoding.UTF8.GetString(bytes));
+            if (atlas.SpriteNames.Count != 1) throw new FormatException($"{name}: a drawn texture holds one sprite, not {atlas.SpriteNames.Count}");
+            sprite = atlas.Find(atlas.SpriteNames[0])!;
+        }
+        catch (FormatException e)
+        {
+            Log.Error($"Texture \"{name}\" is neither a PNG image nor a drawing: {e.Message}");
+            return default;
+        }
+        return Draw(name, sprite);
+    }
+
+    /// <summary>Gives back a texture of <see cref="LoadTexture"/>, loaded or drawn.</summary>
+    public void UnloadTexture(TextureHandle texture)
+    {
+        if (!texture.IsValid) return;
+        Output.UnloadTexture(texture);
+        Output.ReleaseTarget(texture);
+    }
+
+    // A drawing is JSON, which starts with a brace or a comment; anything else goes to the image reader.
+    static bool IsText(byte[] bytes)
+    {
+        foreach (var b in bytes)
+        {
+            if (b is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') continue;
+            return b is (byte)'{' or (byte)'/';
+        }
+        return false;
+    }
+
+    // Drawn at twice the size and filtered down, so its edges are as smooth as the window's multisampled shapes.
+    TextureHandle Draw(string name, AtlasSprite sprite)
+    {
+        var width = Math.Max(1, (int)MathF.Ceiling(sprite.Size.X));
+        var height = Math.Max(1, (int)MathF.Ceiling(sprite.Size.Y));
+        var texture = Output.CreateTarget(width, height, TextureWrap.Clamp, TextureFilter.Bilinear);
+        if (!texture.IsValid)
+        {
+            Log.Error($"The renderer could not draw the texture \"{name}\" of {width}x{height}");
+            return default;
+        }
+        var large = Output.CreateTarget(width * 2, height * 2, TextureWrap.Clamp, TextureFilter.Bilinear);
+        var (into, scale) = large.IsValid ? (large, 2f) : (texture, 1f);
+        // The sprite's units are centred and point up; the texture's pixels start at the top left and point down.
+        var toPixels = new Matrix3x2(scale, 0, 0, -scale, width * scale / 2, height * scale / 2);
+        Output.BeginTarget(into, Color.Clear);
+        Output.DrawMesh(sprite.Mesh, toPixels, Color.White);
+        Output.EndTarget();
+        if (!large.IsValid) return texture;
+        Output.BeginTarget(texture, Color.Clear);
+        Output.DrawTexture(large, new PixelRect(0, 0, width * 2, height * 2), Matrix3x2.CreateScale(width, height), Color.White);
+        Output.EndTarget();
+        Output.ReleaseTarget(large);
+        return texture;
     }
 
     /// <summary>Draws a camera once into its target texture; a camera without one draws nothing here.</summary>

@@ -36,6 +36,35 @@ public static class Physics
         return true;
     }
 
+    /// <summary>
+    /// The box that holds a world point in the map plane (depth is ignored), among the active colliders on the layers
+    /// of <paramref name="layerMask"/>; of several, the one nearest the viewer (the smallest world z), then the one made
+    /// last. Null when none holds it.
+    /// </summary>
+    public static BoxCollider? OverlapPoint(SceneWorld world, Vector2 point, int layerMask = -1)
+    {
+        BoxCollider? found = null;
+        var foundZ = float.PositiveInfinity;
+        foreach (var c in world.FindComponents<BoxCollider>())
+        {
+            if (!c.IsActiveAndEnabled || (layerMask & (1 << c.Object.Layer)) == 0 || !Holds(c, point)) continue;
+            var z = c.Transform.Position.Z;
+            if (z > foundZ) continue;
+            found = c;
+            foundZ = z;
+        }
+        return found;
+    }
+
+    static bool Holds(BoxCollider c, Vector2 point)
+    {
+        if (!Matrix3x2.Invert(c.Transform.LocalToWorld2D, out var toLocal)) return false;
+        var p = Vector2.Transform(point, toLocal);
+        var half = new Vector2(MathF.Abs(c.Size.X), MathF.Abs(c.Size.Y)) / 2;
+        var centre = new Vector2(c.Center.X, c.Center.Y);
+        return MathF.Abs(p.X - centre.X) <= half.X && MathF.Abs(p.Y - centre.Y) <= half.Y;
+    }
+
     /// <summary>The distance at which the ray enters the collider's rectangle, worked out in the collider's local plane.</summary>
     static bool Enters(BoxCollider c, Vector2 origin, Vector2 direction, out float distance)
     {

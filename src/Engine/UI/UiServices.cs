@@ -6,7 +6,7 @@ namespace Vorrandel.Engine.UI;
 /// <summary>What the widgets of one engine share: fonts, atlases, textures and the click-sound hook.</summary>
 public sealed class UiServices
 {
-    /// <summary>Where PNG textures for texture widgets live in the packed store.</summary>
+    /// <summary>Where textures for texture widgets live in the packed store (PNG images or drawings).</summary>
     public const string TextureFolder = "BuildResData/ResUI/Texture";
 
     readonly EngineLoop _engine;
@@ -44,9 +44,7 @@ public sealed class UiServices
                 Log.Error($"Texture \"{name}\" not found in {TextureFolder}");
                 return default;
             }
-            var handle = _engine.Renderer.LoadTexture(name, bytes);
-            if (!handle.IsValid) Log.Error($"Texture \"{name}\" is not a PNG image");
-            return handle;
+            return _engine.Graphics.LoadTexture(name, bytes);
         }
         catch (ArgumentException e)
         {

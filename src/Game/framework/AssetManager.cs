@@ -198,7 +198,7 @@ public class AssetManager : Singleton<AssetManager>
                 case EAssetType.Sound:
                     return engine.Audio.LoadClip(name, bytes);
                 case EAssetType.Texture or EAssetType.Icon:
-                    var texture = engine.Renderer.LoadTexture(name, bytes);
+                    var texture = engine.Graphics.LoadTexture(name, bytes);
                     return texture.IsValid ? texture : null;
                 case EAssetType.Atlas:
                     return Atlas.Parse(name, Encoding.UTF8.GetString(bytes));
@@ -221,7 +221,7 @@ public class AssetManager : Singleton<AssetManager>
                 template.DestroyImmediate();
                 break;
             case TextureHandle texture:
-                Engine?.Renderer.UnloadTexture(texture);
+                Engine?.Graphics.UnloadTexture(texture);
                 break;
         }
         info.resObject = null;

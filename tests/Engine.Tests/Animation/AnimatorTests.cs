@@ -97,6 +97,22 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_step_of_zero_poses_the_tree_at_the_present_time_and_a_step_moves_it_on_at_its_speed()
+    {
+        var (animator, rig) = Build();
+        _host.RunFrames(2);
+        rig.Find("arm")!.Transform.LocalEulerAngles = new Vector3(0, 0, 10);
+        animator.Update(0);
+        Assert.Equal(45f, ArmAngle(rig), 3);
+        Assert.Equal(0.5f, animator.GetCurrentAnimatorStateInfo(0).Time);
+
+        animator.Speed = 2;
+        animator.Update(0.125f);
+        Assert.Equal(0.75f, animator.GetCurrentAnimatorStateInfo(0).Time);
+        Assert.Equal(67.5f, ArmAngle(rig), 3);
+    }
+
+    [Fact]
     public void Alpha_goes_to_a_widget_and_its_panel_rather_than_a_tint()
     {
         var root = _host.Engine.World.CreateRoot("card");

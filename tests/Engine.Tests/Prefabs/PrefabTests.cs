@@ -95,4 +95,80 @@ public class PrefabTests
         Assert.Contains(problem, e.Message);
         Assert.StartsWith("Bad_uipkg: ", e.Message);
     }
+
+    /// <summary>A store holding one model prefab to be copied.</summary>
+    sealed class ModelStore : IDisposable
+    {
+        public readonly string Root = Path.Combine(Path.GetTempPath(), "vorrandel-include-" + Guid.NewGuid().ToString("N"));
+
+        public ModelStore(string json)
+        {
+            Directory.CreateDirectory(Path.Combine(Root, "Models"));
+            File.WriteAllText(Path.Combine(Root, "Models", "knight_modelpkg"), json);
+        }
+
+        public PrefabLibrary Library()
+        {
+            var lib = new PrefabLibrary(new Vorrandel.Engine.Resources.PackedStore(Root));
+            lib.Components.Register<Gadget>();
+            return lib;
+        }
+
+        public void Dispose() => Directory.Delete(Root, true);
+    }
+
+    const string Knight = """
+    { "name": "knight", "layer": "Map", "children": [
+        { "name": "UnitRoot", "scale": [0.5, 0.5], "components": [ { "type": "Gadget", "count": 1 } ],
+          "children": [ { "name": "Shadow" }, { "name": "Body", "components": [ { "type": "ShapeRenderer" } ] } ] } ] }
+    """;
+
+    [Fact]
+    public void AnObjectCopiesAPrefabFileAndChangesItByItsOwnPropertiesAndChildren()
+    {
+        using var store = new ModelStore(Knight);
+        var layout = store.Library().Parse("Home_uipkg", """
+        { "name": "Home", "children": [
+            { "name": "hero", "prefab": "Models/knight_modelpkg", "pos": [10, 20], "scale": [130, 130],
+              "components": [ { "type": "Gadget", "count": 7 } ],
+              "children": [
+                { "name": "UnitRoot", "scale": [-0.5, 0.5], "children": [ { "name": "Shadow", "active": false } ] },
+                { "name": "badge" } ] } ] }
+        """);
+
+        var hero = layout.Find("hero")!;
+        Assert.Equal((Layers.NameToLayer("Map"), new Vector3(10, 20, 0), new Vector3(130, 130, 1)),
+            (hero.Layer, hero.Transform.LocalPosition, hero.Transform.LocalScale));
+        Assert.Equal(7, hero.GetComponent<Gadget>()!.Count);
+        Assert.Equal(["UnitRoot", "badge"], hero.Children.Select(c => c.Name));
+        var unit = hero.FindChild("UnitRoot")!;
+        Assert.Equal((new Vector3(-0.5f, 0.5f, 1), 1), (unit.Transform.LocalScale, unit.GetComponent<Gadget>()!.Count));
+        Assert.Equal(["Shadow", "Body"], unit.Children.Select(c => c.Name));
+        Assert.False(unit.FindChild("Shadow")!.ActiveSelf);
+        Assert.NotNull(hero.Find("UnitRoot/Body")!.GetComponent<ShapeRenderer>());
+
+        // The copy is the layout's own: the model's template keeps its looks.
+        var template = store.Library().Load("Models", "knight_modelpkg");
+        Assert.Equal(new Vector3(0.5f, 0.5f, 1), template.FindChild("UnitRoot")!.Transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData("""{ "name": "R", "prefab": "Models/missing_modelpkg" }""", "cannot be copied")]
+    [InlineData("""{ "name": "R", "prefab": "knight_modelpkg" }""", "is not \"folder/name\"")]
+    [InlineData("""{ "name": "R", "prefab": 3 }""", "expected")]
+    public void ACopyOfAPrefabThatCannotBeReadNamesTheJsonPath(string json, string problem)
+    {
+        using var store = new ModelStore(Knight);
+        var e = Assert.Throws<PrefabException>(() => store.Library().Parse("Bad_uipkg", json));
+        Assert.StartsWith("$.prefab", e.JsonPath);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void PrefabsThatCopyEachOtherInACircleStopWithAnError()
+    {
+        using var store = new ModelStore("""{ "name": "knight", "children": [ { "name": "again", "prefab": "Models/knight_modelpkg" } ] }""");
+        var e = Assert.Throws<PrefabException>(() => store.Library().Load("Models", "knight_modelpkg"));
+        Assert.Contains("deep", e.Message);
+    }
 }

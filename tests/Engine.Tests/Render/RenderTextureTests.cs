@@ -78,4 +78,42 @@ public sealed class RenderTextureTests : IDisposable
         Assert.Null(Graphics.FindShader("no such shader"));
         Assert.Equal("Kel/KelUIBlur", Graphics.FindShader("Kel/KelUIBlur")!.Name);
     }
+
+    const string Drawing = """
+    // A drawn texture
+    { "name": "badge", "sprites": { "badge": { "size": [40, 20], "shapes": [
+        { "shape": "roundRect", "x": -20, "y": -10, "w": 40, "h": 10, "r": 0, "fill": "FF0000" } ] } } }
+    """;
+
+    [Fact]
+    public void ADrawingLoadsAsATextureOfItsSizeDrawnOnceAtTwiceItsSizeAndFilteredDown()
+    {
+        _host.Renderer.ClearOffscreen();
+        var texture = Graphics.LoadTexture("badge_texpkg", System.Text.Encoding.UTF8.GetBytes(Drawing));
+        Assert.Equal((40, 20), (texture.Width, texture.Height));
+        var work = _host.Renderer.Offscreen;
+        var large = Assert.IsType<TargetCreated>(work[1]).Target;
+        Assert.Equal((80, 40), (large.Width, large.Height));
+        var shape = Assert.IsType<MeshDraw>(work[3]);
+        // The lower half of the drawing lands in the lower half of the large target's pixels.
+        Assert.Equal(new System.Numerics.Vector2(0, 40), System.Numerics.Vector2.Transform(new System.Numerics.Vector2(-20, -10), shape.Transform));
+        Assert.Equal(new System.Numerics.Vector2(80, 20), System.Numerics.Vector2.Transform(new System.Numerics.Vector2(20, 0), shape.Transform));
+        var copy = Assert.IsType<TextureDraw>(work[6]);
+        Assert.Equal((large, texture), (copy.Texture, ((TargetBegin)work[5]).Target));
+        Assert.Contains(new TargetReleased(large), work);
+        Assert.Equal([texture], _host.Renderer.LiveTargets);
+
+        Graphics.UnloadTexture(texture);
+        Assert.Empty(_host.Renderer.LiveTargets);
+    }
+
+    [Theory]
+    [InlineData("{ \"sprites\": {} }")]
+    [InlineData("{ not json")]
+    [InlineData("GIF89a")]
+    public void BytesThatAreNeitherADrawingOfOneSpriteNorAnImageGiveNoTexture(string text)
+    {
+        Assert.False(Graphics.LoadTexture("bad_texpkg", System.Text.Encoding.UTF8.GetBytes(text)).IsValid);
+        Assert.Empty(_host.Renderer.LiveTargets);
+    }
 }

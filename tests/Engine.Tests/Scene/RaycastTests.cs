@@ -53,6 +53,31 @@ public sealed class RaycastTests : IDisposable
         Assert.Equal(Vector2.Zero, new Vector2(h.Point.X, h.Point.Y) - (new Vector2(origin.X, origin.Y) + new Vector2(direction.X, direction.Y) * distance), new Vector2Comparer());
     }
 
+    [Theory]
+    [InlineData(10, 0, "near")]
+    [InlineData(11.9f, 1.9f, "near")]
+    [InlineData(12.1f, 0, null)]
+    [InlineData(30, 0, "top")]
+    [InlineData(40, 2.7f, "turned")]
+    [InlineData(40 + 2.9f, 0, null)]
+    [InlineData(20, 0, null)]
+    [InlineData(15, 0, null)]
+    [InlineData(50, 0, null)]
+    public void A_point_query_finds_the_box_that_holds_the_point_nearest_the_viewer_on_the_layers_asked(float x, float y, string? expected)
+    {
+        Box("near", new Vector3(10, 0, 0), new Vector3(4, 4, 1), depth: -3);
+        Box("far", new Vector3(30, 0, 0), new Vector3(4, 4, 1));
+        Box("top", new Vector3(30, 0, 0), new Vector3(6, 6, 1), depth: -1);
+        Box("turned", new Vector3(40, 0, 0), new Vector3(4, 4, 1), turnZ: 45);
+        Box("off", new Vector3(20, 0, 0), new Vector3(4, 4, 1)).Enabled = false;
+        Box("hidden", new Vector3(15, 0, 0), new Vector3(4, 4, 1)).Object.SetActive(false);
+        Box("other layer", new Vector3(50, 0, 0), new Vector3(4, 4, 1)).Object.Layer = 5;
+
+        var hit = Physics.OverlapPoint(_host.Engine.World, new Vector2(x, y), ~(1 << 5));
+
+        Assert.Equal(expected, hit?.Object.Name);
+    }
+
     sealed class Vector2Comparer : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 1e-3f;

@@ -94,6 +94,7 @@ public sealed class SkillArtTests : IDisposable
         [
             "UnitRoot/Root/BodySet/P_Body/ArmSet/ArmR/P_RArm/P_Weapon/R_Weapon", "UnitRoot/Root/BodySet/P_Body/ArmSet/ArmR/P_RArm/P_Weapon/fazhangpos",
             "UnitRoot/Root/BodySet/P_Body/ArmSet/ArmL/P_LArm/P_Shield/L_Shield", "UnitRoot/Root/BodySet/P_Body/ArmSet/ArmL/P_LArm/P_Weapon/L_Weapon",
+            "UnitRoot/Shadow/Shadow", "UnitRoot/Root/BodySet/LegL", "UnitRoot/Root/BodySet/LegR",
         ];
         var skillAnimations = Directory.GetFiles(Path.Combine(Repo, "src", "Game", "skills"), "*.cs")
             .SelectMany(f => System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(f), "GetAniName\\(\\) => [^;]*").SelectMany(m =>
@@ -108,6 +109,10 @@ public sealed class SkillArtTests : IDisposable
             Assert.Equal("idle", animator.DefaultState);
             foreach (var state in skillAnimations.Append("idle")) Assert.True(animator.HasState(state), $"{model.Name} has no state {state}");
             Assert.True(animator.States.Single(s => s.Name == "idle").Loop);
+            // The home screen walks the figure with "Run", tints its shadow and sorts it as one.
+            Assert.True(animator.States.Single(s => s.Name == "Run").Loop, $"{model.Name} has no looping Run");
+            Assert.Equal(4, model.FindChild("UnitRoot")!.GetComponent<Vorrandel.Engine.Render.SortingGroup>()?.SortingOrder);
+            Assert.Equal(0.6f, model.Find("UnitRoot/Shadow/Shadow")!.GetComponent<Vorrandel.Engine.Render.ShapeRenderer>()!.Tint.A, 2);
         }
         Assert.Equal(22, HeroRig.All.Select(h => (h.Primary, h.Hat)).Distinct().Count());
     }

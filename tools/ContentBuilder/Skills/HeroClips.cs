@@ -13,8 +13,13 @@ public static class HeroClips
     public const string Head = "Root/BodySet/P_Body/P_Head";
     public const string ArmR = "Root/BodySet/P_Body/ArmSet/ArmR";
     public const string ArmL = "Root/BodySet/P_Body/ArmSet/ArmL";
+    public const string LegL = "Root/BodySet/LegL";
+    public const string LegR = "Root/BodySet/LegR";
 
-    /// <summary>The states every hero model has, besides "idle".</summary>
+    /// <summary>Where the legs hang from BodySet: the hips' x and height.</summary>
+    public const double LegLX = -3.2, LegRX = 3.2, HipY = 14;
+
+    /// <summary>The states every hero model has, besides "idle" and the home screen's walk "Run".</summary>
     public static readonly string[] SkillStates =
     [
         "attack", "attack_", "Attack2", "attack2", "Attack_Normal", "Skill_Normal", "Attack_doublehands", "skill_jian_2", "Attack_Magic",
@@ -67,6 +72,13 @@ public static class HeroClips
                 .Turn(Head, (0, 0), (0.8, 3), (1.6, 0))
                 .Turn(ArmR, (0, 0), (0.8, -5), (1.6, 0))
                 .Turn(ArmL, (0, 0), (0.8, 5), (1.6, 0)),
+            new Clip("Run", true)
+                .Turn(LegL, (0, 0), (0.125, 28), (0.25, 0), (0.375, -28), (0.5, 0))
+                .Turn(LegR, (0, 0), (0.125, -28), (0.25, 0), (0.375, 28), (0.5, 0))
+                .Turn(ArmR, (0, 0), (0.125, -30), (0.25, 0), (0.375, 30), (0.5, 0))
+                .Turn(ArmL, (0, 0), (0.125, 30), (0.25, 0), (0.375, -30), (0.5, 0))
+                .Move(BodySet, (0, 0, 0), (0.125, 0, 1.6), (0.25, 0, 0), (0.375, 0, 1.6), (0.5, 0, 0))
+                .Turn(Head, (0, 0), (0.25, -3), (0.5, 0)),
             swing("attack"), swing("attack_"), swing("Attack2"), swing("attack2"), swing("Attack_Normal"), swing("Skill_Normal"),
             new Clip("Attack_doublehands", false)
                 .Turn(ArmR, (0, 0), (0.12, 140), (0.25, 50), (0.4, 0))

@@ -30,12 +30,14 @@ public sealed class HeroUnitModels : IModelSet
     {
         var root = new PrefabNode(hero.Model.Replace("_modelpkg", ""));
         var unit = new PrefabNode("UnitRoot") { Scale = new Vector2(1 / ModelScale, 1 / ModelScale) }
-            .Component("Animator", ("defaultState", "\"idle\""), ("states", HeroClips.StatesJson(ShoulderL)));
+            .Component("Animator", ("defaultState", "\"idle\""), ("states", HeroClips.StatesJson(ShoulderL)))
+            .Component("SortingGroup", ("sortingOrder", Order.ToString()));
+        unit.Add(new PrefabNode("Shadow").Add(ShadowPart()));
         var rigRoot = new PrefabNode("Root");
-        rigRoot.Add(Part("shadow", Order - 1, Shadow(13, 3.5, 0, 1, 1.2)));
         var body = new PrefabNode("BodySet");
         if (hero.Profession == 3) body.Add(Part("quiver", Order, Quiver(hero)));
-        body.Add(Part("legs", Order, Legs(hero)));
+        foreach (var (name, x) in new[] { ("LegL", HeroClips.LegLX), ("LegR", HeroClips.LegRX) })
+            body.Add(Part(name, Order, Leg(hero, x), x, HeroClips.HipY));
         var torso = Part("P_Body", Order, Torso(hero), 0, 13);
         var arms = new PrefabNode("ArmSet");
         arms.Add(Arm("ArmL", "P_LArm", ShoulderL, hero, left: true));
@@ -101,15 +103,31 @@ public sealed class HeroUnitModels : IModelSet
         yield return Outline(Circle(2.7, hero.Skin, 0, -12), 1, Ink);
     }
 
-    static IEnumerable<VectorShape> Legs(HeroRig hero)
+    /// <summary>
+    /// The shadow under the feet, white shapes the renderer's tint colours (a translucent black, which the home screen
+    /// turns red for the figure it selects).
+    /// </summary>
+    static PrefabNode ShadowPart()
+    {
+        var node = new PrefabNode("Shadow");
+        var shapes = Shadow(13, 3.5, 0, 1, 1.2).Select(e => (VectorShape)(e with { Fill = Solid("FFFFFF" + WhiteAlpha(e.Fill.Color.A)) })).ToList();
+        node.Components.Add(new PrefabComponent("ShapeRenderer", [("sortingOrder", Order.ToString()), ("tint", $"\"000000{ShadowTintAlpha:X2}\"")], shapes));
+        return node;
+    }
+
+    const int ShadowTintAlpha = 153;
+
+    // The alpha a white layer needs under the shadow's tint to match the black layer it replaces.
+    static string WhiteAlpha(float alpha) => ((int)Math.Round(Math.Min(255, alpha * 255 * 255 / ShadowTintAlpha))).ToString("X2");
+
+    /// <summary>One leg hanging from its hip at (0, 0), 14 units down to the boot's sole.</summary>
+    static IEnumerable<VectorShape> Leg(HeroRig hero, double hipX)
     {
         var trousers = hero.Profession == 1 ? Dark(hero.Secondary, 0.2) : Dark(hero.Primary, 0.35);
         var boots = hero.Profession == 1 ? Dark(hero.Secondary, 0.45) : "4A3022";
-        foreach (var x in new[] { -5.2, 1.2 })
-        {
-            foreach (var s in Inked(Rect(x, 2, 4, 12, 1.4, trousers), Ink, 1.2)) yield return s;
-            foreach (var s in Inked(Rect(x - 0.6, 0, 5.6, 4.4, 1.6, boots), Ink, 1.2)) yield return s;
-        }
+        var x = -2.0;
+        foreach (var s in Inked(Rect(x, 2 - HeroClips.HipY, 4, 12, 1.4, trousers), Ink, 1.2)) yield return s;
+        foreach (var s in Inked(Rect(x - 0.6, -HeroClips.HipY, 5.6, 4.4, 1.6, boots), Ink, 1.2)) yield return s;
     }
 
     static IEnumerable<VectorShape> Torso(HeroRig hero)

@@ -8,9 +8,9 @@ using Rl = Raylib_cs.Raylib;
 namespace Vorrandel.Engine.Raylib;
 
 /// <summary>
-/// Textured, coloured triangles in window pixels, gathered on the CPU and sent with one draw call per flush. The
-/// owner flushes when the texture, blend mode or clip changes; untextured shapes sample a white texel of the bound
-/// texture, so shapes and text of one texture share a draw call. Each flush fills a buffer of its own from a ring,
+/// Coloured triangles in window pixels, textured or not, gathered on the CPU and sent with one draw call per flush.
+/// The owner flushes when the texture, blend mode or clip changes; shapes (texture 0) go through a shader that
+/// samples nothing, which a software rasteriser fills far faster. Each flush fills a buffer of its own from a ring,
 /// so the software rasteriser never waits for a buffer an earlier draw of the frame still reads. Needs an open window.
 /// </summary>
 public sealed unsafe class GeometryBatch : IDisposable
@@ -51,6 +51,29 @@ public sealed unsafe class GeometryBatch : IDisposable
         }
         """;
 
+    const string PlainVertexShader = """
+        #version 330
+        in vec2 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 0.0, 1.0);
+        }
+        """;
+
+    const string PlainFragmentShader = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     [StructLayout(LayoutKind.Sequential, Pack = 1)]
     struct Vertex
     {
@@ -63,43 +86,54 @@ public sealed unsafe class GeometryBatch : IDisposable
     readonly Vertex[] _vertices = new Vertex[MaxVertices];
     readonly ushort[] _indices = new ushort[MaxIndices];
     readonly List<GpuBuffers> _ring = new();
-    readonly Shader _shader;
-    readonly int _mvpLoc;
+    readonly Shader _shader, _plain;
+    readonly int _mvpLoc, _plainMvpLoc;
     readonly uint _positionAttrib, _texCoordAttrib, _colorAttrib;
     int _vertexCount, _indexCount, _next;
     Matrix4x4 _viewProjection = Matrix4x4.Identity;
 
-    GeometryBatch(Shader shader)
+    GeometryBatch(Shader shader, Shader plain)
     {
         _shader = shader;
+        _plain = plain;
         _mvpLoc = Rl.GetShaderLocation(shader, "mvp");
+        _plainMvpLoc = Rl.GetShaderLocation(plain, "mvp");
         _positionAttrib = (uint)Rl.GetShaderLocationAttrib(shader, "vertexPosition");
         _texCoordAttrib = (uint)Rl.GetShaderLocationAttrib(shader, "vertexTexCoord");
         _colorAttrib = (uint)Rl.GetShaderLocationAttrib(shader, "vertexColor");
     }
 
-    /// <summary>The batch, or null when its shader cannot be built.</summary>
+    /// <summary>The batch, or null when its shaders cannot be built.</summary>
     public static GeometryBatch? Create()
     {
-        var shader = Rl.LoadShaderFromMemory(VertexShader, FragmentShader);
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        var shader = Load(VertexShader, FragmentShader);
+        var plain = Load(PlainVertexShader, PlainFragmentShader);
+        if (shader is not { } textured || plain is not { } untextured)
         {
-            Log.Warning("The batch shader could not be built");
+            if (shader is { } s) Rl.UnloadShader(s);
+            if (plain is { } p) Rl.UnloadShader(p);
+            Log.Warning("The batch shaders could not be built");
             return null;
         }
-        var batch = new GeometryBatch(shader);
-        if (batch._mvpLoc >= 0 && (int)batch._positionAttrib >= 0 && (int)batch._texCoordAttrib >= 0 && (int)batch._colorAttrib >= 0)
+        var batch = new GeometryBatch(textured, untextured);
+        // Both shaders read one vertex layout, so their shared inputs must sit where the layout puts them.
+        if (batch._mvpLoc >= 0 && batch._plainMvpLoc >= 0 && (int)batch._positionAttrib >= 0 && (int)batch._texCoordAttrib >= 0
+            && (int)batch._colorAttrib >= 0 && Rl.GetShaderLocationAttrib(untextured, "vertexPosition") == (int)batch._positionAttrib
+            && Rl.GetShaderLocationAttrib(untextured, "vertexColor") == (int)batch._colorAttrib)
             return batch;
-        Log.Warning("The batch shader lacks an input");
+        Log.Warning("The batch shaders lack an input");
         batch.Dispose();
         return null;
     }
 
-    /// <summary>The texture the gathered triangles are drawn with.</summary>
-    public uint Texture { get; set; }
+    static Shader? Load(string vertex, string fragment)
+    {
+        var shader = Rl.LoadShaderFromMemory(vertex, fragment);
+        return shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault() ? null : shader;
+    }
 
-    /// <summary>Where in <see cref="Texture"/> untextured shapes sample white.</summary>
-    public Vector2 WhiteTexel { get; set; }
+    /// <summary>The texture the gathered triangles are drawn with; 0 for shapes, drawn in their vertex colours.</summary>
+    public uint Texture { get; set; }
 
     public bool IsEmpty => _indexCount == 0;
 
@@ -133,7 +167,7 @@ public sealed unsafe class GeometryBatch : IDisposable
         return _vertexCount++;
     }
 
-    public int AddShapeVertex(Vector2 p, uint rgba) => AddVertex(p.X, p.Y, WhiteTexel.X, WhiteTexel.Y, rgba);
+    public int AddShapeVertex(Vector2 p, uint rgba) => AddVertex(p.X, p.Y, 0, 0, rgba);
 
     /// <summary>The vertex count before the next vertex is added: the base for a mesh's own indices.</summary>
     public int VertexCount => _vertexCount;
@@ -160,16 +194,20 @@ public sealed unsafe class GeometryBatch : IDisposable
             return 0;
         }
         var buffers = NextBuffers();
-        Rlgl.EnableShader(_shader.Id);
-        Rlgl.SetUniformMatrix(_mvpLoc, _viewProjection);
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(Texture);
+        var textured = Texture != 0;
+        Rlgl.EnableShader(textured ? _shader.Id : _plain.Id);
+        Rlgl.SetUniformMatrix(textured ? _mvpLoc : _plainMvpLoc, _viewProjection);
+        if (textured)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(Texture);
+        }
         Rlgl.EnableVertexArray(buffers.Vao);
         fixed (Vertex* v = _vertices) Rlgl.UpdateVertexBuffer(buffers.Vbo, v, _vertexCount * sizeof(Vertex), 0);
         fixed (ushort* i = _indices) Rlgl.UpdateVertexBufferElements(buffers.Ebo, i, _indexCount * sizeof(ushort), 0);
         Rlgl.DrawVertexArrayElements(0, _indexCount, null);
         Rlgl.DisableVertexArray();
-        Rlgl.DisableTexture();
+        if (textured) Rlgl.DisableTexture();
         Rlgl.DisableShader();
         Triangles += _indexCount / 3;
         _vertexCount = 0;
@@ -217,5 +255,6 @@ public sealed unsafe class GeometryBatch : IDisposable
         }
         _ring.Clear();
         Rl.UnloadShader(_shader);
+        Rl.UnloadShader(_plain);
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -6,8 +5,8 @@ namespace Vorrandel.Engine.Raylib;
 
 /// <summary>
 /// Large textures that glyphs of every font and size are packed into, row by row, as they are first needed. A glyph
-/// is written into its place at once and never moves, so text already queued for drawing stays right; each page also
-/// holds a white block that shapes sample, so shapes and text share one texture. A full page starts the next.
+/// is written into its place at once and never moves, so text already queued for drawing stays right. A full page
+/// starts the next.
 /// </summary>
 public sealed unsafe class GlyphPages : IDisposable
 {
@@ -16,31 +15,10 @@ public sealed unsafe class GlyphPages : IDisposable
     /// <summary>Free texels around each glyph, so bilinear filtering never reads a neighbour.</summary>
     public const int Padding = 4;
 
-    // The white block sits in the first cell: texels (1, 1) to (2, 2), sampled where they meet.
-    const int WhiteCell = 8;
-
     readonly List<Texture2D> _pages = new();
     int _x, _y, _rowHeight;
 
-    /// <summary>Where shapes sample white in any page.</summary>
-    public static Vector2 WhiteTexel => new(2f / PageSize, 2f / PageSize);
-
     public int Count => _pages.Count;
-
-    public void EnsurePage()
-    {
-        if (_pages.Count == 0) NewPage();
-    }
-
-    /// <summary>The first page's texture, where shapes go when nothing else is bound; 0 before any page.</summary>
-    public uint FirstPage => _pages.Count > 0 ? _pages[0].Id : 0;
-
-    public bool IsPage(uint texture)
-    {
-        foreach (var p in _pages)
-            if (p.Id == texture) return true;
-        return false;
-    }
 
     /// <summary>
     /// Places a glyph bitmap (one coverage byte per texel) and writes it; its page and texel rectangle (empty for a
@@ -83,17 +61,14 @@ public sealed unsafe class GlyphPages : IDisposable
     void NewPage()
     {
         var blank = new ushort[PageSize * PageSize];
-        for (var y = 1; y <= 2; y++)
-            for (var x = 1; x <= 2; x++)
-                blank[y * PageSize + x] = 0xFFFF;
         uint id;
         fixed (ushort* data = blank) id = Rlgl.LoadTexture(data, PageSize, PageSize, PixelFormat.UncompressedGrayAlpha, 1);
         var page = new Texture2D { Id = id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
         Rl.SetTextureFilter(page, TextureFilter.Bilinear);
         _pages.Add(page);
-        _x = WhiteCell;
+        _x = 0;
         _y = 0;
-        _rowHeight = WhiteCell;
+        _rowHeight = 0;
     }
 
     public void Dispose()

@@ -31,14 +31,17 @@ public sealed unsafe class MeshCache : IDisposable
     const string VertexShader = """
         #version 330
         in vec2 vertexPosition;
+        in vec2 vertexFringe;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform vec4 tint;
+        uniform vec4 fringeMap;
         out vec4 fragColor;
         void main()
         {
             fragColor = vertexColor * tint;
-            gl_Position = mvp * vec4(vertexPosition, 0.0, 1.0);
+            vec2 p = vertexPosition + mat2(fringeMap.xy, fringeMap.zw) * vertexFringe;
+            gl_Position = mvp * vec4(p, 0.0, 1.0);
         }
         """;
 
@@ -52,9 +55,9 @@ public sealed unsafe class MeshCache : IDisposable
         }
         """;
 
-    /// <summary>One vertex as the shader reads it: position, then the colour as four bytes.</summary>
+    /// <summary>One vertex as the shader reads it: position, fringe offset, then the colour as four bytes.</summary>
     [StructLayout(LayoutKind.Sequential, Pack = 1)]
-    internal readonly record struct GpuVertex(float X, float Y, byte R, byte G, byte B, byte A);
+    internal readonly record struct GpuVertex(float X, float Y, float FringeX, float FringeY, byte R, byte G, byte B, byte A);
 
     readonly record struct Chunk(uint Vao, uint Vbo, uint Ebo, int IndexCount);
 
@@ -68,8 +71,8 @@ public sealed unsafe class MeshCache : IDisposable
     readonly Dictionary<Mesh2D, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     readonly List<Mesh2D> _stale = new();
     readonly Shader _shader;
-    readonly int _mvpLoc, _tintLoc;
-    readonly uint _positionAttrib, _colorAttrib;
+    readonly int _mvpLoc, _tintLoc, _fringeLoc;
+    readonly uint _positionAttrib, _fringeAttrib, _colorAttrib;
     Matrix4x4 _viewProjection = Matrix4x4.Identity;
     int _frame;
 
@@ -78,7 +81,9 @@ public sealed unsafe class MeshCache : IDisposable
         _shader = shader;
         _mvpLoc = Rl.GetShaderLocation(shader, "mvp");
         _tintLoc = Rl.GetShaderLocation(shader, "tint");
+        _fringeLoc = Rl.GetShaderLocation(shader, "fringeMap");
         _positionAttrib = (uint)Rl.GetShaderLocationAttrib(shader, "vertexPosition");
+        _fringeAttrib = (uint)Rl.GetShaderLocationAttrib(shader, "vertexFringe");
         _colorAttrib = (uint)Rl.GetShaderLocationAttrib(shader, "vertexColor");
     }
 
@@ -92,7 +97,8 @@ public sealed unsafe class MeshCache : IDisposable
             return null;
         }
         var cache = new MeshCache(shader);
-        if (cache._mvpLoc >= 0 && cache._tintLoc >= 0 && (int)cache._positionAttrib >= 0 && (int)cache._colorAttrib >= 0)
+        if (cache._mvpLoc >= 0 && cache._tintLoc >= 0 && cache._fringeLoc >= 0 && (int)cache._positionAttrib >= 0
+            && (int)cache._fringeAttrib >= 0 && (int)cache._colorAttrib >= 0)
             return cache;
         Log.Warning("The mesh shader lacks an input; meshes are drawn through the batch");
         cache.Dispose();
@@ -133,9 +139,11 @@ public sealed unsafe class MeshCache : IDisposable
         // Raylib's matrices are column-vector ones: the 2D affine map transposed, then projected.
         var mvp = _viewProjection * Matrix4x4.Transpose(new Matrix4x4(transform));
         var t = new Vector4(tint.R, tint.G, tint.B, tint.A);
+        var f = FringeMap(mesh, transform);
         Rlgl.EnableShader(_shader.Id);
         Rlgl.SetUniformMatrix(_mvpLoc, mvp);
         Rlgl.SetUniform(_tintLoc, &t, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(_fringeLoc, &f, (int)ShaderUniformDataType.Vec4, 1);
         var triangles = 0;
         foreach (var c in chunks)
         {
@@ -146,6 +154,18 @@ public sealed unsafe class MeshCache : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         return (chunks.Length, triangles);
+    }
+
+    /// <summary>
+    /// The draw's fringe offsets in mesh units, as the shader's 2x2 matrix (rows first): pixels back through the
+    /// inverse of the transform's linear part, zero for a transform that flattens the mesh.
+    /// </summary>
+    internal static Vector4 FringeMap(Mesh2D mesh, in Matrix3x2 transform)
+    {
+        var linear = transform with { M31 = 0, M32 = 0 };
+        if (!Matrix3x2.Invert(linear, out var inverse)) return Vector4.Zero;
+        var m = EdgeFringe.ForDraw(mesh, transform) * inverse;
+        return new Vector4(m.M11, m.M12, m.M21, m.M22);
     }
 
     /// <summary>Ends a frame; now and then releases the copies of meshes no longer drawn.</summary>
@@ -209,7 +229,7 @@ public sealed unsafe class MeshCache : IDisposable
             stamp[i] = generation;
             slot[i] = chunkVertices.Count;
             var v = vertices[i];
-            chunkVertices.Add(new GpuVertex(v.Position.X, v.Position.Y, v.Color.R8, v.Color.G8, v.Color.B8, v.Color.A8));
+            chunkVertices.Add(new GpuVertex(v.Position.X, v.Position.Y, v.Fringe.X, v.Fringe.Y, v.Color.R8, v.Color.G8, v.Color.B8, v.Color.A8));
             return (ushort)slot[i];
         }
     }
@@ -222,7 +242,9 @@ public sealed unsafe class MeshCache : IDisposable
         fixed (GpuVertex* v = vertices) vbo = Rlgl.LoadVertexBuffer(v, vertices.Length * sizeof(GpuVertex), false);
         Rlgl.SetVertexAttribute(_positionAttrib, 2, GlFloat, false, sizeof(GpuVertex), 0);
         Rlgl.EnableVertexAttribute(_positionAttrib);
-        Rlgl.SetVertexAttribute(_colorAttrib, 4, GlUnsignedByte, true, sizeof(GpuVertex), 8);
+        Rlgl.SetVertexAttribute(_fringeAttrib, 2, GlFloat, false, sizeof(GpuVertex), 8);
+        Rlgl.EnableVertexAttribute(_fringeAttrib);
+        Rlgl.SetVertexAttribute(_colorAttrib, 4, GlUnsignedByte, true, sizeof(GpuVertex), 16);
         Rlgl.EnableVertexAttribute(_colorAttrib);
         fixed (ushort* i = indices) ebo = Rlgl.LoadVertexBufferElement(i, indices.Length * sizeof(ushort), false);
         Rlgl.DisableVertexArray();

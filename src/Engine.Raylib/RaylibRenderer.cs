@@ -12,10 +12,11 @@ namespace Vorrandel.Engine.Raylib;
 
 /// <summary>
 /// Gathers everything into one <see cref="GeometryBatch"/>, transformed to window pixels on the CPU, and sends it with
-/// one draw call whenever the texture, the blend mode or the clip changes: shapes sample the white block of the
-/// glyph pages, so shapes and text drawn in a row share a call. Big meshes drawn unchanged go from their GPU copy
-/// (<see cref="MeshCache"/>) instead. Draw order is kept exactly. Any affine transform (mirrors included) works.
-/// Needs an open window.
+/// one draw call whenever the texture, the blend mode or the clip changes: shapes drawn in a row share a call, as do
+/// glyphs of one page. Shape edges are feathered by the rims the tessellator gives them (<see cref="EdgeFringe"/>),
+/// pushed out here by a pixel at the draw's scale, so no multisampling is needed. Big meshes drawn unchanged go from
+/// their GPU copy (<see cref="MeshCache"/>) instead. Draw order is kept exactly. Any affine transform (mirrors
+/// included) works. Needs an open window.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
@@ -37,8 +38,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     MeshCache? _meshes;
     bool _gpuTried;
     int _drawCalls, _cachedTriangles;
-    // The still opening run of each frame, drawn once into a texture at twice the size (so it keeps its smooth
-    // edges) and shown from there while every frame opens with it.
+    // The still opening run of each frame, drawn once into a texture of the frame's size and shown from there while
+    // every frame opens with it. Feathered edges keep it smooth without drawing it larger.
     readonly StaticPrefix _prefix = new();
     RenderTexture2D _prefixTexture;
     bool _matching;
@@ -91,8 +92,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _batch = GeometryBatch.Create();
         _meshes = MeshCache.Create();
         if (_batch == null) Log.Error("Nothing can be drawn: the batch shader could not be built");
-        // Shapes drawn before any text still find the white block.
-        _pages.EnsurePage();
     }
 
     /// <summary>
@@ -130,22 +129,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_batch != null && _prefix.EndFrame()) DrawPrefixTexture();
     }
 
-    /// <summary>Draws the cached opening run into its texture, at twice the frame's size, over the frame's clear colour.</summary>
+    /// <summary>Draws the cached opening run into its texture, pixel for pixel, over the frame's clear colour.</summary>
     void DrawPrefixTexture()
     {
         var (width, height, clear) = _prefix.Frame;
-        if (_prefixTexture.Id == 0 || _prefixTexture.Texture.Width != width * 2 || _prefixTexture.Texture.Height != height * 2)
+        if (_prefixTexture.Id == 0 || _prefixTexture.Texture.Width != width || _prefixTexture.Texture.Height != height)
         {
             if (_prefixTexture.Id != 0) Rl.UnloadRenderTexture(_prefixTexture);
-            _prefixTexture = Rl.LoadRenderTexture(width * 2, height * 2);
-            Rl.SetTextureFilter(_prefixTexture.Texture, Raylib_cs.TextureFilter.Bilinear);
+            _prefixTexture = Rl.LoadRenderTexture(width, height);
+            Rl.SetTextureFilter(_prefixTexture.Texture, Raylib_cs.TextureFilter.Point);
         }
         Rl.BeginTextureMode(_prefixTexture);
         Rl.ClearBackground(ToRaylib(clear));
         Rlgl.DisableBackfaceCulling();
         TakeProjection();
-        var twice = Matrix3x2.CreateScale(2);
-        foreach (var e in _prefix.Cached) DrawMeshNow(e.Mesh, e.Transform * twice, e.Tint, e.Blend);
+        foreach (var e in _prefix.Cached) DrawMeshNow(e.Mesh, e.Transform, e.Tint, e.Blend);
         Flush();
         SetBlend(BlendMode.Alpha);
         Rl.EndTextureMode();
@@ -164,7 +162,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var (width, height, _) = _prefix.Frame;
         Flush();
         Rlgl.DisableColorBlend();
-        UseTexture(_prefixTexture.Texture.Id, false);
+        UseTexture(_prefixTexture.Texture.Id);
         // Render textures are stored bottom row first.
         Quad(Matrix3x2.Identity, 0, 0, width, height, 0, 1, 1, 0, uint.MaxValue);
         Flush();
@@ -242,18 +240,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _cachedTriangles += sent;
             return;
         }
-        UseShapeTexture();
+        UseTexture(0);
         var triangles = indices.Length / 3;
+        var fringe = EdgeFringe.ForDraw(mesh, transform);
         if (!_batch.Reserve(vertices.Length, triangles * 3, ref _drawCalls))
         {
-            DrawUnshared(vertices, indices, transform, tint);
+            DrawUnshared(vertices, indices, transform, fringe, tint);
             return;
         }
         var first = _batch.VertexCount;
         var white = tint == Color.White;
         foreach (ref readonly var v in vertices)
         {
-            var p = Vector2.Transform(v.Position, transform);
+            var p = Vector2.Transform(v.Position, transform) + Vector2.TransformNormal(v.Fringe, fringe);
             _batch.AddShapeVertex(p, GeometryBatch.Pack(white ? v.Color : v.Color * tint));
         }
         var count = (uint)vertices.Length;
@@ -268,7 +267,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>A mesh too big for one flush and not on the GPU yet: its triangles one by one.</summary>
-    void DrawUnshared(ReadOnlySpan<Vertex2> vertices, ReadOnlySpan<int> indices, in Matrix3x2 transform, Color tint)
+    void DrawUnshared(ReadOnlySpan<Vertex2> vertices, ReadOnlySpan<int> indices, in Matrix3x2 transform, in Matrix3x2 fringe, Color tint)
     {
         var count = (uint)vertices.Length;
         for (var t = 0; t + 2 < indices.Length; t += 3)
@@ -278,7 +277,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             for (var k = 0; k < 3; k++)
             {
                 var v = vertices[indices[t + k]];
-                _batch.AddIndex(_batch.AddShapeVertex(Vector2.Transform(v.Position, transform), GeometryBatch.Pack(v.Color * tint)));
+                var p = Vector2.Transform(v.Position, transform) + Vector2.TransformNormal(v.Fringe, fringe);
+                _batch.AddIndex(_batch.AddShapeVertex(p, GeometryBatch.Pack(v.Color * tint)));
             }
         }
     }
@@ -307,7 +307,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (rune.Value < 32 || !atlas.TryGet(rune.Value, out var g)) continue;
             if (rune.Value != ' ' && g.Source.Width > 0 && g.Page.Id != 0)
             {
-                UseTexture(g.Page.Id, _pages.IsPage(g.Page.Id));
+                UseTexture(g.Page.Id);
                 float w = g.Page.Width, h = g.Page.Height;
                 var x = pen + (g.OffsetX - pad) * k;
                 var y = (g.OffsetY - pad) * k;
@@ -355,7 +355,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         StopMatching();
         SetBlend(blend);
-        UseTexture(tex.Id, false);
+        UseTexture(tex.Id);
         float w = tex.Width, h = tex.Height;
         float v0 = source.Y / h, v1 = source.Bottom / h;
         if (flipped) (v0, v1) = (1 - v0, 1 - v1);
@@ -378,22 +378,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         batch.AddQuad(first);
     }
 
-    /// <summary>Binds a texture for what follows, sending what was gathered with the one before.</summary>
-    void UseTexture(uint texture, bool hasWhite)
+    /// <summary>Binds a texture (0 for shapes) for what follows, sending what was gathered with the one before.</summary>
+    void UseTexture(uint texture)
     {
         var batch = _batch!;
         if (batch.Texture == texture) return;
         Flush();
         batch.Texture = texture;
-        batch.WhiteTexel = hasWhite ? GlyphPages.WhiteTexel : new Vector2(0.5f);
-    }
-
-    /// <summary>Shapes keep the bound texture when it has a white block, else take the first glyph page.</summary>
-    void UseShapeTexture()
-    {
-        var batch = _batch!;
-        if (batch.Texture != 0 && _pages.IsPage(batch.Texture)) return;
-        UseTexture(_pages.FirstPage, true);
     }
 
     public void PushClip(PixelRect rect)

@@ -21,7 +21,7 @@ public class MeshCacheSplitTests
         return list;
 
         bool InRange(int i) => i >= 0 && i < v.Count;
-        static Corner Of(Vertex2 v) => new(v.Position, v.Color.R8, v.Color.G8, v.Color.B8, v.Color.A8);
+        static Corner Of(Vertex2 v) => new(v.Position, v.Fringe, v.Color.R8, v.Color.G8, v.Color.B8, v.Color.A8);
     }
 
     static List<(Corner, Corner, Corner)> Triangles(List<(MeshCache.GpuVertex[] Vertices, ushort[] Indices)> parts)
@@ -32,10 +32,10 @@ public class MeshCacheSplitTests
                 list.Add((Of(v[idx[i]]), Of(v[idx[i + 1]]), Of(v[idx[i + 2]])));
         return list;
 
-        static Corner Of(MeshCache.GpuVertex v) => new(new Vector2(v.X, v.Y), v.R, v.G, v.B, v.A);
+        static Corner Of(MeshCache.GpuVertex v) => new(new Vector2(v.X, v.Y), new Vector2(v.FringeX, v.FringeY), v.R, v.G, v.B, v.A);
     }
 
-    readonly record struct Corner(Vector2 Position, byte R, byte G, byte B, byte A);
+    readonly record struct Corner(Vector2 Position, Vector2 Fringe, byte R, byte G, byte B, byte A);
 
     /// <summary>A fan around one centre vertex: every triangle shares it, so each part needs its own copy.</summary>
     static Mesh2D Fan(int triangles)
@@ -46,7 +46,8 @@ public class MeshCacheSplitTests
         for (var i = 1; i <= triangles; i++)
         {
             var a = MathF.Tau * i / triangles;
-            var next = mesh.AddVertex(new Vector2(MathF.Cos(a), MathF.Sin(a)) * i, new Color(i % 7 / 7f, 0.5f, i % 3 / 3f, 0.75f));
+            var direction = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var next = mesh.AddVertex(direction * i, new Color(i % 7 / 7f, 0.5f, i % 3 / 3f, 0.75f), direction);
             mesh.AddTriangle(centre, prev, next);
             prev = next;
         }

@@ -48,15 +48,16 @@ public sealed class RendererWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void ShapesAndTextInARowShareOneDrawCallAndKeepTheirOrder()
+    public void NeighboursOfOneKindShareADrawCallAndEverythingKeepsItsOrder()
     {
         Skip.If(_renderer == null, "No display; run the tests under xvfb-run to include the window tests.");
         var image = Frame(r =>
         {
             r.DrawMesh(Square, Matrix3x2.CreateScale(100) * Matrix3x2.CreateTranslation(10, 10), new Color(1, 0, 0));
-            r.DrawText(_font, "AB", Matrix3x2.CreateTranslation(20, 20), 24, 0, Color.White);
             r.DrawMesh(Square, Matrix3x2.CreateScale(40) * Matrix3x2.CreateTranslation(60, 60), new Color(0, 0, 1));
+            r.DrawText(_font, "AB", Matrix3x2.CreateTranslation(20, 20), 24, 0, Color.White);
             r.DrawText(_font, "CD", Matrix3x2.CreateTranslation(150, 20), 24, 0, Color.White);
+            r.DrawMesh(Square, Matrix3x2.CreateScale(30) * Matrix3x2.CreateTranslation(150, 20), new Color(0, 1, 0));
         });
         var calls = _renderer!.DrawCalls;
         var blended = Frame(r =>
@@ -66,12 +67,62 @@ public sealed class RendererWindowTests : IDisposable
             r.DrawMesh(Square, Matrix3x2.CreateScale(20) * Matrix3x2.CreateTranslation(200, 100), new Color(0, 1, 0));
         });
 
-        Assert.Equal(1, calls);
+        // Shapes, then text, then a shape: three calls.
+        Assert.Equal(3, calls);
         Assert.Equal(3, _renderer.DrawCalls);
         Assert.Equal(new Rgb(0, 0, 255), Pixel(image, 80, 80));
         Assert.Equal(new Rgb(255, 0, 0), Pixel(image, 15, 100));
+        Assert.True(Lit(Crop(image, 20, 20, 40, 30)) > 20, "the text is not drawn over the squares");
+        Assert.Equal(new Rgb(0, 255, 0), Pixel(image, 165, 35));
         Assert.Equal(new Rgb(255, 0, 255), Pixel(blended, 80, 80));
         Assert.Equal(new Rgb(0, 255, 0), Pixel(blended, 210, 110));
+    }
+
+    /// <summary>
+    /// Without multisampling, shapes fade out over the pixel past each edge, whatever their scale, mirrored or not,
+    /// drawn through the batch or (a big mesh drawn unchanged again) from its GPU copy; two squares side by side
+    /// leave no seam.
+    /// </summary>
+    [SkippableFact]
+    public void EdgesFadeOverOnePixelAtAnyScaleFromTheBatchAndFromGpuCopies()
+    {
+        Skip.If(_renderer == null, "No display; run the tests under xvfb-run to include the window tests.");
+        // Enough squares to pass the size from which meshes go to the GPU; only the first is in view.
+        var big = new Mesh2D();
+        for (var i = 0; i < 600; i++) Tessellator.Add(big, new RoundRectShape(i * 3, 0, 1, 1, 0, Color.White));
+        void Draw(IRenderer r)
+        {
+            r.DrawMesh(Square, Matrix3x2.CreateScale(40) * Matrix3x2.CreateTranslation(20, 20), Color.White);
+            // Mirrored and stretched: x from 140 back to 100, y from 20 to 80.
+            r.DrawMesh(Square, Matrix3x2.CreateScale(-40, 60) * Matrix3x2.CreateTranslation(140, 20), Color.White);
+            // Side by side: 180 to 220 and 220 to 260.
+            r.DrawMesh(Square, Matrix3x2.CreateScale(40) * Matrix3x2.CreateTranslation(180, 100), Color.White);
+            r.DrawMesh(Square, Matrix3x2.CreateScale(40) * Matrix3x2.CreateTranslation(220, 100), Color.White);
+            r.DrawMesh(big, Matrix3x2.CreateScale(30) * Matrix3x2.CreateTranslation(20, 100), Color.White);
+        }
+
+        var first = Frame(Draw);
+        var again = Frame(Draw);
+
+        foreach (var image in new[] { first, again })
+        {
+            // Each edge: solid just inside, half covered just outside, untouched a pixel further.
+            Assert.Equal(255, Pixel(image, 59, 40).R);
+            Assert.InRange(Pixel(image, 60, 40).R, 90, 165);
+            Assert.Equal(0, Pixel(image, 61, 40).R);
+            Assert.InRange(Pixel(image, 40, 19).R, 90, 165);
+            Assert.Equal(0, Pixel(image, 40, 18).R);
+            Assert.InRange(Pixel(image, 99, 50).R, 90, 165);
+            Assert.InRange(Pixel(image, 140, 50).R, 90, 165);
+            Assert.Equal(0, Pixel(image, 141, 50).R);
+            Assert.InRange(Pixel(image, 120, 80).R, 90, 165);
+            Assert.Equal(new Rgb(255, 255, 255), Pixel(image, 219, 120));
+            Assert.Equal(new Rgb(255, 255, 255), Pixel(image, 220, 120));
+            Assert.Equal(255, Pixel(image, 49, 110).R);
+            Assert.InRange(Pixel(image, 50, 110).R, 90, 165);
+            Assert.Equal(0, Pixel(image, 51, 110).R);
+        }
+        Assert.True(_renderer!.DrawCalls >= 2, "the big mesh was not drawn from its GPU copy");
     }
 
     [SkippableFact]
@@ -124,9 +175,9 @@ public sealed class RendererWindowTests : IDisposable
         }
         var soft = Frame(f => f.DrawTexture(source, new PixelRect(0, 0, 64, 32), Matrix3x2.CreateScale(320, 160), Color.White));
 
-        // The edge in the middle row was a step; blurred it ramps down over several pixels.
+        // The edge in the middle row was a step (feathered over one texel); blurred it ramps down over several pixels.
         Assert.Equal(new Rgb(255, 255, 255), Pixel(sharp, 155, 80));
-        Assert.Equal(new Rgb(0, 0, 0), Pixel(sharp, 165, 80));
+        Assert.Equal(new Rgb(0, 0, 0), Pixel(sharp, 170, 80));
         var ramp = Enumerable.Range(0, 9).Select(i => Pixel(soft, 120 + i * 10, 80).G).ToList();
         Assert.True(ramp[0] > 200 && ramp[^1] < 60, string.Join(" ", ramp));
         Assert.Equal(ramp.OrderByDescending(g => g), ramp);
@@ -169,6 +220,17 @@ public sealed class RendererWindowTests : IDisposable
     }
 
     static int Lit(Image image, int top, int bottom) => Region(image, top, bottom).Count(p => p.R + p.G + p.B > 300);
+
+    static int Lit(IEnumerable<Rgb> pixels) => pixels.Count(p => p.R + p.G + p.B > 600);
+
+    static List<Rgb> Crop(Image image, int x, int y, int width, int height)
+    {
+        var list = new List<Rgb>();
+        for (var j = y; j < y + height; j++)
+            for (var i = x; i < x + width; i++)
+                list.Add(Pixel(image, i, j));
+        return list;
+    }
 
     static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));

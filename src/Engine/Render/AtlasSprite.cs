@@ -27,4 +27,24 @@ public sealed class AtlasSprite
 
     /// <summary>The tessellated shapes, built on first use and shared by every widget that shows the sprite.</summary>
     public Mesh2D Mesh => _mesh ??= Tessellator.Build(Shapes);
+
+    /// <summary>
+    /// The shapes tessellated for a draw at this many screen pixels a unit, from detail steps half an octave apart:
+    /// a sprite drawn small takes fewer triangles, one drawn large keeps its curves round.
+    /// </summary>
+    public Mesh2D MeshAt(float pixelsPerUnit)
+    {
+        var step = Math.Clamp((int)MathF.Ceiling(2 * MathF.Log2(Math.Max(pixelsPerUnit, 1e-3f)) - 1e-3f), MinStep, MaxStep);
+        if (step == DefaultStep) return Mesh;
+        var meshes = _byDetail ??= new Mesh2D?[MaxStep - MinStep + 1];
+        return meshes[step - MinStep] ??= Tessellator.Build(Shapes, MathF.Pow(2, step / 2f));
+    }
+
+    /// <summary>The mesh a draw under this transform (sprite units to pixels) takes, by its more stretched axis.</summary>
+    public Mesh2D MeshFor(in Matrix3x2 transform) =>
+        MeshAt(MathF.Sqrt(MathF.Max(transform.M11 * transform.M11 + transform.M12 * transform.M12,
+            transform.M21 * transform.M21 + transform.M22 * transform.M22)));
+
+    const int MinStep = -6, MaxStep = 8, DefaultStep = 2;
+    Mesh2D?[]? _byDetail;
 }

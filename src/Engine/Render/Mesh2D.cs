@@ -4,7 +4,11 @@ using Vorrandel.Engine.Core;
 
 namespace Vorrandel.Engine.Render;
 
-public readonly record struct Vertex2(Vector2 Position, Color Color);
+/// <summary>
+/// A mesh vertex. <see cref="Fringe"/> is an offset in screen pixels along the mesh's own axes that the renderer adds
+/// after the draw's transform, turned and mirrored with it but not scaled: the outer rim of a feathered edge.
+/// </summary>
+public readonly record struct Vertex2(Vector2 Position, Color Color, Vector2 Fringe = default);
 
 /// <summary>Coloured triangles in a drawing's own units; built once and drawn many times.</summary>
 public sealed class Mesh2D
@@ -12,6 +16,8 @@ public sealed class Mesh2D
     readonly List<Vertex2> _vertices = new();
     readonly List<int> _indices = new();
     int _version;
+    int _boundsVersion = -1;
+    (Vector2 Min, Vector2 Max) _bounds;
 
     public IReadOnlyList<Vertex2> Vertices => _vertices;
     public IReadOnlyList<int> Indices => _indices;
@@ -24,12 +30,14 @@ public sealed class Mesh2D
     /// <summary>Changes whenever the mesh changes, so backends can cache uploaded copies.</summary>
     public int Version => _version;
 
-    /// <summary>Bounds of all vertices (zero when empty).</summary>
+    /// <summary>Bounds of all vertices (zero when empty), kept until the mesh changes.</summary>
     public (Vector2 Min, Vector2 Max) Bounds
     {
         get
         {
-            if (_vertices.Count == 0) return (Vector2.Zero, Vector2.Zero);
+            if (_boundsVersion == _version) return _bounds;
+            _boundsVersion = _version;
+            if (_vertices.Count == 0) return _bounds = (Vector2.Zero, Vector2.Zero);
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);
             foreach (var v in _vertices)
@@ -37,13 +45,13 @@ public sealed class Mesh2D
                 min = Vector2.Min(min, v.Position);
                 max = Vector2.Max(max, v.Position);
             }
-            return (min, max);
+            return _bounds = (min, max);
         }
     }
 
-    public int AddVertex(Vector2 position, Color color)
+    public int AddVertex(Vector2 position, Color color, Vector2 fringe = default)
     {
-        _vertices.Add(new Vertex2(position, color));
+        _vertices.Add(new Vertex2(position, color, fringe));
         _version++;
         return _vertices.Count - 1;
     }
@@ -63,10 +71,13 @@ public sealed class Mesh2D
         _version++;
     }
 
+    /// <summary>Adds another mesh moved by a transform; fringes turn with it and keep their pixel width.</summary>
     public void Append(Mesh2D other, in Matrix3x2 transform)
     {
         var start = _vertices.Count;
-        foreach (var v in other._vertices) _vertices.Add(v with { Position = Vector2.Transform(v.Position, transform) });
+        var turn = EdgeFringe.Orientation(transform);
+        foreach (var v in other._vertices)
+            _vertices.Add(new Vertex2(Vector2.Transform(v.Position, transform), v.Color, Vector2.TransformNormal(v.Fringe, turn)));
         foreach (var i in other._indices) _indices.Add(start + i);
         _version++;
     }

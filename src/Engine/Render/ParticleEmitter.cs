@@ -179,14 +179,16 @@ public sealed class ParticleEmitter : Renderer
         }
     }
 
-    // Unit shapes in white, so the tint gives each particle its colour.
+    // Unit shapes in white, so the tint gives each particle its colour; curves fine enough for particles some ten
+    // pixels in radius.
     static Dictionary<ParticleShape, Mesh2D> BuildMeshes()
     {
         var white = new Paint(Color.White);
+        const float detail = 12f;
         return new Dictionary<ParticleShape, Mesh2D>
         {
-            [ParticleShape.Disc] = Tessellator.Build([new EllipseShape(Vector2.Zero, 1, 1, white)]),
-            [ParticleShape.Ring] = Tessellator.Build([new RingShape(Vector2.Zero, 0.78f, 1, white)]),
+            [ParticleShape.Disc] = Tessellator.Build([new EllipseShape(Vector2.Zero, 1, 1, white)], detail),
+            [ParticleShape.Ring] = Tessellator.Build([new RingShape(Vector2.Zero, 0.78f, 1, white)], detail),
             [ParticleShape.Spark] = Tessellator.Build([new PolygonShape([new(-0.5f, 0), new(0, 0.5f), new(0.5f, 0), new(0, -0.5f)], white)]),
             [ParticleShape.Star] = Tessellator.Build([new PolygonShape([new(0, 1), new(0.22f, 0.22f), new(1, 0), new(0.22f, -0.22f),
                 new(0, -1), new(-0.22f, -0.22f), new(-1, 0), new(-0.22f, 0.22f)], white)]),

@@ -3,54 +3,65 @@ using Vorrandel.Engine.Core;
 
 namespace Vorrandel.Engine.Render;
 
-/// <summary>Turns vector shapes into triangles.</summary>
+/// <summary>
+/// Turns vector shapes into triangles. Every outer edge gets a feathering rim (<see cref="EdgeFringe"/>) that lies
+/// wholly outside the shape, so shapes that share an edge leave no seam between them.
+/// </summary>
 public static class Tessellator
 {
-    public static Mesh2D Build(IEnumerable<VectorShape> shapes)
+    /// <summary>The screen pixels a unit is tessellated for unless a draw asks for another detail.</summary>
+    public const float DefaultDetail = 2f;
+
+    /// <summary>The shapes as one mesh, with curves fine enough for <paramref name="detail"/> screen pixels a unit.</summary>
+    public static Mesh2D Build(IEnumerable<VectorShape> shapes, float detail = DefaultDetail)
     {
         var mesh = new Mesh2D();
-        foreach (var s in shapes) Add(mesh, s);
+        foreach (var s in shapes) Add(mesh, s, detail);
         return mesh;
     }
 
-    public static void Add(Mesh2D mesh, VectorShape shape)
+    public static void Add(Mesh2D mesh, VectorShape shape, float detail = DefaultDetail)
     {
         switch (shape)
         {
             case RoundRectShape r:
-                FillConvex(mesh, Outline(r), r.Fill);
+                FillConvex(mesh, Outline(r, detail), r.Fill);
                 break;
             case EllipseShape e:
-                FillConvex(mesh, Outline(e), e.Fill);
+                FillConvex(mesh, Outline(e, detail), e.Fill);
                 break;
             case RingShape ring:
-                AddRing(mesh, ring);
+                AddRing(mesh, ring, detail);
                 break;
             case PolygonShape p:
                 FillPolygon(mesh, p.Points, p.Fill);
                 break;
             case LineShape l:
-                AddLine(mesh, l.Points, l.Width, l.Closed, l.Fill);
+                AddLine(mesh, l.Points, l.Width, l.Closed, l.Fill, detail);
                 break;
             case OutlineShape o:
-                AddLine(mesh, Outline(o.Shape), o.Width, true, o.Fill);
+                AddLine(mesh, Outline(o.Shape, detail), o.Width, true, o.Fill, detail);
                 break;
         }
     }
 
-    /// <summary>Segments for a full turn at a radius, fine enough to look round when scaled up.</summary>
-    public static int Segments(float radius) => Math.Clamp((int)(MathF.Sqrt(Math.Max(radius, 0)) * 12), 24, 128);
+    /// <summary>
+    /// Segments for a full turn at a radius, drawn at <paramref name="detail"/> screen pixels a unit: a chord strays
+    /// about a sixth of a pixel from the curve.
+    /// </summary>
+    public static int Segments(float radius, float detail = DefaultDetail) =>
+        Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(Math.Max(radius * detail, 0) * 32)), 8, 96);
 
     /// <summary>The boundary of a rectangle, ellipse or polygon, counter-clockwise.</summary>
-    public static List<Vector2> Outline(VectorShape shape) => shape switch
+    public static List<Vector2> Outline(VectorShape shape, float detail = DefaultDetail) => shape switch
     {
-        RoundRectShape r => RoundRectOutline(r),
-        EllipseShape e => EllipseOutline(e),
+        RoundRectShape r => RoundRectOutline(r, detail),
+        EllipseShape e => EllipseOutline(e, detail),
         PolygonShape p => new List<Vector2>(p.Points),
         _ => throw new ArgumentException($"{shape.GetType().Name} has no outline"),
     };
 
-    static List<Vector2> RoundRectOutline(RoundRectShape r)
+    static List<Vector2> RoundRectOutline(RoundRectShape r, float detail)
     {
         var radius = Math.Clamp(r.Radius, 0, Math.Min(r.Width, r.Height) / 2f);
         var pts = new List<Vector2>();
@@ -62,7 +73,7 @@ public static class Tessellator
             pts.Add(new(r.X, r.Y + r.Height));
             return pts;
         }
-        var quarter = Math.Max(4, Segments(radius) / 4);
+        var quarter = Math.Max(2, Segments(radius, detail) / 4);
         Corner(pts, new(r.X + r.Width - radius, r.Y + radius), radius, -90, quarter);
         Corner(pts, new(r.X + r.Width - radius, r.Y + r.Height - radius), radius, 0, quarter);
         Corner(pts, new(r.X + radius, r.Y + r.Height - radius), radius, 90, quarter);
@@ -79,9 +90,9 @@ public static class Tessellator
         }
     }
 
-    static List<Vector2> EllipseOutline(EllipseShape e)
+    static List<Vector2> EllipseOutline(EllipseShape e, float detail)
     {
-        var n = Segments(Math.Max(e.RadiusX, e.RadiusY));
+        var n = Segments(Math.Max(e.RadiusX, e.RadiusY), detail);
         var pts = new List<Vector2>(n);
         for (var i = 0; i < n; i++)
         {
@@ -128,41 +139,77 @@ public static class Tessellator
         foreach (var p in pts) centre += p;
         centre /= pts.Count;
         var c = mesh.AddVertex(centre, map.At(centre));
-        var first = mesh.AddVertex(pts[0], map.At(pts[0]));
-        var prev = first;
-        for (var i = 1; i < pts.Count; i++)
+        var ids = new int[pts.Count];
+        for (var i = 0; i < pts.Count; i++)
         {
-            var v = mesh.AddVertex(pts[i], map.At(pts[i]));
-            mesh.AddTriangle(c, prev, v);
-            prev = v;
+            ids[i] = mesh.AddVertex(pts[i], map.At(pts[i]));
+            if (i > 0) mesh.AddTriangle(c, ids[i - 1], ids[i]);
         }
-        mesh.AddTriangle(c, prev, first);
+        mesh.AddTriangle(c, ids[^1], ids[0]);
+        Rim(mesh, ids, LoopNormals(pts), true);
     }
 
-    static void AddRing(Mesh2D mesh, RingShape ring)
+    static void AddRing(Mesh2D mesh, RingShape ring, float detail)
     {
         var sweep = Math.Clamp(ring.SweepDegrees, -360f, 360f);
         if (MathF.Abs(sweep) < 0.01f || ring.OuterRadius <= 0) return;
-        var n = Math.Max(2, (int)MathF.Ceiling(Segments(ring.OuterRadius) * MathF.Abs(sweep) / 360f));
-        var outer = new List<Vector2>();
-        var inner = new List<Vector2>();
-        for (var i = 0; i <= n; i++)
+        var n = Math.Max(2, (int)MathF.Ceiling(Segments(ring.OuterRadius, detail) * MathF.Abs(sweep) / 360f));
+        var full = MathF.Abs(sweep) >= 360f;
+        // A full ring closes on its first point; an arc keeps both ends.
+        var points = full ? n : n + 1;
+        var innerRadius = Math.Max(0, ring.InnerRadius);
+        var pie = innerRadius <= 0;
+        var outer = new List<Vector2>(points);
+        var radial = new Vector2[points];
+        for (var i = 0; i < points; i++)
         {
             var a = (ring.StartDegrees + sweep * i / n) * MathF.PI / 180f;
-            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            outer.Add(ring.Centre + d * ring.OuterRadius);
-            inner.Add(ring.Centre + d * Math.Max(0, ring.InnerRadius));
+            radial[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            outer.Add(ring.Centre + radial[i] * ring.OuterRadius);
         }
         var map = new PaintMapper(ring.Fill, outer);
+        var o = new int[points];
+        var inner = new int[points];
+        var centre = pie ? mesh.AddVertex(ring.Centre, map.At(ring.Centre)) : -1;
+        for (var i = 0; i < points; i++)
+        {
+            o[i] = mesh.AddVertex(outer[i], map.At(outer[i]));
+            var p = ring.Centre + radial[i] * innerRadius;
+            inner[i] = pie ? centre : mesh.AddVertex(p, map.At(p));
+        }
         for (var i = 0; i < n; i++)
         {
-            var o0 = mesh.AddVertex(outer[i], map.At(outer[i]));
-            var o1 = mesh.AddVertex(outer[i + 1], map.At(outer[i + 1]));
-            var i0 = mesh.AddVertex(inner[i], map.At(inner[i]));
-            var i1 = mesh.AddVertex(inner[i + 1], map.At(inner[i + 1]));
-            mesh.AddTriangle(o0, o1, i1);
-            mesh.AddTriangle(o0, i1, i0);
+            var j = (i + 1) % points;
+            mesh.AddTriangle(o[i], o[j], inner[j]);
+            if (!pie) mesh.AddTriangle(o[i], inner[j], inner[i]);
         }
+        if (full)
+        {
+            Rim(mesh, o, radial, true);
+            if (!pie) Rim(mesh, inner, Array.ConvertAll(radial, r => -r), true);
+            return;
+        }
+        // An arc's band is one loop: out along the outer edge, back along the inner one (or through the centre).
+        var loop = new List<Vector2>(outer);
+        var ids = new List<int>(o);
+        if (pie)
+        {
+            loop.Add(ring.Centre);
+            ids.Add(centre);
+        }
+        else
+            for (var i = points - 1; i >= 0; i--)
+            {
+                loop.Add(mesh.Vertices[inner[i]].Position);
+                ids.Add(inner[i]);
+            }
+        // A clockwise sweep runs the loop the other way round.
+        if (sweep < 0)
+        {
+            loop.Reverse();
+            ids.Reverse();
+        }
+        Rim(mesh, ids.ToArray(), LoopNormals(loop), true);
     }
 
     static void FillPolygon(Mesh2D mesh, IReadOnlyList<Vector2> points, Paint paint)
@@ -204,88 +251,215 @@ public static class Tessellator
         if (idx.Count >= 3)
             for (var i = 1; i + 1 < idx.Count; i++)
                 mesh.AddTriangle(baseIndex[idx[0]], baseIndex[idx[i]], baseIndex[idx[i + 1]]);
+        Rim(mesh, baseIndex, LoopNormals(pts), true);
     }
 
-    static void AddLine(Mesh2D mesh, IReadOnlyList<Vector2> points, float width, bool closed, Paint paint)
+    /// <summary>Sharpest turn two segments of a line meet at in a mitre; sharper ones get a round join.</summary>
+    const float MitreTurnDegrees = 25f;
+
+    /// <summary>
+    /// A polyline as one band: gentle turns meet in a mitre (it strays from a round join by under 3% of the half
+    /// width), sharper ones get the outer wedge of a round join, open ends round caps. Each point is covered once
+    /// along smooth runs, so translucent lines keep an even tone.
+    /// </summary>
+    static void AddLine(Mesh2D mesh, IReadOnlyList<Vector2> points, float width, bool closed, Paint paint, float detail)
     {
         if (points.Count < 2 || width <= 0) return;
         var map = new PaintMapper(paint, points);
         var half = width / 2f;
-        var count = closed ? points.Count : points.Count - 1;
-        for (var i = 0; i < count; i++)
+        var pts = WithoutRepeats(points, closed);
+        if (pts.Count == 1)
         {
-            var a = points[i];
-            var b = points[(i + 1) % points.Count];
-            var d = b - a;
-            if (d.LengthSquared() < 1e-10f) continue;
-            var n = Vector2.Normalize(new Vector2(-d.Y, d.X)) * half;
-            var v0 = mesh.AddVertex(a + n, map.At(a));
-            var v1 = mesh.AddVertex(b + n, map.At(b));
-            var v2 = mesh.AddVertex(b - n, map.At(b));
-            var v3 = mesh.AddVertex(a - n, map.At(a));
-            mesh.AddTriangle(v0, v1, v2);
-            mesh.AddTriangle(v0, v2, v3);
+            AddDisc(mesh, pts[0], half, map.At(pts[0]), detail);
+            return;
         }
-        // Round joins: an opaque line only needs the wedge a turn opens on its outer side (the segments cover the
-        // rest), which draws the same pixels with far fewer triangles. Translucent lines keep whole discs, whose
-        // overlaps their look was made with. Open ends keep round caps.
-        var opaque = paint.Color.A >= 1f && (paint.EndColor?.A ?? 1f) >= 1f;
-        var last = points.Count - 1;
-        for (var i = 0; i <= last; i++)
+        if (pts.Count == 2) closed = false;
+        var n = pts.Count;
+        var segments = closed ? n : n - 1;
+        var left = new Vector2[segments];
+        for (var s = 0; s < segments; s++)
         {
-            var inner = closed || (i > 0 && i < last);
-            if (opaque && inner && AddJoin(mesh, points[i == 0 ? last : i - 1], points[i], points[i == last ? 0 : i + 1], half, map.At(points[i])))
+            var d = pts[(s + 1) % n] - pts[s];
+            left[s] = Vector2.Normalize(new Vector2(-d.Y, d.X));
+        }
+        // Each point's band corners where the segment leaving it starts and where the one reaching it ends.
+        var starts = new BandCorner[n];
+        var ends = new BandCorner[n];
+        var cosMitre = MathF.Cos(MitreTurnDegrees * MathF.PI / 180f);
+        for (var i = 0; i < n; i++)
+        {
+            var p = pts[i];
+            var color = map.At(p);
+            var inSeg = closed ? (i + n - 1) % n : i - 1;
+            var hasIn = inSeg >= 0;
+            var hasOut = closed || i < n - 1;
+            if (hasIn && hasOut && Vector2.Dot(left[inSeg], left[i]) >= cosMitre)
+            {
+                var m = Vector2.Normalize(left[inSeg] + left[i]);
+                starts[i] = ends[i] = Corner(mesh, p, m / Vector2.Dot(m, left[i]), half, color);
                 continue;
-            AddDisc(mesh, points[i], half, map.At(points[i]));
+            }
+            if (hasIn) ends[i] = Corner(mesh, p, left[inSeg], half, color);
+            if (hasOut) starts[i] = Corner(mesh, p, left[i], half, color);
+            if (hasIn && hasOut) AddJoin(mesh, pts[inSeg], p, pts[(i + 1) % n], half, color, detail);
+            else AddCap(mesh, p, hasOut ? left[i] : -left[inSeg], half, color, detail);
         }
+        for (var s = 0; s < segments; s++)
+        {
+            var a = starts[s];
+            var b = ends[(s + 1) % n];
+            mesh.AddTriangle(a.Left, b.Left, b.Right);
+            mesh.AddTriangle(a.Left, b.Right, a.Right);
+            // The sides only: the ends meet the next segment, a join or a cap, each with rims of their own.
+            Rim(mesh, [a.Left, b.Left], [a.Normal, b.Normal], false);
+            Rim(mesh, [a.Right, b.Right], [-a.Normal, -b.Normal], false);
+        }
+    }
+
+    /// <summary>The two sides of a band at a point, and the offset that reaches them (unit length across a straight run).</summary>
+    readonly record struct BandCorner(int Left, int Right, Vector2 Normal);
+
+    static BandCorner Corner(Mesh2D mesh, Vector2 p, Vector2 normal, float half, Color color) =>
+        new(mesh.AddVertex(p + normal * half, color), mesh.AddVertex(p - normal * half, color), normal);
+
+    /// <summary>The points without consecutive repeats (nor, for a closed line, a last point repeating the first).</summary>
+    static List<Vector2> WithoutRepeats(IReadOnlyList<Vector2> points, bool closed)
+    {
+        var list = new List<Vector2>(points.Count);
+        foreach (var p in points)
+            if (list.Count == 0 || Vector2.DistanceSquared(list[^1], p) >= 1e-10f) list.Add(p);
+        if (closed && list.Count > 1 && Vector2.DistanceSquared(list[0], list[^1]) < 1e-10f) list.RemoveAt(list.Count - 1);
+        return list;
+    }
+
+    /// <summary>A round cap: the half disc from <paramref name="side"/> counter-clockwise to its opposite.</summary>
+    static void AddCap(Mesh2D mesh, Vector2 p, Vector2 side, float r, Color color, float detail)
+    {
+        var steps = Math.Max(2, (int)MathF.Ceiling(Segments(r, detail) / 2f));
+        var from = MathF.Atan2(side.Y, side.X);
+        var centre = mesh.AddVertex(p, color);
+        var arc = new int[steps + 1];
+        var radial = new Vector2[steps + 1];
+        for (var i = 0; i <= steps; i++)
+        {
+            var angle = from + MathF.PI * i / steps;
+            radial[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            arc[i] = mesh.AddVertex(p + radial[i] * r, color);
+            if (i > 0) mesh.AddTriangle(centre, arc[i - 1], arc[i]);
+        }
+        Rim(mesh, arc, radial, false);
     }
 
     /// <summary>
     /// The round join at <paramref name="p"/> between the segments from <paramref name="a"/> and to
-    /// <paramref name="b"/>: a fan over the outer wedge, at the discs' angular step. False when a segment is too
-    /// short to have a direction.
+    /// <paramref name="b"/> (all apart): a fan over the outer wedge, at a disc's angular step.
     /// </summary>
-    static bool AddJoin(Mesh2D mesh, Vector2 a, Vector2 p, Vector2 b, float r, Color color)
+    static void AddJoin(Mesh2D mesh, Vector2 a, Vector2 p, Vector2 b, float r, Color color, float detail)
     {
-        var d1 = p - a;
-        var d2 = b - p;
-        if (d1.LengthSquared() < 1e-10f || d2.LengthSquared() < 1e-10f) return false;
-        d1 = Vector2.Normalize(d1);
-        d2 = Vector2.Normalize(d2);
+        var d1 = Vector2.Normalize(p - a);
+        var d2 = Vector2.Normalize(b - p);
         var cross = Cross(d1, d2);
         var turn = MathF.Atan2(MathF.Abs(cross), Vector2.Dot(d1, d2));
-        if (turn < 1e-4f) return true;
+        if (turn < 1e-4f) return;
         // The outer side is the right of a left turn and the left of a right turn.
         var start = cross > 0 ? new Vector2(d1.Y, -d1.X) : new Vector2(-d1.Y, d1.X);
         var sweep = cross > 0 ? turn : -turn;
-        var steps = Math.Max(1, (int)MathF.Ceiling(turn / (MathF.Tau / Math.Max(8, Segments(r) / 2))));
+        var steps = Math.Max(1, (int)MathF.Ceiling(turn / (MathF.Tau / Segments(r, detail))));
         var from = MathF.Atan2(start.Y, start.X);
         var centre = mesh.AddVertex(p, color);
-        var prev = mesh.AddVertex(p + start * r, color);
-        for (var i = 1; i <= steps; i++)
+        var arc = new int[steps + 1];
+        var radial = new Vector2[steps + 1];
+        for (var i = 0; i <= steps; i++)
         {
             var angle = from + sweep * i / steps;
-            var v = mesh.AddVertex(p + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r, color);
-            mesh.AddTriangle(centre, prev, v);
-            prev = v;
+            radial[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            arc[i] = mesh.AddVertex(p + radial[i] * r, color);
+            if (i > 0) mesh.AddTriangle(centre, arc[i - 1], arc[i]);
         }
-        return true;
+        Rim(mesh, arc, radial, false);
     }
 
-    static void AddDisc(Mesh2D mesh, Vector2 c, float r, Color color)
+    static void AddDisc(Mesh2D mesh, Vector2 c, float r, Color color, float detail)
     {
-        var n = Math.Max(8, Segments(r) / 2);
+        var n = Segments(r, detail);
         var centre = mesh.AddVertex(c, color);
-        var first = mesh.AddVertex(c + new Vector2(r, 0), color);
-        var prev = first;
-        for (var i = 1; i < n; i++)
+        var ids = new int[n];
+        var radial = new Vector2[n];
+        for (var i = 0; i < n; i++)
         {
             var a = MathF.Tau * i / n;
-            var v = mesh.AddVertex(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r, color);
-            mesh.AddTriangle(centre, prev, v);
-            prev = v;
+            radial[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            ids[i] = mesh.AddVertex(c + radial[i] * r, color);
+            if (i > 0) mesh.AddTriangle(centre, ids[i - 1], ids[i]);
         }
-        mesh.AddTriangle(centre, prev, first);
+        mesh.AddTriangle(centre, ids[^1], ids[0]);
+        Rim(mesh, ids, radial, true);
+    }
+
+    /// <summary>Longest a rim's corner offset may grow, in rim widths, so sharp tips do not sprout spikes.</summary>
+    const float MaxMiter = 2f;
+
+    /// <summary>
+    /// Feathers an edge through the given vertices: each gets a transparent copy pushed out along its normal (unit
+    /// length on a straight edge, in <see cref="EdgeFringe.Width"/> pixels), and the band between them is filled.
+    /// </summary>
+    static void Rim(Mesh2D mesh, ReadOnlySpan<int> ids, ReadOnlySpan<Vector2> normals, bool closed)
+    {
+        if (ids.Length < 2) return;
+        var firstOuter = -1;
+        var prevOuter = -1;
+        for (var i = 0; i < ids.Length; i++)
+        {
+            var v = mesh.Vertices[ids[i]];
+            var outer = mesh.AddVertex(v.Position, v.Color.WithAlpha(0), normals[i] * EdgeFringe.Width);
+            if (i == 0) firstOuter = outer;
+            else Band(mesh, ids[i - 1], ids[i], prevOuter, outer);
+            prevOuter = outer;
+        }
+        if (closed) Band(mesh, ids[^1], ids[0], prevOuter, firstOuter);
+    }
+
+    static void Band(Mesh2D mesh, int a, int b, int outerA, int outerB)
+    {
+        mesh.AddTriangle(a, b, outerB);
+        mesh.AddTriangle(a, outerB, outerA);
+    }
+
+    /// <summary>
+    /// The outward corner normals of a counter-clockwise loop, one a point, long enough that the rim keeps its width
+    /// along both edges of a corner; repeated points take the edges of their neighbours.
+    /// </summary>
+    static Vector2[] LoopNormals(IReadOnlyList<Vector2> pts)
+    {
+        var n = pts.Count;
+        var edges = new Vector2[n];
+        var any = false;
+        for (var i = 0; i < n; i++)
+        {
+            var d = pts[(i + 1) % n] - pts[i];
+            if (d.LengthSquared() < 1e-12f) continue;
+            edges[i] = Vector2.Normalize(new Vector2(d.Y, -d.X));
+            any = true;
+        }
+        var normals = new Vector2[n];
+        if (!any) return normals;
+        for (var i = 0; i < n; i++)
+        {
+            var before = (i + n - 1) % n;
+            while (edges[before] == Vector2.Zero) before = (before + n - 1) % n;
+            var after = i;
+            while (edges[after] == Vector2.Zero) after = (after + 1) % n;
+            normals[i] = Miter(edges[before], edges[after]);
+        }
+        return normals;
+    }
+
+    static Vector2 Miter(Vector2 a, Vector2 b)
+    {
+        var sum = a + b;
+        if (sum.LengthSquared() < 1e-8f) return a;
+        var m = Vector2.Normalize(sum);
+        return m / MathF.Max(Vector2.Dot(m, a), 1f / MaxMiter);
     }
 
     static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;

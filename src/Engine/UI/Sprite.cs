@@ -91,8 +91,8 @@ public class Sprite : Widget
                      (_type == SpriteType.Filled && _fillAmount >= 1f);
         if (simple)
         {
-            var scale = Matrix3x2.CreateScale(rect.Width / sprite.Size.X, rect.Height / sprite.Size.Y);
-            context.Output.DrawMesh(sprite.Mesh, scale * toScreen, tint);
+            var transform = Matrix3x2.CreateScale(rect.Width / sprite.Size.X, rect.Height / sprite.Size.Y) * toScreen;
+            context.Output.DrawMesh(sprite.MeshFor(transform), transform, tint);
             return;
         }
         if (_type == SpriteType.Filled && _fillAmount <= 0f) return;

@@ -17,7 +17,7 @@ internal static class SpriteGeometry
         var mapX = Axis(spriteSize.X, border.X, border.Z, target.X);
         var mapY = Axis(spriteSize.Y, border.Y, border.W, target.Y);
         var mesh = new Mesh2D();
-        foreach (var v in source.Vertices) mesh.AddVertex(new Vector2(mapX(v.Position.X), mapY(v.Position.Y)), v.Color);
+        foreach (var v in source.Vertices) mesh.AddVertex(new Vector2(mapX(v.Position.X), mapY(v.Position.Y)), v.Color, v.Fringe);
         var idx = source.Indices;
         for (var i = 0; i + 2 < idx.Count; i += 3) mesh.AddTriangle(idx[i], idx[i + 1], idx[i + 2]);
         return mesh;
@@ -120,7 +120,7 @@ internal static class SpriteGeometry
 
     static Vector3 RightOf(Vector2 c, float degrees) => -LeftOf(c, degrees);
 
-    /// <summary>Puts into <paramref name="result"/> the part of a convex polygon where a·x + b·y + c ≥ 0, interpolating colours on the cut.</summary>
+    /// <summary>Puts into <paramref name="result"/> the part of a convex polygon where a·x + b·y + c ≥ 0, interpolating colours and fringes on the cut.</summary>
     static void ClipPolygon(List<Vertex2> poly, Vector3 plane, List<Vertex2> result)
     {
         result.Clear();
@@ -133,7 +133,7 @@ internal static class SpriteGeometry
             if (fa >= 0) result.Add(a);
             if ((fa >= 0) == (fb >= 0)) continue;
             var t = fa / (fa - fb);
-            result.Add(new Vertex2(Vector2.Lerp(a.Position, b.Position, t), Color.Lerp(a.Color, b.Color, t)));
+            result.Add(new Vertex2(Vector2.Lerp(a.Position, b.Position, t), Color.Lerp(a.Color, b.Color, t), Vector2.Lerp(a.Fringe, b.Fringe, t)));
         }
     }
 
@@ -142,11 +142,11 @@ internal static class SpriteGeometry
     static void AddFan(Mesh2D mesh, List<Vertex2> poly)
     {
         if (poly.Count < 3) return;
-        var first = mesh.AddVertex(poly[0].Position, poly[0].Color);
-        var prev = mesh.AddVertex(poly[1].Position, poly[1].Color);
+        var first = mesh.AddVertex(poly[0].Position, poly[0].Color, poly[0].Fringe);
+        var prev = mesh.AddVertex(poly[1].Position, poly[1].Color, poly[1].Fringe);
         for (var i = 2; i < poly.Count; i++)
         {
-            var v = mesh.AddVertex(poly[i].Position, poly[i].Color);
+            var v = mesh.AddVertex(poly[i].Position, poly[i].Color, poly[i].Fringe);
             mesh.AddTriangle(first, prev, v);
             prev = v;
         }

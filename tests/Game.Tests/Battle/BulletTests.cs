@@ -76,10 +76,11 @@ public class BulletTests
     /// <summary>Where in the frame the sprites under <paramref name="root"/> were drawn.</summary>
     static List<int> DrawIndices(IReadOnlyList<Vorrandel.Engine.Render.DrawCommand> frame, SceneObject root)
     {
-        var meshes = root.GetComponentsInChildren<Vorrandel.Engine.UI.Sprite>()
-            .Where(s => s.IsActiveAndEnabled && s.CurrentSprite != null).Select(s => s.CurrentSprite!.Mesh)
-            .Concat(root.GetComponentsInChildren<Vorrandel.Engine.Render.ShapeRenderer>().Where(s => s.IsActiveAndEnabled).Select(s => s.Mesh)).ToHashSet();
-        return frame.Select((c, i) => (c, i)).Where(x => x.c is Vorrandel.Engine.Render.MeshDraw m && meshes.Contains(m.Mesh)).Select(x => x.i).ToList();
+        var sprites = root.GetComponentsInChildren<Vorrandel.Engine.UI.Sprite>()
+            .Where(s => s.IsActiveAndEnabled && s.CurrentSprite != null).Select(s => s.CurrentSprite!).ToList();
+        var shapes = root.GetComponentsInChildren<Vorrandel.Engine.Render.ShapeRenderer>().Where(s => s.IsActiveAndEnabled).Select(s => s.Mesh).ToHashSet();
+        bool Drawn(Vorrandel.Engine.Render.MeshDraw m) => shapes.Contains(m.Mesh) || sprites.Any(s => s.MeshFor(m.Transform) == m.Mesh);
+        return frame.Select((c, i) => (c, i)).Where(x => x.c is Vorrandel.Engine.Render.MeshDraw m && Drawn(m)).Select(x => x.i).ToList();
     }
 
     [Fact]

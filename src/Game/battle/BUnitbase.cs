@@ -35,6 +35,9 @@ public class BUnitbase
 
     /// <summary>The hero model's animator (on its "UnitRoot"); none for monsters.</summary>
     public Animator? animator;
+
+    /// <summary>A boss model's skeletal animation, driven by the boss skills; the battle never sets it.</summary>
+    public SkeletalAnimation? skeletalAnimation;
     public int PosIndex;
     public int callType;
     public bool bTeamLader;
@@ -490,8 +493,8 @@ public class BUnitbase
         UpdateHpBar();
     }
 
-    /// <summary>A skill's hit: the battle's damage path, with the named effect shown on the unit.</summary>
-    public void DecHp(DamageResult da, bool b, string? eff) => DecHp(da, Vector3.Zero, eff, 0);
+    /// <summary>A skill's hit: the battle's damage path, with the named effect shown on the unit; the flag is not read.</summary>
+    public virtual void DecHp(DamageResult da, bool b, string? eff) => DecHp(da, Vector3.Zero, eff, 0);
 
     /// <summary>A heal of a living unit, up to <see cref="MaxHp"/>, shown as a green "+n" and with the named effect.</summary>
     public void IncHp(int value, BUnitbase? addunit, bool bincadd, string? effect)

@@ -197,15 +197,57 @@ public class SkillBase
     }
 
     /// <summary>One strike on a unit: damage through its skill-damage operation, or, for a skill aimed at friends, a heal as large.</summary>
-    protected void Strike(BUnitbase target, int pct, string? effect)
+    protected void Strike(BUnitbase target, int pct, string? effect, bool flag = true)
     {
         var damage = GetDamage(target, pct);
-        if (AimsAtFriends) target.IncHp(damage.Damage, player, true, effect);
-        else target.DecHp(damage, true, effect);
+        if (AimsAtFriends) target.IncHp(damage.Damage, player, flag, effect);
+        else target.DecHp(damage, flag, effect);
     }
 
     /// <summary>A hit that names no percentage: the row's first one.</summary>
-    protected void StrikeDefault(BUnitbase target, string? effect) => Strike(target, DefaultPct(), effect);
+    protected void StrikeDefault(BUnitbase target, string? effect, bool flag = true) => Strike(target, DefaultPct(), effect, flag);
+
+    /// <summary>A hit with no percentage of its own on a unit still standing; fallen or removed units are skipped.</summary>
+    internal void HitStanding(BUnitbase target, string? effect, bool flag = true)
+    {
+        if (target.Standing()) StrikeDefault(target, effect, flag);
+    }
+
+    /// <summary>Every target of the cast still standing, in list order, struck at <paramref name="pct"/> (the row's own when 0 or less).</summary>
+    protected void HitTargets(int pct = 0, bool flag = true)
+    {
+        if (TargetList == null) return;
+        foreach (var target in TargetList.ToArray())
+            if (target.Standing()) Strike(target, pct > 0 ? pct : DefaultPct(), "", flag);
+    }
+
+    /// <summary>The cast's targets become every enemy of the caster, as the battle answers for the all-enemies kind.</summary>
+    protected void TakeAllEnemies() => TargetList = Battlelogic.Instance.GetSkillTarget(player, ETargetType.ETarget_enemy_all, null);
+
+    // ---- the caster's skeletal animation (bosses); a caster without one gets no calls ----
+
+    protected void SkeletonSet(string name)
+    {
+        if (player.skeletalAnimation.Exists()) player.skeletalAnimation!.AnimationState.SetAnimation(0, name, false);
+    }
+
+    protected void SkeletonQueue(string name, bool loop)
+    {
+        if (player.skeletalAnimation.Exists()) player.skeletalAnimation!.AnimationState.AddAnimation(0, name, loop, 0);
+    }
+
+    protected void SkeletonSpeed(float speed)
+    {
+        if (player.skeletalAnimation.Exists()) player.skeletalAnimation!.TimeScale = speed;
+    }
+
+    /// <summary>A boss cast's end: the base end, the caster idle, and with <paramref name="resetSpeed"/> its skeletal animation at normal speed.</summary>
+    protected void EndBossCast(bool resetSpeed)
+    {
+        OnEnd();
+        player.ChangeAI(EAIState.EAIState_idle);
+        if (resetSpeed) SkeletonSpeed(1);
+    }
 
     // ---- knock-back and geometry ----
 
@@ -283,6 +325,21 @@ public class SkillBase
         if (life > 0) copy.Destroy(life);
         return copy;
     }
+
+    /// <summary>
+    /// An instance of a loaded template under <paramref name="node"/> at a local scale, standing on the world point of
+    /// <paramref name="at"/>; nothing when either is gone or the template is not delivered yet.
+    /// </summary>
+    protected static SceneObject? ShowOver(Transform? node, string name, Vector3 scale, Transform? at, float life)
+    {
+        if (!at.Exists()) return null;
+        var copy = ShowOn(node, name, scale, Vector3.Zero, life);
+        if (copy != null) copy.Transform.Position = at!.Position;
+        return copy;
+    }
+
+    /// <summary>The map's node of units and effects.</summary>
+    protected static Transform? MapNode => Battlelogic.Instance.map_transform;
 
     /// <summary>The node of a unit an effect goes under: its head point or its root; null when it has none.</summary>
     protected static Transform? NodeOf(BUnitbase unit, bool head)

@@ -60,6 +60,14 @@ public class SkillManager
         Add((i, o) => new Skill_zhadan(i, o), 322, 323);
         Add((i, o) => new Skill_normal_zhanshi(i, o), 1002);
         Add((i, o) => new Skill_normal_cike(i, o), 1004);
+        Add((i, o) => new Skill_boss_long_1100(i, o), 1100);
+        Add((i, o) => new Skill_boss_shamo_1101(i, o), 1101);
+        Add((i, o) => new Skill_boss_zhangyu_1102(i, o), 1102);
+        Add((i, o) => new Skill_boss_shuyao_1103(i, o), 1103);
+        Add((i, o) => new Skill_boss_bing_1104(i, o), 1104);
+        Add((i, o) => new Skill_boss_bingdu_1105(i, o), 1105);
+        Add((i, o) => new Skill_emo_1106(i, o), 1106);
+        Add((i, o) => new Skill_wutouqishi_1107(i, o), 1107);
         return table;
     }
 

@@ -71,9 +71,12 @@ internal sealed class SkillArena : IDisposable
     }
 
     /// <summary>A hero of that id on the tile, its model placed, full HP and MP.</summary>
-    public BHero PlaceHero(int id, int row, int column)
+    public BHero PlaceHero(int id, int row, int column) => PlaceHero(new BHero(id, Battle.GetAUid()), row, column);
+
+    /// <summary>A hero made by the caller placed on the tile, its model placed, full HP and MP.</summary>
+    public BHero PlaceHero(BHero hero, int row, int column)
     {
-        var hero = new BHero(id, Battle.GetAUid()) { startPosition = MapMannager.TileGround(row, column) };
+        hero.startPosition = MapMannager.TileGround(row, column);
         hero.LoadAndInstance();
         if (!Game.RunUntil(() => hero.RootTrans != null, 20)) throw new InvalidOperationException("hero model not placed: " + hero.modelstr);
         hero.MP = 100;
@@ -101,10 +104,11 @@ internal sealed class SkillArena : IDisposable
     }
 
     /// <summary>Casts through <see cref="BUnitbase.CastSkill"/> and records frames until the caster is out of its cast (at most <paramref name="frames"/>).</summary>
-    public CastRecord Cast(BUnitbase caster, SkillBase skill, List<BUnitbase>? targets = null, int frames = 200, int after = 0)
+    public CastRecord Cast(BUnitbase caster, SkillBase skill, List<BUnitbase>? targets = null, int frames = 200, int after = 0, Action? started = null)
     {
         var record = new CastRecord(this, caster, skill);
         if (!caster.CastSkill(skill, targets)) throw new InvalidOperationException($"cast of {skill.SkillID} refused");
+        started?.Invoke();
         record.Targets = skill.TargetList?.ToList() ?? new List<BUnitbase>();
         record.Sample(0);
         for (var frame = 1; frame <= frames; frame++)
@@ -252,6 +256,11 @@ internal sealed class EffectSeen(string name, SceneObject obj, int frame, (strin
     public readonly string Kind = where.Kind;
     public readonly BUnitbase? Unit = where.Unit;
     public int? GoneFrame;
+
+    /// <summary>Where it was placed when first seen: local scale and position, and world position.</summary>
+    public readonly Vector3 Scale = obj.Transform.LocalScale;
+    public readonly Vector3 LocalPosition = obj.Transform.LocalPosition;
+    public readonly Vector3 Position = obj.Transform.Position;
 
     public override string ToString() => $"{Name} under {Kind} at frame {Frame}, gone {GoneFrame?.ToString() ?? "never"}";
 }

@@ -11,5 +11,6 @@ internal static class SkillEffectNames
         "cisha", "jiaosha", "ansha", "shangjin_01", "w_bianwa", "diaoling", "w_qiangbingshu", "hy_siwang", "hy_shouji", "gezhe", "w_leiji",
         "w_hongxi", "toudu", "xiaochou", "w_xueliubuzhi", "huofashi_ball",
         "shifazi", "shifa_bai", "huofashishifa", "mushishishifa", "shuifashishifa", "huangshifa", "leishenshifa", "HealAll", "e_jian_round",
+        "boss2", "boss_zhangyu", "boss_shuyao", "boss_bing_1", "boss_bing_2", "boss_bingdu", "b207", "b315",
     ];
 }

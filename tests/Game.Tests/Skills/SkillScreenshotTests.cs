@@ -32,22 +32,50 @@ public sealed class SkillScreenshotTests : IDisposable
             driver.FireShot = fire;
         });
 
-        var keep = Environment.GetEnvironmentVariable("VORRANDEL_SKILL_SHOTS");
-        if (!string.IsNullOrEmpty(keep))
-        {
-            Directory.CreateDirectory(keep);
-            foreach (var f in new[] { volley, fire })
-                if (File.Exists(f)) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
-        }
+        Keep(volley, fire);
         Assert.Equal(0, code);
-        Assert.True(File.Exists(volley), "no volley screenshot: " + string.Join("; ", driver!.Notes));
-        Assert.True(File.Exists(fire), "no fireball screenshot: " + string.Join("; ", driver.Notes));
-        foreach (var f in new[] { volley, fire })
+        foreach (var f in new[] { volley, fire }) CheckShot(f, driver!.Notes);
+    }
+
+    [SkippableFact]
+    public void TheDragonsFireballRainAndTheSandstormReachTheWindow()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display; run the tests under xvfb-run to include the window tests.");
+        GameProcess.Reset();
+        Vorrandel.Game.Battle.Battlelogic.Instance.Hooks = new NoTutorial();
+        var driver = (BossShowcaseDriver?)null;
+        var fire = Path.Combine(_temp, "boss1100-fireballs.png");
+        var storm = Path.Combine(_temp, "boss1101-sandstorm.png");
+        var code = RaylibHost.Run(new RaylibHostOptions { DataDirectory = Path.Combine(_temp, "data"), Frames = 900 }, engine =>
         {
-            var image = PngImage.Read(File.ReadAllBytes(f));
-            Assert.Equal((1280, 720), (image.Width, image.Height));
-            Assert.True(image.DistinctColours() > 50, $"{Path.GetFileName(f)} looks blank");
-        }
+            GameEntry.Start(engine);
+            var holder = engine.World.CreateRoot("BossShowcase");
+            holder.SurviveSceneLoad = true;
+            driver = holder.AddComponent<BossShowcaseDriver>();
+            driver.FireShot = fire;
+            driver.StormShot = storm;
+        });
+
+        Keep(fire, storm);
+        Assert.Equal(0, code);
+        foreach (var f in new[] { fire, storm }) CheckShot(f, driver!.Notes);
+    }
+
+    static void Keep(params string[] files)
+    {
+        var keep = Environment.GetEnvironmentVariable("VORRANDEL_SKILL_SHOTS");
+        if (string.IsNullOrEmpty(keep)) return;
+        Directory.CreateDirectory(keep);
+        foreach (var f in files)
+            if (File.Exists(f)) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
+    }
+
+    static void CheckShot(string file, List<string> notes)
+    {
+        Assert.True(File.Exists(file), $"no {Path.GetFileName(file)}: " + string.Join("; ", notes));
+        var image = PngImage.Read(File.ReadAllBytes(file));
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        Assert.True(image.DistinctColours() > 50, $"{Path.GetFileName(file)} looks blank");
     }
 
     /// <summary>The real panels, except the tutorial, which would pause the first battle of a new game.</summary>

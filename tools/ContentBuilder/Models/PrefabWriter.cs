@@ -20,6 +20,16 @@ public static class PrefabWriter
         return sb.ToString();
     }
 
+    /// <summary>
+    /// A scale below 0.01 keeps five decimals, as an effect shown at a scale in the hundreds is drawn under its inverse;
+    /// larger ones keep two, as the models were drawn with.
+    /// </summary>
+    static string ScaleNum(float value)
+    {
+        if (Math.Abs(value) >= 0.01f) return AtlasWriter.Num(value);
+        return Math.Round((double)value, 5).ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     static void WriteNode(StringBuilder sb, PrefabNode node, int depth)
     {
         var pad = new string(' ', depth * 2);
@@ -29,7 +39,7 @@ public static class PrefabWriter
         if (node.Position != default)
             sb.Append(", \"pos\": [").Append(AtlasWriter.Num(node.Position.X)).Append(", ").Append(AtlasWriter.Num(node.Position.Y)).Append(']');
         if (node.Scale != Vector2.One)
-            sb.Append(", \"scale\": [").Append(AtlasWriter.Num(node.Scale.X)).Append(", ").Append(AtlasWriter.Num(node.Scale.Y)).Append(']');
+            sb.Append(", \"scale\": [").Append(ScaleNum(node.Scale.X)).Append(", ").Append(ScaleNum(node.Scale.Y)).Append(']');
         if (node.Components.Count > 0)
         {
             sb.Append(",\n").Append(pad).Append("  \"components\": [\n");

@@ -53,11 +53,12 @@ public sealed class UnitModels : IModelSet
         var sprite = new PrefabNode("Sprite") { Layer = Layer }.At(0, atlas.FeetHeight)
             .Component("Sprite", ("atlas", Quote(atlas.Name)), ("spriteName", Quote(UnitAtlas.FramePrefix + UnitAtlas.WalkFrame(0, 0))),
                 ("width", Num(atlas.SpriteSize)), ("height", Num(atlas.SpriteSize)));
-        return new PrefabNode(atlas.Model) { Layer = Layer }
+        var model = new PrefabNode(atlas.Model) { Layer = Layer }
             .Component("Panel", ("sortingOrder", UnitOrder.ToString(CultureInfo.InvariantCulture)))
             .Component("BoxCollider", ("center", $"[0, {Num(middle)}, 0]"), ("size", $"[{Num(width)}, {Num(height)}, 1]"))
             .Add(sprite)
             .Add(new PrefabNode("point_tou") { Layer = Layer }.At(0, atlas.HeadY));
+        return Skills.BossRigs.Dress(atlas, model);
     }
 
     static string Num(double v) => AtlasWriter.Num((float)v);

@@ -9,7 +9,7 @@ namespace Vorrandel.Benchmarks;
 
 /// <summary>
 /// The headless host's own speed, on its default options (as tests boot it): a frame of a battle with nothing in it,
-/// and a scripted new game through its first ten layers (it plays 4700 frames, 156.7 game seconds: divide by the
+/// and a scripted new game through its first ten layers (it plays 4636 frames, 154.5 game seconds: divide by the
 /// mean time for the factor over real time).
 /// </summary>
 [MemoryDiagnoser]
@@ -48,10 +48,14 @@ public class HeadlessBenchmarks
     [IterationCleanup(Target = nameof(FirstTenLayers))]
     public void CleanupCampaign() => campaign?.Dispose();
 
-    /// <summary>Start-up excluded: from the first playing frame of a new game to the clearing of layer 10.</summary>
+    /// <summary>
+    /// Start-up excluded: from the first playing frame of a new game to the clearing of layer 10. The first games of a
+    /// process run while the JIT still compiles and recompiles the frame code, so ten games warm up before the ten
+    /// that are measured.
+    /// </summary>
     [Benchmark]
-    [IterationCount(3)]
-    [WarmupCount(1)]
+    [IterationCount(10)]
+    [WarmupCount(10)]
     [InvocationCount(1)]
     public int FirstTenLayers() => campaign!.PlayTenLayers();
 

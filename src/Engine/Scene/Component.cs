@@ -41,6 +41,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            Object?.TouchTree();
             if (Object?.World != null) RefreshState();
         }
     }

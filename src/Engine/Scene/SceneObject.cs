@@ -14,6 +14,7 @@ public sealed class SceneObject
     bool _activeSelf = true;
     bool _surviveSceneLoad;
     string _name;
+    int _treeVersion;
 
     public SceneObject(string name, SceneObject? parent = null)
     {
@@ -55,6 +56,16 @@ public sealed class SceneObject
 
     public SceneObject Root => Parent == null ? this : Parent.Root;
 
+    /// <summary>
+    /// Changes whenever the tree under this object's root changes shape: an object added, moved, reordered, shown,
+    /// hidden or destroyed, a component added, removed, enabled or disabled. Walks that only depend on the shape keep
+    /// what they found while it holds.
+    /// </summary>
+    public int TreeVersion => Root._treeVersion;
+
+    /// <summary>Notes a change of the shape of this object's tree (see <see cref="TreeVersion"/>).</summary>
+    public void TouchTree() => Root._treeVersion++;
+
     public int ChildCount => _children.Count;
 
     public SceneObject GetChild(int index) => _children[index];
@@ -75,6 +86,7 @@ public sealed class SceneObject
             if (list == null) return;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
+            TouchTree();
         }
     }
 
@@ -90,6 +102,7 @@ public sealed class SceneObject
     {
         if (_activeSelf == active) return;
         _activeSelf = active;
+        TouchTree();
         RefreshActivation();
     }
 
@@ -120,12 +133,14 @@ public sealed class SceneObject
         var world = parent != null ? parent.World : World;
         Matrix4x4 oldWorld = Transform.LocalToWorld;
 
+        TouchTree();
         if (Parent != null) Parent._children.Remove(this);
         else World?.RemoveRoot(this);
 
         Parent = parent;
         if (parent != null) parent._children.Add(this);
         else world?.AddRoot(this);
+        TouchTree();
 
         if (worldPositionStays)
         {
@@ -216,6 +231,7 @@ public sealed class SceneObject
         if (!IsAlive) throw new InvalidOperationException($"{_name} has been destroyed");
         component.Object = this;
         ComponentList.Add(component);
+        TouchTree();
         if (World != null)
         {
             World.Register(component);
@@ -224,7 +240,11 @@ public sealed class SceneObject
         return component;
     }
 
-    internal void DetachComponent(Component component) => ComponentList.Remove(component);
+    internal void DetachComponent(Component component)
+    {
+        ComponentList.Remove(component);
+        TouchTree();
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -365,6 +385,7 @@ public sealed class SceneObject
         using (var children = new PooledSnapshot<SceneObject>(_children))
             foreach (var child in children) child.DestroyImmediate();
         var wasActive = ActiveInHierarchy;
+        TouchTree();
         IsAlive = false;
         ActiveInHierarchy = false;
         using (var components = new PooledSnapshot<Component>(ComponentList))

@@ -8,6 +8,9 @@ public sealed class SceneWorld
 {
     readonly List<SceneObject> _roots = new();
     readonly List<Component> _components = new();
+    // The components whose type has a Tick or a LateTick, in the order of _components.
+    readonly List<Component> _tickers = new();
+    readonly List<Component> _lateTickers = new();
     readonly List<object> _endOfFrameDestroys = new();
     readonly List<(object Target, double Time)> _timedDestroys = new();
     long _sequence;
@@ -105,6 +108,9 @@ public sealed class SceneWorld
         if (c.Sequence != 0) return;
         c.Sequence = ++_sequence;
         _components.Add(c);
+        var (tick, lateTick) = FrameHooks.Of(c.GetType());
+        if (tick) _tickers.Add(c);
+        if (lateTick) _lateTickers.Add(c);
     }
 
     internal void Unregister(Component c)
@@ -153,18 +159,18 @@ public sealed class SceneWorld
 
     internal void RunTicks()
     {
-        for (var i = 0; i < _components.Count; i++)
+        for (var i = 0; i < _tickers.Count; i++)
         {
-            var c = _components[i];
+            var c = _tickers[i];
             if (c.StateStarted && c.IsActiveAndEnabled) Guard(c, "Tick", static x => x.RunTick());
         }
     }
 
     internal void RunLateTicks()
     {
-        for (var i = 0; i < _components.Count; i++)
+        for (var i = 0; i < _lateTickers.Count; i++)
         {
-            var c = _components[i];
+            var c = _lateTickers[i];
             if (c.StateStarted && c.IsActiveAndEnabled) Guard(c, "LateTick", static x => x.RunLateTick());
         }
     }
@@ -206,10 +212,15 @@ public sealed class SceneWorld
         Compact();
     }
 
-    void Compact()
+    /// <summary>Destroyed components left in the frame lists before they are swept out (the walks skip them).</summary>
+    const int CompactAfter = 256;
+
+    void Compact(bool now = false)
     {
-        if (_removedCount == 0) return;
+        if (_removedCount == 0 || (!now && _removedCount < CompactAfter)) return;
         _components.RemoveAll(static c => c.StateDestroyed);
+        _tickers.RemoveAll(static c => c.StateDestroyed);
+        _lateTickers.RemoveAll(static c => c.StateDestroyed);
         _removedCount = 0;
     }
 
@@ -219,7 +230,7 @@ public sealed class SceneWorld
         foreach (var root in _roots.ToArray())
             if (!root.SurviveSceneLoad) root.DestroyImmediate();
         _endOfFrameDestroys.RemoveAll(static t => t is SceneObject { IsAlive: false });
-        Compact();
+        Compact(true);
         RenderSettings = new RenderSettings();
     }
 
@@ -231,7 +242,7 @@ public sealed class SceneWorld
         _timedDestroys.Clear();
         Routines.Clear();
         PendingFirstFrame.Clear();
-        Compact();
+        Compact(true);
     }
 
     internal void NotifySceneLoaded(int index)

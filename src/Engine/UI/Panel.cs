@@ -17,7 +17,18 @@ public class Panel : Renderer
     float _alpha = 1f;
     UiTree? _drawTree;
 
-    public int Depth { get; set; }
+    int _depth;
+
+    public int Depth
+    {
+        get => _depth;
+        set
+        {
+            if (_depth == value) return;
+            _depth = value;
+            Object?.TouchTree();
+        }
+    }
 
     /// <summary>Outermost panels of equal sorting order draw by depth, so map units can order themselves by height.</summary>
     public override int SortDepth => Depth;

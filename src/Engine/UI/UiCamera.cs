@@ -22,6 +22,9 @@ public sealed class UiCamera : Component
     Vector2 _pressPixel;
     float _travel;
     readonly UiTree _hitTree = new();
+    // What the hit tree was built from: it is rebuilt only when the UI tree changes shape.
+    SceneObject? _hitTop;
+    int _hitVersion;
     bool _dragStarted;
 
     /// <summary>True while the selected object (the pressed one, or the hovered one when nothing is pressed) is a widget other than the UI root.</summary>
@@ -100,9 +103,16 @@ public sealed class UiCamera : Component
     SceneObject? HitTest(Vector2 pixel, SceneObject? exclude)
     {
         if (_root == null || _camera == null) return null;
-        var tree = _hitTree.Rebuild(_root.Object);
+        var top = _root.Object;
+        if (top != _hitTop || top.TreeVersion != _hitVersion)
+        {
+            _hitTree.Rebuild(top, inputOnly: true);
+            _hitTop = top;
+            _hitVersion = top.TreeVersion;
+        }
+        else _hitTree.ForgetClips();
         var m = _camera.WorldToScreenMatrix(Engine.Screen);
-        return tree.HitTest(pixel, ScreenToWorld(pixel), m, exclude)?.Object;
+        return _hitTree.HitTest(pixel, ScreenToWorld(pixel), m, exclude)?.Object;
     }
 
     void DropGone()

@@ -5,9 +5,10 @@ using Vorrandel.Engine.Scene;
 namespace Vorrandel.Engine.UI;
 
 /// <summary>
-/// One frame's view of a UI tree: its panels in drawing order, each with its widgets in drawing order and
-/// their alpha. Drawing and hit testing both walk this, so the widget drawn on top is the one picked. Its owner
-/// keeps it and rebuilds it each frame, so the nodes and their lists are reused rather than made anew.
+/// A view of a UI tree: its panels in drawing order, each with its widgets in drawing order and their alpha.
+/// Drawing and hit testing both walk this, so the widget drawn on top is the one picked. Its owner keeps it and
+/// rebuilds it when it needs to (drawing each frame, hit testing when the tree changes shape), so the nodes and
+/// their lists are reused rather than made anew.
 /// </summary>
 internal sealed class UiTree
 {
@@ -44,12 +45,17 @@ internal sealed class UiTree
 
     readonly List<PanelNode> _spare = new();
     int _order;
+    bool _inputOnly;
 
     public List<PanelNode> Panels { get; } = new();
 
-    /// <summary>Collects the active tree below <paramref name="top"/> anew, in place of the last build.</summary>
-    public UiTree Rebuild(SceneObject top)
+    /// <summary>
+    /// Collects the active tree below <paramref name="top"/> anew, in place of the last build; for hit testing
+    /// (<paramref name="inputOnly"/>) only the widgets that may take input while the tree keeps its shape.
+    /// </summary>
+    public UiTree Rebuild(SceneObject top, bool inputOnly = false)
     {
+        _inputOnly = inputOnly;
         foreach (var node in Panels)
         {
             node.Release();
@@ -62,6 +68,12 @@ internal sealed class UiTree
         foreach (var p in Panels)
             p.Widgets.Sort(static (a, b) => a.Widget.Depth != b.Widget.Depth ? a.Widget.Depth.CompareTo(b.Widget.Depth) : a.Order.CompareTo(b.Order));
         return this;
+    }
+
+    /// <summary>Forgets the clips worked out for the last frame's transforms; the tree itself stays.</summary>
+    public void ForgetClips()
+    {
+        foreach (var node in Panels) node.ClipComputed = false;
     }
 
     PanelNode NewNode(Panel panel, PanelNode? parent)
@@ -96,7 +108,9 @@ internal sealed class UiTree
             if (components[i] is not Widget w || !w.Enabled || !w.IsAlive) continue;
             var a = alpha * w.Alpha;
             if (first) { childAlpha = a; first = false; }
-            panel?.Widgets.Add(new WidgetNode(w, a, _order++));
+            var order = _order++;
+            if (_inputOnly && !w.MayWantInput()) continue;
+            panel?.Widgets.Add(new WidgetNode(w, a, order));
         }
         var children = o.Children;
         for (var i = 0; i < children.Count; i++) Visit(children[i], panel, childAlpha);

@@ -42,7 +42,18 @@ public class Widget : Component
     }
 
     /// <summary>Inside one panel, widgets draw in increasing depth; equal depths in hierarchy order.</summary>
-    public int Depth { get; set; }
+    public int Depth
+    {
+        get => _depth;
+        set
+        {
+            if (_depth == value) return;
+            _depth = value;
+            Object?.TouchTree();
+        }
+    }
+
+    int _depth;
 
     public Color Color
     {
@@ -60,7 +71,18 @@ public class Widget : Component
     /// Whether the UI camera may pick this widget: null (the default) when its object has an input handler
     /// (button, event listener, slider, ...), true to block the pointer without one, false never.
     /// </summary>
-    public bool? TakesInput { get; set; }
+    public bool? TakesInput
+    {
+        get => _takesInput;
+        set
+        {
+            if (_takesInput == value) return;
+            _takesInput = value;
+            Object?.TouchTree();
+        }
+    }
+
+    bool? _takesInput;
 
     /// <summary>The rectangle in local units, placed by the pivot.</summary>
     public UiRect LocalRect
@@ -170,6 +192,19 @@ public class Widget : Component
     {
         var local = Transform.InverseTransformPoint(world);
         return LocalRect.Contains(new Vector2(local.X, local.Y));
+    }
+
+    /// <summary>
+    /// Whether the widget could take input while its tree keeps its shape: it says so, or it leaves it to event
+    /// handlers on its object and has one.
+    /// </summary>
+    internal bool MayWantInput()
+    {
+        if (TakesInput is { } explicitValue) return explicitValue;
+        var components = Object.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IUiEventHandler) return true;
+        return false;
     }
 
     internal bool WantsInput()

@@ -135,4 +135,41 @@ public class LifecycleTests
 
         protected override void OnCreated() => CreatedCount++;
     }
+
+    class TickBase : Component
+    {
+        public List<string>? Journal;
+        protected override void Tick() => Journal!.Add(Object.Name + ".tick");
+    }
+
+    // Inherits its Tick; declares no hook of its own.
+    sealed class TickHeir : TickBase;
+
+    sealed class Quiet : Component;
+
+    sealed class LateOnly : Component
+    {
+        public List<string>? Journal;
+        protected override void LateTick() => Journal!.Add(Object.Name + ".late");
+    }
+
+    /// <summary>
+    /// Only components with a per-frame hook are walked each frame; one inherited from a base class counts, and the
+    /// order stays the order of creation.
+    /// </summary>
+    [Fact]
+    public void TicksReachInheritedHooksInCreationOrderPastComponentsWithout()
+    {
+        using var host = Hosts.Empty();
+        var journal = new List<string>();
+        var world = host.Engine.World;
+        world.CreateRoot("heir").AddComponent<TickHeir>().Journal = journal;
+        world.CreateRoot("quiet").AddComponent<Quiet>();
+        world.CreateRoot("late").AddComponent<LateOnly>().Journal = journal;
+        world.CreateRoot("base").AddComponent<TickBase>().Journal = journal;
+
+        host.RunFrames(2);
+
+        Assert.Equal(new[] { "heir.tick", "base.tick", "late.late", "heir.tick", "base.tick", "late.late" }, journal);
+    }
 }

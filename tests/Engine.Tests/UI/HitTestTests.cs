@@ -74,4 +74,55 @@ public class HitTestTests
         ui.Host.RunFrames();
         Assert.False(UiCamera.isUISelected);
     }
+
+    /// <summary>
+    /// The pointer rests while the tree under it changes: what it hovers follows every change by the next frame,
+    /// whether the tree changed shape (objects added, destroyed or reordered, handlers added or disabled, depths) or
+    /// only moved.
+    /// </summary>
+    [Fact]
+    public void ThePointerAtRestHoversWhatTheChangingTreePutsUnderIt()
+    {
+        using var ui = new UiFixture();
+        var low = ui.AddPanel("low", 1);
+        var a = ui.Add<Sprite>("a", low.Object, Vector2.Zero, 200, 200);
+        EventListener.Get(a.Object);
+        ui.Host.Input.MovePointer(ui.Pixel(Vector2.Zero));
+        SceneObject? Hovered()
+        {
+            ui.Host.RunFrames();
+            return ui.Camera.HoveredObject;
+        }
+
+        Assert.Equal(a.Object, Hovered());
+        var high = ui.AddPanel("high", 2);
+        var b = ui.Add<Sprite>("b", high.Object, Vector2.Zero, 100, 100);
+        Assert.Equal(a.Object, Hovered());
+        var listener = EventListener.Get(b.Object);
+        Assert.Equal(b.Object, Hovered());
+        listener.Enabled = false;
+        Assert.Equal(a.Object, Hovered());
+        listener.Enabled = true;
+        b.Enabled = false;
+        Assert.Equal(a.Object, Hovered());
+        b.Enabled = true;
+        Assert.Equal(b.Object, Hovered());
+        high.Depth = 0;
+        Assert.Equal(a.Object, Hovered());
+        high.Depth = 2;
+        Assert.Equal(b.Object, Hovered());
+        b.Transform.LocalPosition = new Vector3(300, 0, 0);
+        Assert.Equal(a.Object, Hovered());
+        b.Transform.LocalPosition = Vector3.Zero;
+        Assert.Equal(b.Object, Hovered());
+        b.Object.DestroyImmediate();
+        Assert.Equal(a.Object, Hovered());
+
+        // Equal depths in one panel: the later sibling is on top, until the order changes.
+        var c = ui.Add<Sprite>("c", low.Object, Vector2.Zero, 100, 100);
+        EventListener.Get(c.Object);
+        Assert.Equal(c.Object, Hovered());
+        c.Object.SetAsFirstSibling();
+        Assert.Equal(a.Object, Hovered());
+    }
 }

@@ -115,6 +115,14 @@ public static class CompactIo
         ReadListEnd(p);
     }
 
+    public static sbyte ReadByte(TProtocol p) => p.ReadByteAsync(default).GetAwaiter().GetResult();
+
+    public static bool ReadBool(TProtocol p) => p.ReadBoolAsync(default).GetAwaiter().GetResult();
+
+    public static TMap ReadMapBegin(TProtocol p) => p.ReadMapBeginAsync(default).GetAwaiter().GetResult();
+
+    public static void ReadMapEnd(TProtocol p) => p.ReadMapEndAsync(default).GetAwaiter().GetResult();
+
     public static void WriteStructBegin(TProtocol p, string name) => p.WriteStructBeginAsync(new TStruct(name), default).GetAwaiter().GetResult();
     public static void WriteStructEnd(TProtocol p) => p.WriteStructEndAsync(default).GetAwaiter().GetResult();
     public static void WriteFieldStop(TProtocol p) => p.WriteFieldStopAsync(default).GetAwaiter().GetResult();
@@ -122,6 +130,27 @@ public static class CompactIo
     public static void WriteFieldEnd(TProtocol p) => p.WriteFieldEndAsync(default).GetAwaiter().GetResult();
     public static void WriteListBegin(TProtocol p, TType elementType, int count) => p.WriteListBeginAsync(new TList(elementType, count), default).GetAwaiter().GetResult();
     public static void WriteListEnd(TProtocol p) => p.WriteListEndAsync(default).GetAwaiter().GetResult();
+
+    public static void WriteMapBegin(TProtocol p, TType keyType, TType valueType, int count) =>
+        p.WriteMapBeginAsync(new TMap(keyType, valueType, count), default).GetAwaiter().GetResult();
+
+    public static void WriteMapEnd(TProtocol p) => p.WriteMapEndAsync(default).GetAwaiter().GetResult();
+
+    public static void WriteI32(TProtocol p, int value) => p.WriteI32Async(value, default).GetAwaiter().GetResult();
+
+    public static void WriteByteField(TProtocol p, string name, short id, sbyte value)
+    {
+        WriteFieldBegin(p, name, TType.Byte, id);
+        p.WriteByteAsync(value, default).GetAwaiter().GetResult();
+        WriteFieldEnd(p);
+    }
+
+    public static void WriteBoolField(TProtocol p, string name, short id, bool value)
+    {
+        WriteFieldBegin(p, name, TType.Bool, id);
+        p.WriteBoolAsync(value, default).GetAwaiter().GetResult();
+        WriteFieldEnd(p);
+    }
 
     public static void WriteI32Field(TProtocol p, string name, short id, int value)
     {

@@ -14,9 +14,9 @@ namespace Vorrandel.Game.Framework;
 /// at most one every 2 s.
 /// </summary>
 /// <remarks>
-/// What a loaded object is: the parsed template (<see cref="SceneObject"/>) for layouts, models and effects, an
-/// <see cref="AudioClip"/> for sounds, a <see cref="TextureHandle"/> for textures and icons, an <see cref="Atlas"/> for
-/// atlases, and the file's bytes for texts, fonts and the other kinds.
+/// What a loaded object is: the parsed template (<see cref="SceneObject"/>) for layouts, models, effects and animation
+/// packages, an <see cref="AudioClip"/> for sounds, a <see cref="TextureHandle"/> for textures and icons, an
+/// <see cref="Atlas"/> for atlases, and the file's bytes for texts, fonts and the other kinds.
 /// </remarks>
 public class AssetManager : Singleton<AssetManager>
 {
@@ -193,7 +193,7 @@ public class AssetManager : Singleton<AssetManager>
         {
             switch (kind)
             {
-                case EAssetType.UI or EAssetType.Model or EAssetType.Effect:
+                case EAssetType.UI or EAssetType.Model or EAssetType.Effect or EAssetType.Animation:
                     return engine.Prefabs.Parse(name, Encoding.UTF8.GetString(bytes));
                 case EAssetType.Sound:
                     return engine.Audio.LoadClip(name, bytes);

@@ -61,6 +61,28 @@ public sealed class SkillScreenshotTests : IDisposable
         foreach (var f in new[] { fire, storm }) CheckShot(f, driver!.Notes);
     }
 
+    [SkippableFact]
+    public void TheWalkingUnitActorWithAHeadTextReachesTheWindow()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display; run the tests under xvfb-run to include the window tests.");
+        GameProcess.Reset();
+        Vorrandel.Game.Battle.Battlelogic.Instance.Hooks = new NoTutorial();
+        var driver = (UnitShowcaseDriver?)null;
+        var shot = Path.Combine(_temp, "unit-walking.png");
+        var code = RaylibHost.Run(new RaylibHostOptions { DataDirectory = Path.Combine(_temp, "data"), Frames = 900 }, engine =>
+        {
+            GameEntry.Start(engine);
+            var holder = engine.World.CreateRoot("UnitShowcase");
+            holder.SurviveSceneLoad = true;
+            driver = holder.AddComponent<UnitShowcaseDriver>();
+            driver.Shot = shot;
+        });
+
+        Keep(shot);
+        Assert.Equal(0, code);
+        CheckShot(shot, driver!.Notes);
+    }
+
     static void Keep(params string[] files)
     {
         var keep = Environment.GetEnvironmentVariable("VORRANDEL_SKILL_SHOTS");

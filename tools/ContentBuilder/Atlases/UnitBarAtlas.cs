@@ -3,7 +3,10 @@ using static Vorrandel.ContentBuilder.Atlases.Draw;
 
 namespace Vorrandel.ContentBuilder.Atlases;
 
-/// <summary>The HP bar over a unit (a dark frame and a white fill the code colours) and the crowned mark of a boss.</summary>
+/// <summary>
+/// The HP bar over a unit (a dark frame and a white fill the code colours), the crowned mark of a boss, and the unit
+/// actor's coloured fills.
+/// </summary>
 public sealed class UnitBarAtlas : AtlasDefinition
 {
     public const string AtlasName = "UnitBarAtlas_atlaspkg";
@@ -24,7 +27,17 @@ public sealed class UnitBarAtlas : AtlasDefinition
             Centred(32, 1.6, 0.8, "FFFFFFB0", 0, 1.4),
         ]);
         yield return Sprite("boss_mark", 24, 24, BossMark());
+        // The unit actor's fills, gold, red and green, sliced to any width over the dark frame.
+        yield return Fill("jindutiao_zhandou_07", "C8901E", "FFE06A");
+        yield return Fill("jindutiao_zhandou_08", "B8241E", "FF6A4A");
+        yield return Fill("jindutiao_zhandou_09", "2E9A2E", "8AE86A");
     }
+
+    static AtlasSprite Fill(string name, string dark, string light) => Sliced(name, 36, 6, (3, 3, 3, 3),
+    [
+        Centred(36, 6, 3, Gradient(dark, light)),
+        Centred(32, 1.6, 0.8, "FFFFFFA0", 0, 1.4),
+    ]);
 
     /// <summary>A gold crown on a round red badge.</summary>
     static IEnumerable<VectorShape> BossMark()

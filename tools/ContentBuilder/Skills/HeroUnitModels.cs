@@ -19,7 +19,7 @@ public sealed class HeroUnitModels : IModelSet
     const int Order = BattleOrders.Standing;
     const string Ink = "2A2030";
 
-    static readonly (double X, double Y) ShoulderR = (7.5, 15), ShoulderL = (-7.5, 15);
+    internal static readonly (double X, double Y) ShoulderR = (7.5, 15), ShoulderL = (-7.5, 15);
 
     public IEnumerable<(string Folder, string Name, PrefabNode Root)> Models()
     {

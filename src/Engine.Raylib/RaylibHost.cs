@@ -29,6 +29,7 @@ public static class RaylibHost
     public static int Run(RaylibHostOptions options, Action<EngineLoop> start)
     {
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeHeap.KeepFreedMemory();
         // No multisampling: it multiplies the pixel work of software OpenGL, and the tessellator feathers edges instead.
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(options.Width, options.Height, options.Title);

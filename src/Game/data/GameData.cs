@@ -61,6 +61,9 @@ public sealed class GameData : Singleton<GameData>
 
     public GameData() => SetConstructorValues();
 
+    /// <summary>True once this process has loaded the player data from the save or started a new game.</summary>
+    public bool PlayerDataReady { get; private set; }
+
     /// <summary>Draws the game's random base: an integer from the first bound up to, not including, the second.</summary>
     internal Func<int, int, int> BaseRandomSource { get; set; } = Random.Shared.Next;
 
@@ -102,6 +105,7 @@ public sealed class GameData : Singleton<GameData>
         lastStarTime = 1;
         lastKillnum = 0;
         TowerAllNum = 0;
+        PlayerDataReady = false;
     }
 
     /// <summary>Back to the just-constructed state, with the engine's random source.</summary>
@@ -244,6 +248,7 @@ public sealed class GameData : Singleton<GameData>
         haveHeroLevel.Add(1);
         TowerAllNum = 0;
         Battlelogic.Instance.bdata.Init();
+        PlayerDataReady = true;
     }
 
     /// <summary>
@@ -341,6 +346,7 @@ public sealed class GameData : Singleton<GameData>
         try
         {
             if (ReadSave(copy ?? File.ReadAllBytes(path), path)) Log.Error("load");
+            PlayerDataReady = true;
         }
         finally
         {

@@ -64,20 +64,26 @@ public sealed class TeamData : Singleton<TeamData>
         AtomicFile.WriteAllBytes(SlotPath(), stream.ToArray());
     }
 
-    /// <summary>Reads the slot file, replacing the heroes held. A missing or short file throws.</summary>
+    /// <summary>
+    /// Reads the slot file, replacing the heroes held only once the whole file is read. A missing or short file throws
+    /// and leaves the team as it was.
+    /// </summary>
     public void Load()
     {
         using var reader = new BinaryReader(File.OpenRead(SlotPath()));
-        randomseed = reader.ReadInt32();
-        gold = reader.ReadInt32();
+        var seed = reader.ReadInt32();
+        var masked = reader.ReadInt32();
         var count = reader.ReadInt32();
-        HeroDataList.Clear();
+        var heroes = new List<HeroData>();
         for (var i = 0; i < count; i++)
         {
             var hero = new HeroData();
             hero.Load(reader);
-            HeroDataList.Add(hero);
+            heroes.Add(hero);
         }
+        (randomseed, gold) = (seed, masked);
+        HeroDataList.Clear();
+        HeroDataList.AddRange(heroes);
     }
 
     internal void ResetState()

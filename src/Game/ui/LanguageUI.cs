@@ -1,7 +1,7 @@
 using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Scene;
-using Vorrandel.Game.Battle;
 using Vorrandel.Game.Framework;
+using Vorrandel.Game.MetaPanels;
 using Timer = Vorrandel.Game.Framework.Timer;
 
 namespace Vorrandel.Game.UI;
@@ -62,11 +62,11 @@ public class LanguageUI : UILogicBase
         PanelManager.Instance.CloseAllPanel();
     }
 
-    // The home screen, which would open the battle HUD again, is not part of the game yet: the HUD opens directly.
+    // The home screen hands over to the battle HUD 0.4 s later.
     void OnReopen(Timer timer)
     {
         TimerManager.Instance.Dispose(timer.onTimerTick);
-        BattleUI.Instance.Open();
+        MainUI.Instance.Open();
     }
 
     internal static void ResetInstance() => _instance = null;

@@ -50,9 +50,9 @@ public class PanelManager : Component
 
     /// <summary>
     /// Panels whose fade-in runs on real time: the pause panel slows the game to a hundredth as it opens, which would
-    /// stretch a fade on game time to 40 s.
+    /// stretch a fade on game time to 40 s, and the hero battle's pause stops the clock.
     /// </summary>
-    static readonly string[] RealTimeFadeIn = { "PauseUI" };
+    static readonly string[] RealTimeFadeIn = { "PauseUI", "BattlePauseUI" };
 
     /// <summary>The manager on "AppMain", added there on first use.</summary>
     public static PanelManager Instance

@@ -15,6 +15,7 @@ public class UICurrencyCollect : Component
 {
     public const string ObjectName = "UICurrencyCollect";
     public const string CoinName = "gold";
+    public const string GemName = "diamond";
 
     /// <summary>Drawn above the panels, below the toasts.</summary>
     public const int PanelDepth = 90;
@@ -69,18 +70,26 @@ public class UICurrencyCollect : Component
     {
         var o = new SceneObject(ObjectName, parent) { Layer = Layers.UI };
         o.AddComponent<Panel>().Depth = PanelDepth;
-        var coin = new SceneObject(CoinName, o) { Layer = Layers.UI };
-        var sprite = coin.AddComponent<Sprite>();
-        sprite.Atlas = "CommonAtlas_atlaspkg";
-        sprite.SpriteName = "coin";
-        sprite.Size = new Vector2(44, 44);
-        sprite.Depth = 1;
-        coin.SetActive(false);
+        var coin = Coin(o, CoinName, "coin");
+        Coin(o, GemName, "gem");
         var burst = o.AddComponent<UICurrencyCollect>();
         (burst.maxIcon, burst.minIcon, burst.maxCurrency) = (20, 6, 100);
         (burst.range, burst.timeToBoom, burst.timeToStop, burst.timeToCollect) = (0.42f, 0.35f, 0.25f, 0.55f);
         burst.currencyPrefab = coin;
         return burst;
+    }
+
+    // A hidden coin of the burst's own, copied by a burst that takes it as its template.
+    static SceneObject Coin(SceneObject burst, string name, string spriteName)
+    {
+        var coin = new SceneObject(name, burst) { Layer = Layers.UI };
+        var sprite = coin.AddComponent<Sprite>();
+        sprite.Atlas = "CommonAtlas_atlaspkg";
+        sprite.SpriteName = spriteName;
+        sprite.Size = new Vector2(44, 44);
+        sprite.Depth = 1;
+        coin.SetActive(false);
+        return coin;
     }
 
     protected override void OnCreated() => _instance = this;

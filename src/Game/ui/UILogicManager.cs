@@ -1,4 +1,5 @@
 using Vorrandel.Engine.Core;
+using Vorrandel.Game.MetaPanels;
 
 namespace Vorrandel.Game.UI;
 
@@ -8,26 +9,42 @@ public static class UILogicManager
     // Registered panels in registry order; a panel's entry joins with its panel class.
     static readonly (EUILogicType Type, Func<UILogicBase> Logic)[] Entries =
     {
+        (EUILogicType.LoginUI, () => LoginUI.Instance),
         (EUILogicType.LoadingUI, () => LoadingUI.Instance),
+        (EUILogicType.MainUI, () => MainUI.Instance),
         (EUILogicType.MessageBoxUI, () => MessageBoxUI.Instance),
         (EUILogicType.PopWordUI, () => PopWordUI.Instance),
         (EUILogicType.ChangeDayEffectUI, () => ChangeDayEffectUI.Instance),
         (EUILogicType.WaitLoadingUI, () => WaitLoadingUI.Instance),
+        (EUILogicType.GameSetUI, () => GameSetUI.Instance),
         (EUILogicType.BattleUI, () => Battle.BattleUI.Instance),
+        (EUILogicType.LoadGameUI, () => LoadGameUI.Instance),
+        (EUILogicType.EmailUI, () => EmailUI.Instance),
         (EUILogicType.LanguageUI, () => LanguageUI.Instance),
         (EUILogicType.TeachUI, () => TeachUI.Instance),
+        (EUILogicType.PackageUI, () => PackageUI.Instance),
+        (EUILogicType.SelectSkillUI, () => SelectSkillUI.Instance),
+        (EUILogicType.QiyueUI, () => QiyueUI.Instance),
+        (EUILogicType.GetItemPopUI, () => GetItemPopUI.Instance),
+        (EUILogicType.BattlePauseUI, () => BattlePauseUI.Instance),
+        (EUILogicType.OpenGiftUI, () => OpenGiftUI.Instance),
+        (EUILogicType.FuhuoUI, () => FuhuoUI.Instance),
+        (EUILogicType.TujianUI, () => TujianUI.Instance),
+        (EUILogicType.InfoTipUI, () => InfoTipUI.Instance),
+        (EUILogicType.FenjieUI, () => FenjieUI.Instance),
         (EUILogicType.TopMenuUI, () => TopMenuUI.Instance),
         (EUILogicType.RedPointUI, () => RedPointUI.Instance),
+        (EUILogicType.PauseUI, () => PauseUI.Instance),
+        (EUILogicType.AboutUI, () => AboutUI.Instance),
+        (EUILogicType.StageBoxUI, () => StageBoxUI.Instance),
+        (EUILogicType.ForceGuidUI, () => ForceGuidUI.Instance),
         (EUILogicType.GoldLessUI, () => GoldLessUI.Instance),
         (EUILogicType.RemoveTowerUI, () => RemoveTowerUI.Instance),
+        (EUILogicType.ResetGameUI, () => ResetGameUI.Instance),
         (EUILogicType.NewTipUI, () => NewTipUI.Instance),
         (EUILogicType.RevivalUI, () => RevivalUI.Instance),
         (EUILogicType.EndUI, () => EndUI.Instance),
-        (EUILogicType.GameSetUI, () => GameSetUI.Instance),
-        (EUILogicType.PauseUI, () => PauseUI.Instance),
-        (EUILogicType.AboutUI, () => AboutUI.Instance),
         (EUILogicType.XieyiUI, () => XieyiUI.Instance),
-        (EUILogicType.EmailUI, () => EmailUI.Instance),
     };
 
     static Dictionary<string, UILogicBase>? _uiLogic;

@@ -28,6 +28,7 @@ internal static class UIProcess
         AboutUI.ResetInstance();
         XieyiUI.ResetInstance();
         EmailUI.ResetInstance();
+        MetaPanels.MetaProcess.Reset();
         AdManager.ResetState();
         TopOnNewManager.ResetState();
         UICurrencyCollect.ResetState();

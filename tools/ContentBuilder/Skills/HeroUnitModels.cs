@@ -52,6 +52,19 @@ public sealed class HeroUnitModels : IModelSet
         return root;
     }
 
+    /// <summary>
+    /// The hero from the waist up in rig units, as one list of shapes for a portrait: the arms hanging behind, the torso,
+    /// then the head and its headgear.
+    /// </summary>
+    internal static IEnumerable<VectorShape> Bust(HeroRig hero)
+    {
+        const double body = 13, head = 33;
+        foreach (var shoulder in new[] { ShoulderL, ShoulderR })
+            foreach (var s in ArmShapes(hero)) yield return Shift(s, shoulder.X, body + shoulder.Y);
+        foreach (var s in Torso(hero)) yield return Shift(s, 0, body);
+        foreach (var s in Head(hero)) yield return Shift(s, 0, head);
+    }
+
     /// <summary>A part of the rig; its renderer sorts by the hero's height on the map, which the hero unit sets.</summary>
     static PrefabNode Part(string name, int order, IEnumerable<VectorShape> shapes, double x = 0, double y = 0)
     {

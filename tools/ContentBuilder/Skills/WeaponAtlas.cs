@@ -20,7 +20,7 @@ public sealed class WeaponAtlas : AtlasDefinition
     public override bool PlainName => true;
 
     /// <summary>Metal (blade, edge) and accent (gem, trim) by tier.</summary>
-    static readonly (string Metal, string Edge, string Accent)[] Tiers =
+    internal static readonly (string Metal, string Edge, string Accent)[] Tiers =
     [
         ("A8865A", "D8C09A", "7A5A32"),
         ("A8B0BC", "E8ECF2", "C8382A"),
@@ -60,7 +60,7 @@ public sealed class WeaponAtlas : AtlasDefinition
         yield return Circle(2.2, accent, 0, from - 1);
     }
 
-    static IEnumerable<VectorShape> Sword((string Metal, string Edge, string Accent) t, double length, double width)
+    internal static IEnumerable<VectorShape> Sword((string Metal, string Edge, string Accent) t, double length, double width)
     {
         foreach (var s in Grip(-5, 3, t.Accent)) yield return s;
         var w = width / 2;
@@ -70,14 +70,14 @@ public sealed class WeaponAtlas : AtlasDefinition
         yield return Rect(-6.5, 2, 13, 2.6, 1.2, t.Accent);
     }
 
-    static IEnumerable<VectorShape> Dagger((string Metal, string Edge, string Accent) t)
+    internal static IEnumerable<VectorShape> Dagger((string Metal, string Edge, string Accent) t)
     {
         foreach (var s in Grip(-4, 2, t.Accent)) yield return s;
         foreach (var s in Plate(Gradient(t.Metal, t.Edge, 0), Dark(t.Metal, 0.5), (-2, 3), (2, 3), (1.6, 14), (0, 18), (-1.6, 14))) yield return s;
         yield return Rect(-4.5, 1.6, 9, 2, 1, t.Accent);
     }
 
-    static IEnumerable<VectorShape> Staff((string Metal, string Edge, string Accent) t)
+    internal static IEnumerable<VectorShape> Staff((string Metal, string Edge, string Accent) t)
     {
         yield return Line(3.6, "3A2614", (0, -12), (0, 30));
         yield return Line(2.2, "9A6A3A", (0, -12), (0, 30));
@@ -87,7 +87,7 @@ public sealed class WeaponAtlas : AtlasDefinition
         yield return Circle(1.4, "FFFFFFD0", -1.2, 37.4);
     }
 
-    static IEnumerable<VectorShape> Wand((string Metal, string Edge, string Accent) t)
+    internal static IEnumerable<VectorShape> Wand((string Metal, string Edge, string Accent) t)
     {
         yield return Line(2.6, "2A1E14", (0, -4), (0, 18));
         yield return Line(1.6, t.Metal, (0, -4), (0, 18));
@@ -95,7 +95,7 @@ public sealed class WeaponAtlas : AtlasDefinition
         yield return Circle(1.2, "FFFFFF", 0, 21);
     }
 
-    static IEnumerable<VectorShape> Orb((string Metal, string Edge, string Accent) t)
+    internal static IEnumerable<VectorShape> Orb((string Metal, string Edge, string Accent) t)
     {
         foreach (var s in Glow(9, t.Accent, 0, 7, 0.8)) yield return s;
         yield return Rect(-4, -1, 8, 3, 1.4, t.Metal);
@@ -103,7 +103,7 @@ public sealed class WeaponAtlas : AtlasDefinition
         yield return Circle(2, "FFFFFFC0", -2, 9);
     }
 
-    static IEnumerable<VectorShape> Bow((string Metal, string Edge, string Accent) t)
+    internal static IEnumerable<VectorShape> Bow((string Metal, string Edge, string Accent) t)
     {
         var arc = Enumerable.Range(0, 13).Select(i =>
         {
@@ -116,7 +116,7 @@ public sealed class WeaponAtlas : AtlasDefinition
         yield return Rect(6, -3, 3, 6, 1, t.Accent);
     }
 
-    static IEnumerable<VectorShape> Shield((string Metal, string Edge, string Accent) t)
+    internal static IEnumerable<VectorShape> Shield((string Metal, string Edge, string Accent) t)
     {
         (double, double)[] kite = [(-10, 9), (10, 9), (10, -2), (0, -14), (-10, -2)];
         foreach (var s in Plate(Gradient(Dark(t.Accent, 0.2), t.Accent), Dark(t.Metal, 0.6), kite)) yield return s;

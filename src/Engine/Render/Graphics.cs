@@ -148,7 +148,6 @@ public sealed class Graphics
         return false;
     }
 
-    // Drawn at twice the size and filtered down, so its edges are as smooth as the window's multisampled shapes.
     TextureHandle Draw(string name, AtlasSprite sprite)
     {
         var width = Math.Max(1, (int)MathF.Ceiling(sprite.Size.X));
@@ -159,18 +158,10 @@ public sealed class Graphics
             Log.Error($"The renderer could not draw the texture \"{name}\" of {width}x{height}");
             return default;
         }
-        var large = Output.CreateTarget(width * 2, height * 2, TextureWrap.Clamp, TextureFilter.Bilinear);
-        var (into, scale) = large.IsValid ? (large, 2f) : (texture, 1f);
         // The sprite's units are centred and point up; the texture's pixels start at the top left and point down.
-        var toPixels = new Matrix3x2(scale, 0, 0, -scale, width * scale / 2, height * scale / 2);
-        Output.BeginTarget(into, Color.Clear);
-        Output.DrawMesh(sprite.Mesh, toPixels, Color.White);
-        Output.EndTarget();
-        if (!large.IsValid) return texture;
         Output.BeginTarget(texture, Color.Clear);
-        Output.DrawTexture(large, new PixelRect(0, 0, width * 2, height * 2), Matrix3x2.CreateScale(width, height), Color.White);
+        Output.DrawMesh(sprite.Mesh, new Matrix3x2(1, 0, 0, -1, width / 2f, height / 2f), Color.White);
         Output.EndTarget();
-        Output.ReleaseTarget(large);
         return texture;
     }
 

@@ -86,21 +86,20 @@ public sealed class RenderTextureTests : IDisposable
     """;
 
     [Fact]
-    public void ADrawingLoadsAsATextureOfItsSizeDrawnOnceAtTwiceItsSizeAndFilteredDown()
+    public void ADrawingLoadsAsATextureOfItsSizeDrawnIntoItOnce()
     {
         _host.Renderer.ClearOffscreen();
         var texture = Graphics.LoadTexture("badge_texpkg", System.Text.Encoding.UTF8.GetBytes(Drawing));
         Assert.Equal((40, 20), (texture.Width, texture.Height));
         var work = _host.Renderer.Offscreen;
-        var large = Assert.IsType<TargetCreated>(work[1]).Target;
-        Assert.Equal((80, 40), (large.Width, large.Height));
-        var shape = Assert.IsType<MeshDraw>(work[3]);
-        // The lower half of the drawing lands in the lower half of the large target's pixels.
-        Assert.Equal(new System.Numerics.Vector2(0, 40), System.Numerics.Vector2.Transform(new System.Numerics.Vector2(-20, -10), shape.Transform));
-        Assert.Equal(new System.Numerics.Vector2(80, 20), System.Numerics.Vector2.Transform(new System.Numerics.Vector2(20, 0), shape.Transform));
-        var copy = Assert.IsType<TextureDraw>(work[6]);
-        Assert.Equal((large, texture), (copy.Texture, ((TargetBegin)work[5]).Target));
-        Assert.Contains(new TargetReleased(large), work);
+        Assert.Equal(new TargetCreated(texture), work[0]);
+        Assert.Equal(new TargetBegin(texture, Color.Clear), work[1]);
+        var shape = Assert.IsType<MeshDraw>(work[2]);
+        Assert.Equal(new TargetEnd(texture), work[3]);
+        Assert.Equal(4, work.Count);
+        // The lower half of the drawing lands in the lower half of the texture's pixels.
+        Assert.Equal(new System.Numerics.Vector2(0, 20), System.Numerics.Vector2.Transform(new System.Numerics.Vector2(-20, -10), shape.Transform));
+        Assert.Equal(new System.Numerics.Vector2(40, 10), System.Numerics.Vector2.Transform(new System.Numerics.Vector2(20, 0), shape.Transform));
         Assert.Equal([texture], _host.Renderer.LiveTargets);
 
         Graphics.UnloadTexture(texture);

@@ -53,6 +53,8 @@ public class BattlePauseUI : UILogicBase
             view.AddClick(row, skillclick);
         }
         template.SetActive(false);
+        // The grid laid itself out on its first frame, before these rows; without this they sit at the template's place.
+        grid.GetComponent<Grid>()?.Reposition();
     }
 
     public void skillclick(SceneObject go)

@@ -15,7 +15,8 @@ namespace Vorrandel.Engine.Raylib;
 /// one draw call whenever the texture, the blend mode or the clip changes: shapes drawn in a row share a call, as do
 /// glyphs of one page. Shape edges are feathered by the rims the tessellator gives them (<see cref="EdgeFringe"/>),
 /// pushed out here by a pixel at the draw's scale, so no multisampling is needed. Big meshes drawn unchanged go from
-/// their GPU copy (<see cref="MeshCache"/>) instead. Draw order is kept exactly. Any affine transform (mirrors
+/// their GPU copy (<see cref="MeshCache"/>) instead, and art drawn alike frame after frame is copied from a picture of
+/// it (<see cref="MeshPictures"/>). Draw order is kept exactly. Any affine transform (mirrors
 /// included) works. Needs an open window.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
@@ -33,9 +34,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     int _nextFont = 1;
     int _nextTexture = 1;
     BlendMode _blend = BlendMode.Alpha;
+    // Gathered triangles carry premultiplied colour (pictures of meshes).
+    bool _premultiplied;
     string? _capturePath;
     GeometryBatch? _batch;
     MeshCache? _meshes;
+    MeshPictures? _pictures;
     bool _gpuTried;
     int _drawCalls, _cachedTriangles;
     // The still opening run of each frame, drawn once into a texture of the frame's size and shown from there while
@@ -73,6 +77,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableBackfaceCulling();
         _clips.Clear();
         _blend = BlendMode.Alpha;
+        _premultiplied = false;
         _drawCalls = _cachedTriangles = 0;
         EnsureGpu();
         if (_batch == null) return;
@@ -91,6 +96,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _gpuTried = true;
         _batch = GeometryBatch.Create();
         _meshes = MeshCache.Create();
+        if (_batch != null) _pictures = new MeshPictures();
         if (_batch == null) Log.Error("Nothing can be drawn: the batch shader could not be built");
     }
 
@@ -127,7 +133,41 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         DrawCalls = _drawCalls;
         Triangles = (_batch?.Triangles ?? 0) + _cachedTriangles;
         if (_batch != null && _prefix.EndFrame()) DrawPrefixTexture();
+        if (_pictures != null) DrawNewPictures(_pictures.EndFrame());
     }
+
+    /// <summary>Draws the pictures placed after this frame into their pages, with premultiplied colour.</summary>
+    void DrawNewPictures(IReadOnlyList<MeshPictures.Fresh> fresh)
+    {
+        if (fresh.Count == 0) return;
+        for (var page = 0; page < _pictures!.PageCount; page++)
+        {
+            var bound = false;
+            foreach (var f in fresh)
+            {
+                if (f.Page != page) continue;
+                if (!bound)
+                {
+                    Rl.BeginTextureMode(_pictures.Page(page));
+                    Rlgl.DisableBackfaceCulling();
+                    TakeProjection();
+                    Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+                    Rl.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+                    bound = true;
+                }
+                AddMesh(f.Mesh, f.Transform, f.Tint);
+            }
+            if (!bound) continue;
+            Flush();
+            Rl.EndBlendMode();
+            Rl.EndTextureMode();
+        }
+        _blend = BlendMode.Alpha;
+        _premultiplied = false;
+        TakeProjection();
+    }
+
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     /// <summary>Draws the cached opening run into its texture, pixel for pixel, over the frame's clear colour.</summary>
     void DrawPrefixTexture()
@@ -228,10 +268,33 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     void DrawMeshNow(Mesh2D mesh, in Matrix3x2 transform, Color tint, BlendMode blend)
     {
+        if (_batch == null || mesh.VertexSpan.Length == 0 || mesh.IndexSpan.Length < 3) return;
+        if (blend == BlendMode.Alpha && _pictures?.Find(mesh, transform, tint) is { } shot)
+        {
+            DrawPicture(shot);
+            return;
+        }
+        SetBlend(blend);
+        AddMesh(mesh, transform, tint);
+    }
+
+    /// <summary>A mesh's picture, copied pixel for pixel to its place.</summary>
+    void DrawPicture(in MeshPictures.Shot shot)
+    {
+        SetBlend(BlendMode.Alpha, true);
+        UseTexture(shot.Page.Id);
+        const float size = MeshPictures.PageSize;
+        // Render textures are stored bottom row first.
+        Quad(Matrix3x2.Identity, shot.X, shot.Y, shot.Width, shot.Height, shot.SourceX / size, 1 - shot.SourceY / size,
+            (shot.SourceX + shot.Width) / size, 1 - (shot.SourceY + shot.Height) / size, uint.MaxValue);
+    }
+
+    /// <summary>Adds a mesh to what is gathered (or draws it from its GPU copy), in the blend already set.</summary>
+    void AddMesh(Mesh2D mesh, in Matrix3x2 transform, Color tint)
+    {
+        var batch = _batch!;
         var vertices = mesh.VertexSpan;
         var indices = mesh.IndexSpan;
-        if (_batch == null || vertices.Length == 0 || indices.Length < 3) return;
-        SetBlend(blend);
         if (_meshes != null && vertices.Length >= CacheMinVertices && _meshes.IsReady(mesh))
         {
             Flush();
@@ -243,26 +306,26 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         UseTexture(0);
         var triangles = indices.Length / 3;
         var fringe = EdgeFringe.ForDraw(mesh, transform);
-        if (!_batch.Reserve(vertices.Length, triangles * 3, ref _drawCalls))
+        if (!batch.Reserve(vertices.Length, triangles * 3, ref _drawCalls))
         {
             DrawUnshared(vertices, indices, transform, fringe, tint);
             return;
         }
-        var first = _batch.VertexCount;
+        var first = batch.VertexCount;
         var white = tint == Color.White;
         foreach (ref readonly var v in vertices)
         {
             var p = Vector2.Transform(v.Position, transform) + Vector2.TransformNormal(v.Fringe, fringe);
-            _batch.AddShapeVertex(p, GeometryBatch.Pack(white ? v.Color : v.Color * tint));
+            batch.AddShapeVertex(p, GeometryBatch.Pack(white ? v.Color : v.Color * tint));
         }
         var count = (uint)vertices.Length;
         for (var t = 0; t < triangles; t++)
         {
             int a = indices[t * 3], b = indices[t * 3 + 1], c = indices[t * 3 + 2];
             if ((uint)a >= count || (uint)b >= count || (uint)c >= count) continue;
-            _batch.AddIndex(first + a);
-            _batch.AddIndex(first + b);
-            _batch.AddIndex(first + c);
+            batch.AddIndex(first + a);
+            batch.AddIndex(first + b);
+            batch.AddIndex(first + c);
         }
     }
 
@@ -577,12 +640,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_batch != null) _drawCalls += _batch.Flush();
     }
 
-    void SetBlend(BlendMode mode)
+    void SetBlend(BlendMode mode, bool premultiplied = false)
     {
-        if (mode == _blend) return;
+        if (mode == _blend && premultiplied == _premultiplied) return;
         Flush();
         _blend = mode;
-        if (mode == BlendMode.Additive) Rl.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+        _premultiplied = premultiplied;
+        if (premultiplied) Rl.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
+        else if (mode == BlendMode.Additive) Rl.BeginBlendMode(Raylib_cs.BlendMode.Additive);
         else Rl.EndBlendMode();
     }
 
@@ -596,6 +661,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _prefixTexture = default;
         _meshes?.Dispose();
         _meshes = null;
+        _pictures?.Dispose();
+        _pictures = null;
         foreach (var t in _targets.Values) Rl.UnloadRenderTexture(t);
         _targets.Clear();
         _blur?.Dispose();

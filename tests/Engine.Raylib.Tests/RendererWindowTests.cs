@@ -154,6 +154,62 @@ public sealed class RendererWindowTests : IDisposable
         Assert.Equal(new Rgb(255, 0, 0), Pixel(changed, 16, 16));
     }
 
+    /// <summary>
+    /// Art drawn alike frame after frame is copied from a picture of it: the same pixels (half-transparent shapes over
+    /// a background included), far fewer triangles, one picture for copies a whole number of pixels apart; a new tint
+    /// or a changed mesh is drawn as it is at once.
+    /// </summary>
+    [SkippableFact]
+    public void ArtDrawnAlikeFrameAfterFrameIsCopiedFromItsPictureWithTheSamePixels()
+    {
+        Skip.If(_renderer == null, "No display; run the tests under xvfb-run to include the window tests.");
+        var art = Tessellator.Build(new VectorShape[]
+        {
+            new EllipseShape(Vector2.Zero, 1, 1, new Color(1, 0.5f, 0)),
+            new EllipseShape(new Vector2(0.4f, 0), 0.7f, 0.5f, new Color(0, 0, 1, 0.5f)),
+        }, 30);
+        var artTriangles = art.TriangleCount;
+        var tint = Color.White;
+        void Draw(IRenderer r)
+        {
+            r.DrawMesh(Square, Matrix3x2.CreateScale(320, 160), new Color(0.2f, 0.6f, 0.2f));
+            r.DrawMesh(art, Matrix3x2.CreateScale(30) * Matrix3x2.CreateTranslation(60.25f, 60.5f), tint);
+            r.DrawMesh(art, Matrix3x2.CreateRotation(0.5f) * Matrix3x2.CreateScale(30) * Matrix3x2.CreateTranslation(160.25f, 80.5f), tint);
+            r.DrawMesh(art, Matrix3x2.CreateScale(30) * Matrix3x2.CreateTranslation(260.25f, 90.5f), tint);
+        }
+
+        var direct = Frame(Draw);
+        var drawn = _renderer!.Triangles;
+        var copied = direct;
+        for (var f = 0; f < 4; f++) copied = Frame(Draw);
+        var fromPictures = _renderer.Triangles;
+        tint = new Color(1, 1, 1, 0.5f);
+        var retinted = Frame(Draw);
+        var retintedTriangles = _renderer.Triangles;
+        tint = Color.White;
+        Tessellator.Add(art, new RoundRectShape(-0.2f, -0.2f, 0.4f, 0.4f, 0, new Color(1, 1, 1)));
+        var changed = Frame(Draw);
+
+        Assert.True(artTriangles * 3 < drawn && artTriangles >= 64, $"{drawn} triangles drawn, {artTriangles} in the art");
+        Assert.True(fromPictures < 30, $"{fromPictures} triangles with the art copied");
+        Assert.True(MaxDifference(direct, copied) <= 2, $"copies differ by {MaxDifference(direct, copied)}");
+        Assert.Equal(drawn, retintedTriangles);
+        Assert.True(Pixel(retinted, 45, 60).R < Pixel(copied, 45, 60).R - 40, "the new tint is not shown");
+        Assert.Equal(new Rgb(255, 255, 255), Pixel(changed, 260, 90));
+    }
+
+    static int MaxDifference(Image a, Image b)
+    {
+        var most = 0;
+        for (var y = 0; y < a.Height; y++)
+            for (var x = 0; x < a.Width; x++)
+            {
+                Rgb p = Pixel(a, x, y), q = Pixel(b, x, y);
+                most = Math.Max(most, Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))));
+            }
+        return most;
+    }
+
     [SkippableFact]
     public void TheBlurSoftensAnEdgeOfATargetAndKeepsThePictureUpright()
     {

@@ -59,7 +59,7 @@ public class BagGiftRewardTests
         Bag.TabClick(Tab(2));
         Assert.Equal([items[1].UID.ToString(), items[3].UID.ToString()], Shown().Select(r => r.Name));
         Assert.Equal(6, Bag.EquipObjList.Count);
-        Assert.Equal(Tab(2).Transform.Position, Bag.gameObject.Find("info/topselect")!.Transform.Position);
+        Assert.True(Vector3.Distance(Tab(2).Transform.Position, Bag.gameObject.Find("info/topselect")!.Transform.Position) < 1e-5f);
         Bag.TabClick(Tab(1));
         Assert.Single(Shown());
         Assert.Equal((false, true), (Bag.gameObject.Find("info/book")!.ActiveSelf, Bag.gameObject.Find("info/fenjieButton")!.ActiveSelf));

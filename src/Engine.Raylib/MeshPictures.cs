@@ -150,7 +150,8 @@ internal sealed class MeshPictures : IDisposable
             _rowHeight = 0;
         }
         if (_y + height <= PageSize) return true;
-        if (_pages.Count < MaxPages ? !AddPage() : !ClearPages()) return false;
+        if (_pages.Count < MaxPages) return AddPage();
+        ClearPages();
         return true;
     }
 
@@ -168,14 +169,13 @@ internal sealed class MeshPictures : IDisposable
     }
 
     /// <summary>Every page is full: all pictures go, and the pages fill again from the first.</summary>
-    bool ClearPages()
+    void ClearPages()
     {
         _pictures.Clear();
         _fresh.Clear();
         foreach (var page in _pages) Clear(page);
         _page = 0;
         _x = _y = _rowHeight = 0;
-        return true;
     }
 
     static void Clear(RenderTexture2D page)

@@ -4,6 +4,7 @@ using Vorrandel.Engine.Input;
 using Vorrandel.Engine.Platform;
 using Vorrandel.Engine.Raylib;
 using Vorrandel.Game;
+using Vorrandel.Game.Battle;
 
 namespace Vorrandel.Desktop;
 
@@ -51,6 +52,7 @@ public static class Program
                 Frames = options.Frames,
                 ScreenshotPath = options.Screenshot,
                 Stats = options.Stats,
+                StartupDone = () => BattleUI.Instance.gameObject?.ActiveInHierarchy == true,
                 InputScript = options.Script,
                 Width = options.Width,
                 Height = options.Height,

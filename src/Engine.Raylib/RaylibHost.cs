@@ -75,6 +75,7 @@ public static class RaylibHost
         Rl.SetTargetFPS(0);
         var pacer = new FramePacer();
         var stats = options.Stats ? new FrameStats() : null;
+        var processStart = Process.GetCurrentProcess().StartTime;
         input.Sample();
         for (var frame = 1; !engine.HasQuit; frame++)
         {
@@ -88,18 +89,22 @@ public static class RaylibHost
             PollInput(input);
             var last = options.Frames is { } n && frame >= n;
             if (last && options.ScreenshotPath != null && !engine.HasQuit) renderer.CaptureNextFrame(options.ScreenshotPath);
+            var startupEnds = stats is { StartupMs: null } && options.StartupDone?.Invoke() == true;
             engine.Draw();
+            var startupMs = (DateTime.Now - processStart).TotalMilliseconds;
             // Ending the drawing polled the window's events once more.
             input.Sample();
+            if (!last && !engine.HasQuit) pacer.WaitForNextFrame(() => PollInput(input));
+            // A frame's time runs to the start of the next one, the wait for it included; the teardown at the
+            // frame limit is not part of it.
+            stats?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds,
+                renderer.DrawCalls, renderer.Triangles);
+            if (startupEnds) stats!.MarkStartup(startupMs);
             if (last && !engine.HasQuit)
             {
                 Log.Info($"Frame limit of {options.Frames} reached");
                 engine.Platform.Publishing.Exit();
             }
-            if (!engine.HasQuit) pacer.WaitForNextFrame(() => PollInput(input));
-            // A frame's time runs to the start of the next one, the wait for it included.
-            stats?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds,
-                renderer.DrawCalls, renderer.Triangles);
         }
         if (options.ScreenshotPath != null && renderer.CaptureWritten == null)
             Log.Warning($"The game ended before its last frame; no screenshot written to {options.ScreenshotPath}");

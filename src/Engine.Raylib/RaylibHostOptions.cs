@@ -19,6 +19,12 @@ public sealed class RaylibHostOptions
     /// <summary>At exit, writes the run's frame figures (<see cref="Core.FrameStats"/>) to standard output and the log.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>
+    /// Asked before each draw until it first answers true: that frame ends start-up in the stats (its end is the
+    /// start-up time, from the process start; later frames are play). Without it start-up never ends.
+    /// </summary>
+    public Func<bool>? StartupDone { get; init; }
+
     /// <summary>Pointer and key events played over the real input, frame by frame (automation).</summary>
     public InputScript? InputScript { get; init; }
 

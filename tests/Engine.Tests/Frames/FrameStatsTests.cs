@@ -12,7 +12,27 @@ public class FrameStatsTests
         for (var i = 0; i < 99; i++) stats.Add(30, 2, 10, 1000);
         stats.Add(330, 12, 110, 11000);
 
-        Assert.Equal("stats frames=100 mean_ms=33.00 p99_ms=30.00 update_ms=2.10 draw_calls=11.0 triangles=1100.0", stats.Summary());
+        Assert.Equal("stats frames=100 mean_ms=33.00 p99_ms=30.00 update_ms=2.10 draw_calls=11.0 triangles=1100.0" +
+            " startup_ms=none steady_p99_ms=none max_ms=none", stats.Summary());
+    }
+
+    [Fact]
+    public void PlayFiguresLeaveTheStartUpFramesOut()
+    {
+        var stats = new FrameStats();
+        stats.Add(265, 200, 5, 500);
+        stats.Add(360, 300, 5, 500);
+        stats.MarkStartup(1950.4);
+        // A later mark does not move the start.
+        for (var i = 0; i < 100; i++)
+        {
+            stats.Add(i switch { 20 => 40, 70 => 45, _ => 33 }, 2, 10, 1000);
+            stats.MarkStartup(5000);
+        }
+
+        var line = stats.Summary();
+        Assert.Contains(" p99_ms=265.00 ", line);
+        Assert.EndsWith(" startup_ms=1950 steady_p99_ms=40.00 max_ms=45.00", line);
     }
 
     [Theory]

@@ -37,7 +37,8 @@ public sealed class WindowSmokeTest : IDisposable
         Assert.Contains("Frame limit of 60 reached", log);
         Assert.Contains("Application quit", log);
         var stats = Assert.Single(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("stats "));
-        Assert.Matches(@"^stats frames=60 mean_ms=\d+\.\d+ p99_ms=\d+\.\d+ update_ms=\d+\.\d+ draw_calls=\d+\.\d+ triangles=\d+\.\d+$", stats);
+        Assert.Matches(@"^stats frames=60 mean_ms=\d+\.\d+ p99_ms=\d+\.\d+ update_ms=\d+\.\d+ draw_calls=\d+\.\d+ triangles=\d+\.\d+" +
+            @" startup_ms=(\d+|none) steady_p99_ms=(\d+\.\d+|none) max_ms=(\d+\.\d+|none)$", stats);
         Assert.Contains(stats, log);
         // The game logs ordinary events ("save", "load", the map size) at error level, so only exceptions
         // and failed loads count as faults here.

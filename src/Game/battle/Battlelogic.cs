@@ -394,18 +394,15 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
     /// <summary>The wave of <see cref="Layer"/> from the stage table: row, hit points, count, kinds and gold per kill.</summary>
     void ComputeWave()
     {
-        stageConfig = StageRow(Layer);
+        // Layers above 200 cycle through rows 100 to 199; only the row the wave uses is looked up.
+        stageConfig = StageRow(Layer > 200 ? Layer % 100 + 100 : Layer);
         stateTime = 0.5f;
         monsternum_current = 0;
         // Summed wide: high layers and boss factors must not wrap around.
         Int128 hp = 0;
         foreach (var row in DataManager.Instance.GetStageList())
             if (row.Id <= Layer) hp += row.Hpadd;
-        if (Layer > 200)
-        {
-            hp += (Int128)(StageRow(200)?.Hpadd ?? 0) * (Layer - 200);
-            stageConfig = StageRow(Layer % 100 + 100);
-        }
+        if (Layer > 200) hp += (Int128)(StageRow(200)?.Hpadd ?? 0) * (Layer - 200);
         addgold = stageConfig?.Gold ?? 0;
         mid1 = Entry(stageConfig?.Monster_id, 0);
         mid2 = Entry(stageConfig?.Monster_id, 1);

@@ -41,8 +41,11 @@ public class BattleLayerTests
     public void TheWaveOfALayerComesFromItsStageRow(int layer, int rowId, int extraEnemies, bool boss)
     {
         using var game = BattleGame.BootToBattle();
+        using var log = new LogCapture();
         Battle.Layer = layer;
         Battle.ChangeState(EBattleState.EBattleState_Start);
+        // Only the rows the wave uses are looked up, and the table has them all.
+        Assert.DoesNotContain(log.Entries, e => e.Message.StartsWith("Stage row", StringComparison.Ordinal));
 
         var row = BattleGame.Stage(rowId);
         var hp = DataManager.Instance.GetStageList().Where(r => r.Id <= layer).Sum(r => (long)r.Hpadd);

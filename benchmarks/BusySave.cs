@@ -8,9 +8,10 @@ using Vorrandel.Game.Framework;
 namespace Vorrandel.Benchmarks;
 
 /// <summary>
-/// Writes, with the game's own save code, the save of a busy battle into a data folder: layer 30, record layer 120,
-/// 13 towers of kinds 6 to 12 on the hedges and 16 traps on the road. The desktop program measures its drawing on it:
-/// <c>dotnet run -c Release --project benchmarks -- busy-save DIR</c>, then <c>--data-dir DIR --stats</c>.
+/// Writes, with the game's own save code, the save of a busy battle into a data folder: layer 30 (or the one given),
+/// record layer 120 (or that layer when higher), 13 towers of kinds 6 to 12 on the hedges and 16 traps on the road.
+/// The desktop program measures its drawing on it: <c>dotnet run -c Release --project benchmarks -- busy-save DIR
+/// [LAYER]</c>, then <c>--data-dir DIR --stats</c>.
 /// </summary>
 internal static class BusySave
 {
@@ -22,7 +23,7 @@ internal static class BusySave
         public override void OpenTeach(int index) { }
     }
 
-    public static int Write(string folder)
+    public static int Write(string folder, int layer = 30)
     {
         GameProcess.Reset();
         Battlelogic.Instance.Hooks = new PlayOnHooks();
@@ -34,7 +35,7 @@ internal static class BusySave
             Console.Error.WriteLine("busy-save: the battle did not start");
             return 1;
         }
-        Fill(battle);
+        Fill(battle, layer);
         GameData.Instance.Save();
         var cloud = host.Engine.Platform.Publishing.Cloud;
         if (!host.RunUntil(() => cloud.PendingUploads == 0, 300))
@@ -46,15 +47,15 @@ internal static class BusySave
         return 0;
     }
 
-    static void Fill(Battlelogic battle)
+    static void Fill(Battlelogic battle, int layer)
     {
         for (var i = 0; i < battle.towerList.Count; i++) battle.towerList[i].ReleaseResource();
         battle.towerList.Clear();
         var data = GameData.Instance;
-        data.MaxLayer = 120;
+        data.MaxLayer = Math.Max(120, layer);
         data.TeachIndex = 11;
         data.SetGold(5000);
-        battle.Layer = 30;
+        battle.Layer = layer;
         // The hedges: row 4 from column 4 to 10 and row 6 from column 7 to 12.
         var hedges = new List<int>();
         for (var c = 4; c <= 10; c++) hedges.Add(400 + c);

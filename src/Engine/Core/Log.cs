@@ -31,22 +31,38 @@ public static class Log
     /// <summary>Opens (appending) the log file; earlier entries stay in the file.</summary>
     public static void OpenFile(string path)
     {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        Open(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), path);
+    }
+
+    /// <summary>Writes the log to <paramref name="stream"/> in place of a file (tests give one that fails).</summary>
+    internal static void Open(Stream stream, string path)
+    {
+        CloseFile();
         lock (Gate)
         {
-            _file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            _file = new StreamWriter(stream) { AutoFlush = true };
             FilePath = path;
         }
     }
 
+    /// <summary>Closes the log file; what a full disk keeps from being written there is dropped.</summary>
     public static void CloseFile()
     {
         lock (Gate)
         {
-            _file?.Dispose();
+            var file = _file;
             _file = null;
             FilePath = null;
+            if (file == null) return;
+            try
+            {
+                file.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                TryConsole($"The log file could not be closed: {e.Message}");
+            }
         }
     }
 
@@ -55,7 +71,7 @@ public static class Log
         var line = $"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}";
         lock (Gate)
         {
-            if (EchoToConsole) Console.Error.WriteLine(line);
+            if (EchoToConsole) TryConsole(line);
             if (_file != null)
             {
                 try
@@ -63,12 +79,24 @@ public static class Log
                     _file.WriteLine(line);
                     if (stack != null) _file.WriteLine(stack);
                 }
-                catch (IOException)
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
                 {
                     // A full disk must not stop the game; the console still has the entry.
                 }
             }
         }
         Written?.Invoke(new LogEntry(level, message, stack));
+    }
+
+    static void TryConsole(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // A closed standard error must not stop the game either.
+        }
     }
 }

@@ -104,12 +104,17 @@ public sealed class Preferences
                 else if (value.TryGetValue<string>(out var s)) _values[k] = s;
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            var why = e is JsonException json ? $"could not be parsed: error at {JsonErrorPlace.Of(json)}" : $"is unreadable ({e.Message})";
+            var why = e switch
+            {
+                JsonException json => $"could not be parsed: error at {JsonErrorPlace.Of(json)}",
+                InvalidDataException => "does not hold a JSON object",
+                _ => $"is unreadable ({e.Message})",
+            };
             Log.Error($"Preferences file {_path} {why}; it is kept as .corrupt and defaults are used");
             try { File.Copy(_path, _path + ".corrupt", true); }
-            catch (IOException) { }
+            catch (Exception copy) when (copy is IOException or UnauthorizedAccessException) { }
         }
     }
 }

@@ -25,10 +25,18 @@ public sealed class Settings
         return new Settings(doc.RootElement.Clone());
     }
 
-    /// <summary>Reads the settings file; a missing file gives empty settings, a broken one is logged and ignored.</summary>
+    /// <summary>
+    /// Reads the settings file; a missing file gives empty settings. A broken one, one that holds no JSON object and a
+    /// folder in its place are logged by name and ignored.
+    /// </summary>
     public static Settings Load(string dataDirectory)
     {
         var path = Path.Combine(dataDirectory, FileName);
+        if (Directory.Exists(path))
+        {
+            Log.Error($"{path} is a folder, not a file; built-in defaults are used");
+            return Empty;
+        }
         if (!File.Exists(path)) return Empty;
         try
         {
@@ -37,6 +45,11 @@ public sealed class Settings
         catch (JsonException e)
         {
             Log.Error($"{path} could not be parsed: error at {JsonErrorPlace.Of(e)}; built-in defaults are used");
+            return Empty;
+        }
+        catch (InvalidDataException)
+        {
+            Log.Error($"{path} does not hold a JSON object; built-in defaults are used");
             return Empty;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

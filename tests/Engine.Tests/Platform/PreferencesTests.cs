@@ -73,4 +73,42 @@ public sealed class PreferencesTests : IDisposable
         Assert.Contains(place, entry.Message);
         foreach (var word in new[] { "hunter2", "password", "Music", "'x'", "'1'" }) Assert.DoesNotContain(word, entry.Message);
     }
+
+    public static TheoryData<string, string> NotAnObject()
+    {
+        var cases = new TheoryData<string, string>();
+        foreach (var file in new[] { Settings.FileName, "prefs.json" })
+            foreach (var json in new[] { "null", "[1,2,3]", "\"text\"", "1e999" })
+                cases.Add(file, json);
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(NotAnObject))]
+    public void JsonThatIsNoObjectIsReadLikeABrokenFile(string file, string json)
+    {
+        var path = Path.Combine(_dir, file);
+        File.WriteAllText(path, json);
+        using var log = new LogCapture();
+
+        if (file == Settings.FileName) Assert.False(Settings.Load(_dir).Has("services"));
+        else Assert.Equal(4, new Preferences(PrefsPath).GetInt("Language", 4));
+
+        var entry = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains(path, entry.Message);
+        Assert.Contains("JSON object", entry.Message);
+        if (json != "null") Assert.DoesNotContain(json.Trim('"'), entry.Message);
+        Assert.Equal(file == "prefs.json", File.Exists(path + ".corrupt"));
+    }
+
+    [Fact]
+    public void ASettingsFolderInPlaceOfTheFileIsLoggedAndDefaultsAreUsed()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, Settings.FileName));
+        using var log = new LogCapture();
+
+        Assert.Equal("dflt", Settings.Load(_dir).GetString("links.termsPage", "dflt"));
+
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(Path.Combine(_dir, Settings.FileName)) && e.Message.Contains("folder"));
+    }
 }

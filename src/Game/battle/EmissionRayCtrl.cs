@@ -8,8 +8,8 @@ namespace Vorrandel.Game.Battle;
 /// <summary>
 /// A beam shot forward from <see cref="FirePos"/> on the button "ddd": it runs out until a box collider stops it,
 /// widens and holds for <see cref="LifeTime"/>, then thins away; a zigzag lightning line may run along it. Its lines
-/// and effects come from <see cref="ObjectPool1"/> and go back there. It deals no damage. Its physics step is its
-/// frame, on scaled time.
+/// and effects come from <see cref="ObjectPool1"/> and go back there. It deals no damage. Its rates are per second,
+/// applied once per fixed physics step of scaled time.
 /// </summary>
 public class EmissionRayCtrl : Component
 {
@@ -48,6 +48,8 @@ public class EmissionRayCtrl : Component
     public float DamageCDTimer;
     public float RayLength;
 
+    readonly FixedStepClock clock = new();
+
     protected override void OnFirstFrame()
     {
         State = FireState.Off;
@@ -59,7 +61,8 @@ public class EmissionRayCtrl : Component
     protected override void Tick()
     {
         if (Engine.Gui.Button(FireButton, "ddd")) FireBegin();
-        Step(Engine.Time.DeltaTime);
+        var time = Engine.Time;
+        for (var n = clock.Steps(time); n > 0; n--) Step(time.FixedDeltaTime);
     }
 
     public void FireBegin()
@@ -208,6 +211,6 @@ public class EmissionRayCtrl : Component
 
     public void SendActorHit() { }
 
-    /// <summary>Runs the beam's head on by one frame as while it is being made, without changing its state.</summary>
-    public void ExtendLine() => Advance(Engine.Time.DeltaTime, false);
+    /// <summary>Runs the beam's head on by one fixed step as while it is being made, without changing its state.</summary>
+    public void ExtendLine() => Advance(Engine.Time.FixedDeltaTime, false);
 }

@@ -12,15 +12,23 @@ public class GuideMissileMono : BulletBase
     public float CurrentVelocity;
     public float lastDis;
 
+    readonly FixedStepClock clock = new();
+
     public override void Init(BUnitbase? target, Tower? tower)
     {
         base.Init(target, tower);
         if (tower != null) Transform.LocalPosition = tower.ShootPosition;
         CurrentVelocity = 30;
         Transform.LocalRotation = Quaternion.Identity;
+        clock.Reset();
     }
 
-    protected override void Tick() => GuideMissileToMovemont(Engine.Time.FixedDeltaTime * DesignFrames);
+    /// <summary>Its rates are per second: speed, acceleration and turn are applied once per fixed physics step.</summary>
+    protected override void Tick()
+    {
+        var time = Engine.Time;
+        for (var n = clock.Steps(time); n > 0 && Object.ActiveSelf; n--) GuideMissileToMovemont(time.FixedDeltaTime);
+    }
 
     void GuideMissileToMovemont(float step)
     {

@@ -3,7 +3,10 @@ using Vorrandel.Engine.Scene;
 
 namespace Vorrandel.Game.Battle;
 
-/// <summary>A projectile that flies a parabola from (0, 0, 0) to (200, 0, 0) over and over from its first frame; nothing creates it.</summary>
+/// <summary>
+/// A projectile that flies a parabola from (0, 0, 0) to (200, 0, 0) over and over from its first frame; nothing creates
+/// it. Its speeds are per second, applied once per fixed physics step of scaled time.
+/// </summary>
 public class ParabolaMono : Component
 {
     public float ShotSpeed = 580;
@@ -15,6 +18,8 @@ public class ParabolaMono : Component
     public Vector3 targetPos;
     public float dTime;
     public bool bend;
+
+    readonly FixedStepClock clock = new();
 
     protected override void OnFirstFrame() => End();
 
@@ -31,8 +36,13 @@ public class ParabolaMono : Component
 
     protected override void Tick()
     {
-        if (bend) return;
-        var step = Engine.Time.FixedDeltaTime * Engine.Time.DeltaTime * BulletBase.DesignFrameRate;
+        var frame = Engine.Time;
+        for (var n = clock.Steps(frame); n > 0 && !bend; n--) Step(frame.FixedDeltaTime);
+    }
+
+    /// <summary>One fixed physics step of <paramref name="step"/> seconds: speeds are per second.</summary>
+    void Step(float step)
+    {
         Gravity.Y += g * step;
         Transform.LocalPosition += (speed + Gravity) * step;
         currentAngle = MathF.Atan((speed.Y + Gravity.Y) / speed.X) * 180f / MathF.PI;

@@ -16,7 +16,7 @@ public sealed class EffectPrototypeTests : IDisposable
 
     public void Dispose() => _stage.Dispose();
 
-    const string Gun = """
+    internal const string Gun = """
     { "name": "gun", "components": [
         { "type": "EmissionRayCtrl", "LineRayTemplate": "@beam", "EleLightningPerfab": "@bolt", "FireTemplate": "@fire",
           "HitTemplate": "@hit", "FirePos": "@muzzle", "bHaveEleLight": true } ],
@@ -65,10 +65,10 @@ public sealed class EffectPrototypeTests : IDisposable
 
         Assert.Equal([EmissionLifeSate.Creat, EmissionLifeSate.Keep, EmissionLifeSate.Attenuate], states);
         Assert.Equal(FireState.Off, ray.State);
-        // The head runs out a unit a frame (30 a second) and stops on the box's near face.
-        Assert.Equal(Enumerable.Range(1, heads.Count).Select(i => (float)i), heads, new FloatNear());
+        // The head runs out 30 units a second, 0.6 a fixed step (about a unit a frame), and stops on the box's near face.
+        for (var i = 0; i < heads.Count; i++) Assert.InRange(heads[i], i + 1 - 0.6f - 1e-3f, i + 1 + 0.6f + 1e-3f);
         Assert.Equal(18f, ray.RayLength, 3);
-        Assert.InRange(widest, 0.1f, 0.1f + 0.5f / 30 + 1e-4f);
+        Assert.InRange(widest, 0.1f, 0.1f + 0.5f * 0.02f + 1e-4f);
         Assert.Equal((0, 0, 0.05f), (ray.LineRayInstance!.PositionCount, ray.EleLightningInstance!.PositionCount, ray.LineRayInstance.Width));
 
         // Nine lightning points along the beam, the even ones to the left of it and the odd ones to the right.

@@ -3,7 +3,10 @@ using Vorrandel.Engine.Scene;
 
 namespace Vorrandel.Game.UI;
 
-/// <summary>A homing flight: it rises for half a second, then turns towards its target and flies at it, faster when aimed.</summary>
+/// <summary>
+/// A homing flight: it rises for half a second whatever its target, then turns towards the target and flies at it,
+/// faster when aimed.
+/// </summary>
 public class ZhuizongMono : Component
 {
     const float RiseSeconds = 0.5f;
@@ -20,13 +23,20 @@ public class ZhuizongMono : Component
     protected override void Tick()
     {
         var dt = Engine.Time.DeltaTime;
-        if (m_uptimer < RiseSeconds)
+        var rising = m_uptimer < RiseSeconds;
+        if (rising)
         {
             m_uptimer += dt;
             m_speed -= 2 * dt;
             Transform.LocalPosition += Vector3.UnitY * m_speed * dt;
         }
         if (!m_Target.Exists()) return;
+        // A target set at once waits for the end of the rise.
+        if (rising)
+        {
+            m_currLife += dt;
+            return;
+        }
         var dir = m_Target!.LocalPosition - Transform.LocalPosition;
         dir = dir.Length() < 0.00001f ? Vector3.Zero : Vector3.Normalize(dir);
         var forward = Transform.Forward;

@@ -75,17 +75,22 @@ public class WidgetEffectTests
         Assert.False(button.GetComponent<TweenPosition>()!.Enabled);
     }
 
-    [Fact]
-    public void AHomingShotRisesHalfASecondThenTurnsToItsTargetAndReachesIt()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AHomingShotRisesHalfASecondThenTurnsToItsTargetAndReachesIt(bool targetAtOnce)
     {
         using var fx = new BehaviourFixture();
         var shot = fx.Spawn("""{ "name": "shot", "components": [ { "type": "ZhuizongMono" } ] }""");
         var target = fx.Spawn("""{ "name": "target", "pos": [300, 100, 0] }""");
         var homing = shot.GetComponent<ZhuizongMono>()!;
+        if (targetAtOnce) homing.Shoot(target.Transform);
         fx.Seconds(0.5f);
-        Assert.True(shot.Transform.LocalPosition.Y > 20);
-        Assert.Equal(0, shot.Transform.LocalPosition.X, 3);
-        Assert.Equal(0, homing.m_currLife);
+        // Straight up, about 25 units at a speed falling from 50, and not yet turned, whenever the target came.
+        var risen = shot.Transform.LocalPosition;
+        Assert.True(Vector3.Distance(new Vector3(0, 24.75f, 0), risen) < 0.2f, $"risen to {risen}");
+        Assert.True(Vector3.Distance(Vector3.UnitZ, shot.Transform.Forward) < 1e-4f, $"turned to {shot.Transform.Forward}");
+        Assert.Equal(targetAtOnce ? 0.5f : 0f, homing.m_currLife, 3);
         Assert.InRange(homing.m_speed, 48.9f, 49.1f);
 
         homing.Shoot(target.Transform);

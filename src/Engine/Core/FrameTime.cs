@@ -17,8 +17,14 @@ public sealed class FrameTime
     /// <summary>Scaled seconds since start, at the beginning of this frame.</summary>
     public double Time { get; private set; }
 
-    /// <summary>Unscaled seconds since start.</summary>
+    /// <summary>Unscaled seconds since start, each frame counted at most <see cref="MaximumDeltaTime"/>.</summary>
     public double RealTime { get; private set; }
+
+    /// <summary>
+    /// Seconds since start as the host measured them, long frames counted whole: it never runs backwards and keeps
+    /// up with the wall clock however slow the frames. For heartbeats and network time-outs.
+    /// </summary>
+    public double WallTime { get; private set; }
 
     /// <summary>Number of frames started so far; the first frame is 1.</summary>
     public long FrameCount { get; private set; }
@@ -47,5 +53,6 @@ public sealed class FrameTime
         DeltaTime = capped * _timeScale;
         Time += DeltaTime;
         RealTime += capped;
+        WallTime += realSeconds;
     }
 }

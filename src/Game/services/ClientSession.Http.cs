@@ -20,6 +20,9 @@ public partial class ClientSession
     const int ReadFailure = 417;
     const int RequestStreamFailure = 503;
 
+    /// <summary>The most body bytes a reply may carry, raw or text; a longer body fails the reply.</summary>
+    internal const int ReplyBodyLimit = 4 * 1024 * 1024;
+
     // One client for every request; pooled connections are renewed now and then so DNS changes are seen.
     static readonly HttpClient Http = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
     {
@@ -206,16 +209,34 @@ public partial class ClientSession
     static async Task<byte[]> ReadDeclaredBody(HttpResponseMessage response)
     {
         var declared = response.Content.Headers.ContentLength ?? throw new InvalidDataException("the reply declares no length");
-        if (declared > Array.MaxLength) throw new InvalidDataException($"the reply declares {declared} bytes, more than can be held");
+        if (declared > ReplyBodyLimit)
+            throw new InvalidDataException($"the reply declares {declared} bytes, more than the {ReplyBodyLimit} a reply may hold");
+        var bytes = await ReadBody(response, declared).ConfigureAwait(false);
+        if (bytes.Length < declared) throw new InvalidDataException($"the reply ended after {bytes.Length} of {declared} bytes");
+        return bytes;
+    }
+
+    // A text body has no length to trust: it is read up to the limit and refused past it.
+    static async Task<string> ReadTextBody(HttpResponseMessage response)
+    {
+        var bytes = await ReadBody(response, ReplyBodyLimit + 1L).ConfigureAwait(false);
+        if (bytes.Length > ReplyBodyLimit) throw new InvalidDataException($"the reply's text is longer than the {ReplyBodyLimit} bytes a reply may hold");
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, true);
+        return await reader.ReadToEndAsync().ConfigureAwait(false);
+    }
+
+    // At most `most` bytes, fewer when the body ends first.
+    static async Task<byte[]> ReadBody(HttpResponseMessage response, long most)
+    {
         await using var body = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
         using var bytes = new MemoryStream();
         var chunk = ArrayPool<byte>.Shared.Rent(81920);
         try
         {
-            while (bytes.Length < declared)
+            while (bytes.Length < most)
             {
-                var read = await body.ReadAsync(chunk.AsMemory(0, (int)Math.Min(chunk.Length, declared - bytes.Length))).ConfigureAwait(false);
-                if (read == 0) throw new InvalidDataException($"the reply ended after {bytes.Length} of {declared} bytes");
+                var read = await body.ReadAsync(chunk.AsMemory(0, (int)Math.Min(chunk.Length, most - bytes.Length))).ConfigureAwait(false);
+                if (read == 0) break;
                 bytes.Write(chunk, 0, read);
             }
         }
@@ -224,12 +245,5 @@ public partial class ClientSession
             ArrayPool<byte>.Shared.Return(chunk);
         }
         return bytes.ToArray();
-    }
-
-    static async Task<string> ReadTextBody(HttpResponseMessage response)
-    {
-        await using var body = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
-        using var reader = new StreamReader(body, Encoding.UTF8, true);
-        return await reader.ReadToEndAsync().ConfigureAwait(false);
     }
 }

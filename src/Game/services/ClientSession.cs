@@ -65,18 +65,26 @@ public partial class ClientSession : Singleton<ClientSession>
     // Bumped by a reset, so replies of requests begun before it are dropped.
     int generation;
 
+    // Frames queued for the next step are bounded: a peer sending faster than the frames drain loses its connection.
+    internal const int ReceiveQueueLimit = 4 * 1024 * 1024;
+    // What a message costs besides its payload, so a flood of empty frames is bounded too.
+    internal const int MessageCost = 64;
+    long queuedBytes;
+    bool flooded;
+
     public float LagTime { get; set; }
 
     internal ESessionStatus Status => status;
 
     internal bool IsKeyed => m_crypto.inited();
 
-    /// <summary>The real-time clock at the last heartbeat sent.</summary>
-    internal float HeartBeatSentAt => heartBeatTimer;
+    /// <summary>Told of the receive queue and the frames sent; tests watch through it.</summary>
+    internal ISessionWatch? Watch { get; set; }
 
     static float GameClock => (float)(MainGame.Instance.Engine?.Time.Time ?? 0);
 
-    static float RealClock => (float)(MainGame.Instance.Engine?.Time.RealTime ?? 0);
+    // Real time that keeps up with the wall however long the frames, unlike the frame clock's capped real time.
+    static float RealClock => (float)(MainGame.Instance.Engine?.Time.WallTime ?? 0);
 
     public void Init()
     {
@@ -97,6 +105,8 @@ public partial class ClientSession : Singleton<ClientSession>
         {
             drained = msgQueue[recvIndex];
             recvIndex = (recvIndex + 1) % 2;
+            queuedBytes = 0;
+            Watch?.Queued(msgQueue[recvIndex].Count);
         }
         while (drained.TryDequeue(out var msg)) Dispatch(msg);
         if (heartBeatS2Ctime != 0 && RealClock - heartBeatS2Ctime > 2 * heartBeatTickTime)
@@ -214,7 +224,10 @@ public partial class ClientSession : Singleton<ClientSession>
             msgQueue[1].Clear();
             recvIndex = 0;
             generation++;
+            queuedBytes = 0;
+            flooded = false;
         }
+        Watch = null;
         msgHandlers.Clear();
         sendStream.SetLength(0);
         status = ESessionStatus.ESS_None;
@@ -342,7 +355,9 @@ public partial class ClientSession : Singleton<ClientSession>
         var length = (int)sendStream.Length;
         var buffer = sendStream.GetBuffer();
         if (m_crypto.inited()) m_crypto.encrypt(buffer, length);
-        return tcpClient.Send(msgID, buffer, (uint)length);
+        var accepted = tcpClient.Send(msgID, buffer, (uint)length);
+        Watch?.Sent(msgID, accepted);
+        return accepted;
     }
 
     void RequestConnect()
@@ -391,8 +406,12 @@ public partial class ClientSession : Singleton<ClientSession>
 
     void HandleDisconnect(NetMsg msg)
     {
+        // An attempt's own end always follows its connect result in the queue, so an end that comes while the attempt
+        // has no result yet is that of the connection closed to make way for it.
+        var earlier = status == ESessionStatus.ESS_Connecting && !IsConnected;
         IsConnected = false;
-        if (status is ESessionStatus.ESS_Connecting or ESessionStatus.ESS_Loading or ESessionStatus.ESS_Gaming) status = ESessionStatus.ESS_None;
+        if (!earlier && status is ESessionStatus.ESS_Connecting or ESessionStatus.ESS_Loading or ESessionStatus.ESS_Gaming)
+            status = ESessionStatus.ESS_None;
         Log.Error("Disconnect!");
     }
 
@@ -410,14 +429,31 @@ public partial class ClientSession : Singleton<ClientSession>
         Span<byte> value = stackalloc byte[4];
         BinaryPrimitives.WriteInt32LittleEndian(value, result == 0 ? 0 : 1);
         msg.stream.Write(value);
+        lock (m_lock) flooded = false;
         Enqueue(msg, generation);
     }
 
+    // Runs on the frame client's worker under its lock; the client is closed outside this session's lock.
     void OnDataRecevie(ushort msgId, byte[] buffer, uint offset, uint size)
     {
         var msg = new NetMsg(msgId, (int)size) { FromSocket = true };
         msg.stream.Write(buffer, (int)offset, (int)size);
-        Enqueue(msg, generation);
+        msg.stream.Position = 0;
+        bool overflowed;
+        lock (m_lock)
+        {
+            if (flooded) return;
+            overflowed = queuedBytes + size + MessageCost > ReceiveQueueLimit;
+            if (overflowed) flooded = true;
+            else
+            {
+                queuedBytes += size + MessageCost;
+                Add(msg);
+            }
+        }
+        if (!overflowed) return;
+        Log.Error($"receive queue full: more than {ReceiveQueueLimit} bytes wait for the next frame, connection closed");
+        tcpClient.Close();
     }
 
     void OnDisconnect() => Enqueue(new NetMsg(MsgDisconnect), generation);
@@ -427,33 +463,15 @@ public partial class ClientSession : Singleton<ClientSession>
         msg.stream.Position = 0;
         lock (m_lock)
         {
-            if (fromGeneration != generation) return;
-            msgQueue[recvIndex].Enqueue(msg);
-            Monitor.PulseAll(m_lock);
+            if (fromGeneration == generation) Add(msg);
         }
     }
 
-    /// <summary>Waits until at least <paramref name="count"/> messages wait for the next step; false when the bound passed first.</summary>
-    internal bool WaitQueued(int count, TimeSpan bound)
+    // Under m_lock.
+    void Add(NetMsg msg)
     {
-        var deadline = DateTime.UtcNow + bound;
-        lock (m_lock)
-        {
-            while (msgQueue[recvIndex].Count < count)
-            {
-                var left = deadline - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero) return false;
-                Monitor.Wait(m_lock, left);
-            }
-            return true;
-        }
-    }
-
-    internal int QueuedCount
-    {
-        get
-        {
-            lock (m_lock) return msgQueue[recvIndex].Count;
-        }
+        var queue = msgQueue[recvIndex];
+        queue.Enqueue(msg);
+        Watch?.Queued(queue.Count);
     }
 }

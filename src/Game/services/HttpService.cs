@@ -8,7 +8,7 @@ namespace Vorrandel.Game.Services;
 
 /// <summary>
 /// Fetches URLs with the engine's web request and calls back when each finishes. A load registers one frame after
-/// it is asked for; loads of a pending URL share its request. Time-outs count real (unscaled) seconds.
+/// it is asked for; loads of a pending URL share its request. Time-outs count real seconds as the wall clock does.
 /// </summary>
 public class HttpService : Component
 {
@@ -33,7 +33,8 @@ public class HttpService : Component
         }
     }
 
-    float RealClock => (float)Engine.Time.RealTime;
+    // Time-outs keep to the wall however long the frames.
+    float RealClock => (float)Engine.Time.WallTime;
 
     protected override void OnCreated() => sInstance = this;
 

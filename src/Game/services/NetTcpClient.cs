@@ -32,15 +32,6 @@ public class NetTcpClient
     int sendIndex;
     bool isSending;
 
-    /// <summary>Whether a connection is open or being attempted.</summary>
-    internal bool HasClient
-    {
-        get
-        {
-            lock (obj) return client != null;
-        }
-    }
-
     /// <summary>Starts an attempt; false when a connection is open or the attempt could not begin.</summary>
     public bool Connect(string host, int port)
     {
@@ -172,7 +163,7 @@ public class NetTcpClient
                     Shutdown(tcp);
                     return;
                 }
-                var read = await stream.ReadAsync(recvBuffer.AsMemory(bytesRead, count)).ConfigureAwait(false);
+                var read = await Receive(stream, recvBuffer.AsMemory(bytesRead, count)).ConfigureAwait(false);
                 if (!TakeRead(tcp, read)) return;
                 count = recvBufferSize - bytesRead;
             }
@@ -183,6 +174,9 @@ public class NetTcpClient
             Shutdown(tcp);
         }
     }
+
+    /// <summary>One read from the connection into <paramref name="into"/>, at most its length; tests see the reads asked for here.</summary>
+    internal virtual ValueTask<int> Receive(NetworkStream stream, Memory<byte> into) => stream.ReadAsync(into);
 
     // False once the connection is over: replaced, closed by the peer, or sent a frame that can never fit.
     bool TakeRead(TcpClient tcp, int read)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using Vorrandel.Engine.Core;
@@ -13,14 +14,15 @@ public class FrameClientTests
     {
         readonly object _gate = new();
 
-        public Probe()
+        public Probe(NetTcpClient? client = null)
         {
+            Client = client ?? new NetTcpClient();
             Client.OnConnectEvent += r => Report(() => Results.Add(r));
             Client.OnDataRecevieEvent += (id, buffer, offset, size) => Report(() => Frames.Add((id, buffer[(int)offset..(int)(offset + size)])));
             Client.OnDisconnectEvent += () => Report(() => Disconnects++);
         }
 
-        public NetTcpClient Client { get; } = new();
+        public NetTcpClient Client { get; }
         public List<int> Results { get; } = new();
         public List<(ushort Id, byte[] Payload)> Frames { get; } = new();
         public int Disconnects { get; private set; }
@@ -57,6 +59,18 @@ public class FrameClientTests
                 record();
                 Monitor.PulseAll(_gate);
             }
+        }
+    }
+
+    /// <summary>A frame client that records how many bytes each read of the connection asks for.</summary>
+    sealed class ReadRecorder : NetTcpClient
+    {
+        public ConcurrentQueue<int> Asked { get; } = new();
+
+        internal override ValueTask<int> Receive(NetworkStream stream, Memory<byte> into)
+        {
+            Asked.Enqueue(into.Length);
+            return base.Receive(stream, into);
         }
     }
 
@@ -130,6 +144,21 @@ public class FrameClientTests
         }
         Assert.False(probe.Client.Send(1, [], 0));
         Assert.Equal(1, probe.Disconnects);
+    }
+
+    [Fact]
+    public void The_first_read_of_a_connection_asks_for_4_bytes_and_later_reads_for_all_the_room_left()
+    {
+        using var server = new TestFrameServer();
+        var client = new ReadRecorder();
+        using var probe = new Probe(client);
+        var peer = probe.ConnectTo(server);
+
+        peer.SendRaw(FramePeer.Frame(70, Payload(40, 9)));
+        Assert.True(probe.WaitFor(() => probe.Frames.Count == 1));
+
+        Assert.Equal(70, probe.Frames[0].Id);
+        Assert.Equal([4, NetTcpClient.recvBufferSize - 4], client.Asked.Take(2));
     }
 
     [Fact]

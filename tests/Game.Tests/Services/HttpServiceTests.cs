@@ -5,7 +5,7 @@ using Vorrandel.Game.Tests.Support;
 
 namespace Vorrandel.Game.Tests.Services;
 
-/// <summary>The URL queue: one request per pending URL, callbacks in order, time-outs on the headless real-time clock.</summary>
+/// <summary>The URL queue: one request per pending URL, callbacks in order, time-outs on the wall-following clock.</summary>
 [Collection(GameProcessCollection.Name)]
 public class HttpServiceTests
 {
@@ -65,18 +65,21 @@ public class HttpServiceTests
         Assert.Equal(2, rig.Log.At(LogLevel.Warning).Count(e => e.Message == "AppMain : 500 Internal Server Error , " + url));
     }
 
+    // At 1 s frames the frame clock's real time counts each frame as 1/3 s; the time-out keeps to the wall.
     [Theory]
-    [InlineData(0, 30)]
-    [InlineData(-5, 30)]
-    [InlineData(3, 3)]
-    public void A_request_times_out_on_the_first_poll_past_its_time_out_and_is_not_reported_again(int timeout, int limit)
+    [InlineData(0, 30, 0.25f)]
+    [InlineData(-5, 30, 0.25f)]
+    [InlineData(3, 3, 0.25f)]
+    [InlineData(3, 3, 1f)]
+    [InlineData(0, 30, 1f)]
+    public void A_request_times_out_on_the_first_poll_past_its_time_out_and_is_not_reported_again(int timeout, int limit, float step)
     {
-        using var rig = DownloadRig.Start(stepSeconds: 0.25f);
+        using var rig = DownloadRig.Start(stepSeconds: step);
         rig.Server.MapHeld("/held");
         var url = rig.Server.Url("/held");
         var calls = new List<(WebRequest? Www, object? Param, double At)>();
 
-        Service.Load(url, (w, p) => calls.Add((w, p, rig.Game.Engine.Time.RealTime)), (object)"mine", timeout);
+        Service.Load(url, (w, p) => calls.Add((w, p, rig.Game.Engine.Time.WallTime)), (object)"mine", timeout);
         rig.Game.RunFrames(1);
         var start = Service.DownloadList[url].startTime;
         rig.RunUntil(() => calls.Count > 0, 200);
@@ -85,7 +88,7 @@ public class HttpServiceTests
         Assert.Null(call.Www);
         Assert.Equal(url, call.Param);
         Assert.True(call.At - start > limit);
-        Assert.True(call.At - 0.25 - start <= limit);
+        Assert.True(call.At - step - start <= limit);
         Assert.True(rig.Log.Has(LogLevel.Warning, "[Http Service]" + url + ", TIMEOUT"));
 
         rig.Server.Release();

@@ -24,6 +24,7 @@ public class OnlineServicesTests
     {
         using var log = new LogCapture();
         using var game = GameHarness.Boot();
+        var watch = SessionWatch.On(Session, () => game.Engine.Time.WallTime);
 
         Assert.True(game.Host.RunUntil(() => Battlelogic.Instance.Layer == 1 && Battlelogic.Instance.battleState != EBattleState.EBattleState_null, 600));
         game.RunFrames(30);
@@ -31,8 +32,8 @@ public class OnlineServicesTests
         Assert.Single(log.Entries, e => e.Message == OnlineServices.IdleLine);
         Assert.Equal(LogLevel.Info, log.Entries.Single(e => e.Message == OnlineServices.IdleLine).Level);
         Assert.False(Services(game).Running);
-        Assert.False(Session.tcpClient.HasClient);
         Assert.Equal(ESessionStatus.ESS_None, Session.Status);
+        Assert.Equal((0, 0), (watch.Arrived, watch.Sends.Count));
     }
 
     [Theory]
@@ -43,12 +44,14 @@ public class OnlineServicesTests
     {
         using var log = new LogCapture();
         using var game = GameHarness.Boot(hooks: new NoBattleHooks(), settingsJson: SessionSettings("127.0.0.1", port));
+        var watch = SessionWatch.On(Session, () => game.Engine.Time.WallTime);
         game.RunFrames(5);
 
         Assert.Single(log.At(LogLevel.Error), e => e.Message.Contains("services.session.port"));
         Assert.DoesNotContain(log.Entries, e => e.Message == OnlineServices.IdleLine);
         Assert.False(Services(game).Running);
-        Assert.False(Session.tcpClient.HasClient);
+        Assert.Equal(ESessionStatus.ESS_None, Session.Status);
+        Assert.Equal((0, 0), (watch.Arrived, watch.Sends.Count));
     }
 
     [Fact]
@@ -57,33 +60,33 @@ public class OnlineServicesTests
         using var server = new TestFrameServer();
         using var log = new LogCapture();
         using var game = GameHarness.Boot(stepSeconds: 0.25f, settingsJson: SessionSettings("127.0.0.1", server.Port.ToString()));
+        var watch = SessionWatch.On(Session, () => game.Engine.Time.WallTime);
         var seen = new List<string>();
         Session.Register(300, m => seen.Add(Encoding.UTF8.GetString(m.stream.ToArray())));
 
         game.RunFrames(1);
         Assert.True(Services(game).Running);
         var peer = server.Accept();
-        Assert.True(Session.WaitQueued(1, TestFrameServer.IoBound));
+        Assert.True(watch.WaitQueued(1));
         game.RunFrames(1);
         Assert.Equal(ESessionStatus.ESS_Gaming, Session.Status);
 
         peer.SendKey(SessionRig.Key(11));
-        Assert.True(Session.WaitQueued(1, TestFrameServer.IoBound));
+        Assert.True(watch.WaitQueued(1));
         game.RunFrames(1);
         Assert.True(Session.IsKeyed);
 
         for (var beat = 1; beat <= 2; beat++)
         {
-            var before = Session.HeartBeatSentAt;
-            Assert.True(game.Host.RunUntil(() => Session.HeartBeatSentAt != before, 400));
+            Assert.True(game.Host.RunUntil(() => watch.Sends.Count(s => s.Id == ClientSession.MsgHeartBeat) == beat, 400));
             Assert.Empty(peer.ReceiveId(ClientSession.MsgHeartBeat));
             peer.SendFrame(ClientSession.MsgHeartBeatReply, []);
-            Assert.True(Session.WaitQueued(1, TestFrameServer.IoBound));
+            Assert.True(watch.WaitQueued(1));
             game.RunFrames(1);
         }
 
         peer.SendFrame(300, Encoding.UTF8.GetBytes("塔防 from the server"));
-        Assert.True(Session.WaitQueued(1, TestFrameServer.IoBound));
+        Assert.True(watch.WaitQueued(1));
         game.RunFrames(1);
 
         Assert.Equal(["塔防 from the server"], seen);

@@ -71,6 +71,8 @@ public class SessionHttpTests
         "GET error status" => new(s => Get(s, "/broken", true, null), w => w.Write(404)),
         "GET raw cut short" => new(s => Get(s, "/cut", true, null), w => { w.Write(200); w.Write(417); }),
         "GET raw without a length" => new(s => Get(s, "/chunked", true, null), w => { w.Write(200); w.Write(417); }),
+        "GET endless text" => new(s => Get(s, "/endless", false, null), w => { w.Write(200); w.Write(417); }),
+        "GET raw declaring more than a reply holds" => new(s => Get(s, "/huge", true, null), w => { w.Write(200); w.Write(417); }),
         "GET held past the limit" => new(s => Get(s, "/held", false, null), w => w.Write(404), StageTimeout: 500),
         "POST multipart" => new(s => Session.HttpPost(s.Url("/post"), [.. Raw, 1, 2, 3], 3000, ReplyId, false), w => { w.Write(200); w.Write("塔防 text"); },
             r => IsPost(r, Raw)),
@@ -98,6 +100,12 @@ public class SessionHttpTests
         server.MapCut("/cut", Raw, 1000);
         server.MapNoLength("/chunked", Raw);
         server.MapHeld("/held");
+        server.Map("/endless", Endless);
+        server.Map("/huge", c =>
+        {
+            c.Response.ContentLength64 = ClientSession.ReplyBodyLimit + 1L;
+            return c.Response.OutputStream.WriteAsync(new byte[ClientSession.ReplyBodyLimit + 1]).AsTask();
+        });
         server.MapText("/post", "塔防 text");
         server.MapText("/voice", "塔防 text");
         server.MapBytes("/post-raw", Raw);
@@ -115,6 +123,8 @@ public class SessionHttpTests
     [InlineData("GET error status")]
     [InlineData("GET raw cut short")]
     [InlineData("GET raw without a length")]
+    [InlineData("GET endless text")]
+    [InlineData("GET raw declaring more than a reply holds")]
     [InlineData("GET held past the limit")]
     [InlineData("POST multipart")]
     [InlineData("POST of size 0")]
@@ -152,7 +162,7 @@ public class SessionHttpTests
         rig.FrameAfterQueued();
         Assert.Equal(["after the reply"], after);
         Assert.Single(replies);
-        Assert.Equal(0, Session.QueuedCount);
+        Assert.Equal(0, rig.Watch.Waiting);
     }
 
     [Fact]
@@ -167,7 +177,17 @@ public class SessionHttpTests
         rig.Frame();
 
         Assert.Equal(3, log.At(LogLevel.Exception).Count());
-        Assert.Equal(0, Session.QueuedCount);
+        Assert.Equal(0, rig.Watch.Waiting);
+    }
+
+    // A chunked text body that goes on far past what a reply may hold, until the client goes away.
+    static async Task Endless(HttpListenerContext c)
+    {
+        c.Response.SendChunked = true;
+        c.Response.ContentType = "text/plain; charset=utf-8";
+        var chunk = Encoding.UTF8.GetBytes(new string('塔', 20000));
+        for (var sent = 0L; sent < 64L << 20; sent += chunk.Length) await c.Response.OutputStream.WriteAsync(chunk);
+        c.Response.Close();
     }
 
     static int ClosedPort()

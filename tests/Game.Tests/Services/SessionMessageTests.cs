@@ -142,6 +142,43 @@ public class SessionMessageTests
         Assert.Equal(1, rig.Server.AcceptedCount);
     }
 
+    [Theory]
+    [InlineData(65536)]
+    [InlineData(0)]
+    public void A_flood_faster_than_the_frames_drain_ends_the_connection_with_the_queue_bounded(int payload)
+    {
+        using var rig = SessionRig.Start();
+        var peer = rig.Connect();
+        using var log = new LogCapture(allThreads: true);
+        var (frames, bytes) = (0, 0L);
+        Session.Register(60, m => (frames, bytes) = (frames + 1, bytes + m.stream.Length));
+
+        // No frame runs meanwhile, so everything the peer sends waits in the queue.
+        var frame = FramePeer.Frame(60, new byte[payload]);
+        var batch = Enumerable.Repeat(frame, Math.Max(1, (1 << 20) / frame.Length)).SelectMany(f => f).ToArray();
+        var sent = 0L;
+        try
+        {
+            while (sent < 64L << 20 && !peer.IsClosed)
+            {
+                peer.SendRaw(batch);
+                sent += batch.Length;
+            }
+        }
+        catch (IOException)
+        {
+            // The client has closed the connection under the peer's writes.
+        }
+        Assert.True(peer.WaitClosed());
+        rig.FrameAfterQueued();
+        if (Session.Status != ESessionStatus.ESS_None) rig.FrameAfterQueued();
+
+        Assert.Equal(ESessionStatus.ESS_None, Session.Status);
+        Assert.Single(log.At(LogLevel.Error), e => e.Message.StartsWith("receive queue full", StringComparison.Ordinal));
+        Assert.True(frames > 0);
+        Assert.InRange(bytes + (long)ClientSession.MessageCost * frames, 1, ClientSession.ReceiveQueueLimit);
+    }
+
     [Fact]
     public void A_refused_connection_is_logged_and_drops_the_session_to_none()
     {
@@ -158,6 +195,35 @@ public class SessionMessageTests
         Assert.Equal(ESessionStatus.ESS_None, Session.Status);
         Assert.False(Session.IsConnected);
         Assert.True(log.Has(LogLevel.Error, $"Connect 127.0.0.1:{port} Failed!"));
+    }
+
+    [Fact]
+    public void The_end_of_the_connection_a_new_connect_replaces_never_undoes_the_new_attempt()
+    {
+        using var rig = SessionRig.Start();
+        using var log = new LogCapture();
+        rig.Connect();
+
+        // The old connection's end is queued before the step that begins the attempt: ESS_Connect stays.
+        Session.Connect("127.0.0.1", rig.Server.Port, "second account", SessionRig.AccountKey, "pc", "test", 3);
+        Assert.True(rig.Watch.WaitQueued(1));
+        rig.ConnectAgain();
+        Assert.True(log.Has(LogLevel.Error, "Disconnect!"));
+
+        // Without the wait the old end lands before or after the attempt has begun; either way the attempt goes on.
+        for (var i = 0; i < 5; i++)
+        {
+            Session.Connect("127.0.0.1", rig.Server.Port, "account " + i, SessionRig.AccountKey, "pc", "test", 3);
+            rig.Frame();
+            Assert.Equal(ESessionStatus.ESS_Connecting, Session.Status);
+            rig.Server.Accept();
+            for (var frames = 0; Session.Status != ESessionStatus.ESS_Gaming; frames++)
+            {
+                Assert.True(frames < 10 && Session.Status == ESessionStatus.ESS_Connecting, $"attempt {i} ended in {Session.Status}");
+                rig.FrameAfterQueued();
+            }
+        }
+        Assert.Equal(7, rig.Server.AcceptedCount);
     }
 
     [Fact]

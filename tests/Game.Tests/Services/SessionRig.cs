@@ -17,19 +17,23 @@ internal sealed class SessionRig : IDisposable
     {
         Game = game;
         Server = new TestFrameServer();
+        Watch = SessionWatch.On(Session, () => RealClock);
     }
 
     public GameHarness Game { get; }
 
     public TestFrameServer Server { get; }
 
+    public SessionWatch Watch { get; }
+
     public static ClientSession Session => ClientSession.Instance;
 
     public double GameClock => Game.Engine.Time.Time;
 
-    public double RealClock => Game.Engine.Time.RealTime;
+    /// <summary>The wall-following real time that heartbeats count on.</summary>
+    public double RealClock => Game.Engine.Time.WallTime;
 
-    /// <param name="stepSeconds">The real time of a frame; 0.25 adds up exactly, so deadline boundaries are exact.</param>
+    /// <param name="stepSeconds">The real time of a frame; 0.25 and 1 add up exactly, so deadline boundaries are exact.</param>
     public static SessionRig Start(float stepSeconds = 0.25f)
     {
         var game = GameHarness.BootPastStartup(stepSeconds, new NoBattleHooks());
@@ -49,7 +53,7 @@ internal sealed class SessionRig : IDisposable
     /// <summary>Waits until <paramref name="count"/> messages are queued, then runs one frame.</summary>
     public void FrameAfterQueued(int count = 1)
     {
-        Assert.True(Session.WaitQueued(count, TestFrameServer.IoBound), $"{count} message(s) did not arrive");
+        Assert.True(Watch.WaitQueued(count), $"{count} message(s) did not arrive");
         Frame();
     }
 

@@ -15,35 +15,37 @@ public class SessionTimingTests
 
     static ClientSession Session => ClientSession.Instance;
 
-    [Fact]
-    public void Heartbeats_go_out_every_30_s_of_real_time_and_60_s_without_a_reply_drop_the_session()
+    [Theory]
+    [InlineData(0.25f)]
+    [InlineData(1f)]
+    public void Heartbeats_go_out_every_30_s_of_real_time_and_60_s_without_a_reply_drop_the_session(float step)
     {
-        using var rig = SessionRig.Start();
-        // The game clock runs three times as fast; heartbeats keep to real time.
+        using var rig = SessionRig.Start(step);
+        // The game clock runs three times as fast, and a 1 s frame counts as 1/3 s on the frame clock; heartbeats keep to the wall.
         rig.Game.Engine.Time.TimeScale = 3;
         var peer = rig.Connect();
+        var beats = rig.Watch.Sends.Where(s => s.Id == ClientSession.MsgHeartBeat);
 
         // The first two heartbeats are answered, the third is not.
-        var sent = new List<double>();
         double replyAt = 0;
-        while (sent.Count < 3)
+        while (beats.Count() < 3)
         {
             Assert.True(rig.RealClock < 100, "fewer than three heartbeats in 100 s");
-            var before = Session.HeartBeatSentAt;
+            var before = beats.Count();
             rig.Frame();
-            if (Session.HeartBeatSentAt == before) continue;
-            Assert.Equal(rig.RealClock, Session.HeartBeatSentAt);
-            sent.Add(rig.RealClock);
+            if (beats.Count() == before) continue;
             Assert.Empty(peer.ReceiveId(ClientSession.MsgHeartBeat));
-            if (sent.Count == 3) continue;
+            if (beats.Count() == 3) continue;
             peer.SendFrame(ClientSession.MsgHeartBeatReply, []);
             rig.FrameAfterQueued();
             replyAt = rig.RealClock;
-            Assert.Equal(Step, Session.LagTime, 3);
+            Assert.Equal(step, Session.LagTime, 3);
         }
-        Assert.InRange(sent[0], 30 + Step / 2, 30 + Step);
-        Assert.Equal(30 + Step, sent[1] - sent[0], 3);
-        Assert.Equal(30 + Step, sent[2] - sent[1], 3);
+        var sent = beats.Select(b => b.At).ToList();
+        Assert.All(beats, b => Assert.True(b.Accepted));
+        Assert.InRange(sent[0], 30 + step / 2, 30 + step);
+        Assert.Equal(30 + step, sent[1] - sent[0], 3);
+        Assert.Equal(30 + step, sent[2] - sent[1], 3);
 
         Assert.Equal(ESessionStatus.ESS_Gaming, Session.Status);
         while (Session.Status == ESessionStatus.ESS_Gaming)
@@ -52,7 +54,7 @@ public class SessionTimingTests
             rig.Frame();
         }
         Assert.Equal(ESessionStatus.ESS_None, Session.Status);
-        Assert.InRange(rig.RealClock - replyAt, 60 + Step / 2, 60 + Step);
+        Assert.InRange(rig.RealClock - replyAt, 60 + step / 2, 60 + step);
     }
 
     [Fact]
@@ -115,7 +117,11 @@ public class SessionTimingTests
         Session.Connect("127.0.0.1", ((IPEndPoint)stuck.LocalEndPoint!).Port, "a", "b", "c", "d", 0);
         rig.Frame();
         var startedAt = rig.GameClock;
-        while (Session.Status == ESessionStatus.ESS_Connecting) rig.Frame();
+        while (Session.Status == ESessionStatus.ESS_Connecting)
+        {
+            Assert.True(rig.GameClock - startedAt <= 15, "the attempt outlived its 15 s deadline");
+            rig.Frame();
+        }
 
         Assert.Equal(ESessionStatus.ESS_None, Session.Status);
         Assert.InRange(rig.GameClock - startedAt, 15 + Step / 2, 15 + Step);

@@ -10,6 +10,11 @@ namespace Vorrandel.Game.Battle;
 /// selection frame "select", the tile marker "item" with its "blue" and "red" looks and its label, the path marker
 /// "node"), the hero towers' aim mark "zx", and the panels of the marker holders with the path's fade-in.
 /// </summary>
+/// <remarks>
+/// A tile marker stands at its tile's ground point, where the tower stands, but its look covers the whole tile, the
+/// area a tap builds on. Each marker draws through panels of its own, so its level label can stand over the tower
+/// models while its look lies under them.
+/// </remarks>
 internal static class BattleMapMarkers
 {
     public const string Atlas = "BattleAtlas_atlaspkg";
@@ -17,6 +22,15 @@ internal static class BattleMapMarkers
     /// <summary>Marks draw over the ground and the tiles and under the units.</summary>
     const int MarkerOrder = 0;
     const int AimOrder = 8;
+
+    /// <summary>Level labels of the tile markers draw over the towers and the aim mark, under head texts.</summary>
+    const int LevelOrder = 9;
+
+    /// <summary>From a tile's ground point up to its centre, where the marker's look is drawn.</summary>
+    public const float GroundToCentre = 20;
+
+    /// <summary>The level label sits low on the tile, over the tower's base.</summary>
+    const float LevelLabelY = -2;
 
     public static void Ensure(SceneObject map)
     {
@@ -28,7 +42,8 @@ internal static class BattleMapMarkers
         }
         if (select.FindChild("item") == null) MakeTileMarker(Child(select, "item"));
         if (select.FindChild("node") == null) MakePathMarker(Child(select, "node"));
-        foreach (var holder in new[] { "tips", "topnode", "mapnode" }) EnsurePanel(Child(map, holder), MarkerOrder);
+        foreach (var holder in new[] { "tips", "mapnode" }) EnsurePanel(Child(map, holder), MarkerOrder);
+        Child(map, "topnode");
         var path = Child(map, "mapnode");
         if (path.GetComponent<TweenAlpha>() == null)
         {
@@ -43,16 +58,25 @@ internal static class BattleMapMarkers
         }
     }
 
-    // The tile marker: blue where a tower may stand, red where not, with a level label over a tower.
+    // The tile marker: blue where a tower may stand, red where not, with a level label over a tower. The look is a
+    // child of a panel raised to the tile's centre; the fade acts on the look itself.
     static void MakeTileMarker(SceneObject item)
     {
         item.SetActive(false);
-        Sprite(item, "blue", 60, 60, 1);
-        var fade = item.AddComponent<TweenAlpha>();
+        var mark = Child(item, "mark");
+        mark.Transform.LocalPosition = new Vector3(0, GroundToCentre, 0);
+        EnsurePanel(mark, MarkerOrder);
+        var look = Child(mark, "Sprite");
+        Sprite(look, "blue", 60, 60, 1);
+        var fade = look.AddComponent<TweenAlpha>();
         (fade.From, fade.To, fade.Duration, fade.IgnoreTimeScale) = (0f, 1f, 0.25f, false);
-        var label = Child(item, "Label").AddComponent<Label>();
+        var level = Child(item, "Label");
+        level.Transform.LocalPosition = new Vector3(0, LevelLabelY, 0);
+        level.SetActive(false);
+        EnsurePanel(level, LevelOrder);
+        var label = level.AddComponent<Label>();
         (label.Text, label.FontSize, label.Color, label.Depth) = ("", 18, Color.White, 3);
-        (label.Effect, label.EffectColor, label.EffectDistance) = (LabelEffect.Outline, new Color(0.1f, 0.15f, 0.3f, 1), new Vector2(1, 1));
+        (label.Effect, label.EffectColor, label.EffectDistance) = (LabelEffect.Outline8, new Color(0.1f, 0.15f, 0.3f, 1), new Vector2(1.5f, 1.5f));
     }
 
     // The path marker: a soft dash drawn for a sideways step; turned a quarter for steps up and down.

@@ -279,12 +279,12 @@ public sealed partial class Battlelogic
         if (label != null) label.Text = "";
         var usable = config != null && bPosCanAddTower(row, column, config);
         if (!usable && GetPosTower(row, column) is { ID: > 1 } tower && label != null) label.Text = "Lv." + tower.Level;
-        if (marker.GetComponent<Sprite>() is { } sprite)
-        {
-            sprite.SpriteName = usable ? "blue" : "red";
-            sprite.Alpha = 0;
-        }
-        if (marker.GetComponent<TweenAlpha>() is not { } fade) return;
+        // An empty label's own panel is hidden, so only the levels shown cost a draw.
+        label?.Object.SetActive(label.Text.Length > 0);
+        if (marker.GetComponentInChildren<Sprite>(true) is not { } sprite) return;
+        sprite.SpriteName = usable ? "blue" : "red";
+        sprite.Alpha = 0;
+        if (sprite.GetComponent<TweenAlpha>() is not { } fade) return;
         fade.Delay = MathF.Sqrt((row - 5) * (row - 5) + (column - 9) * (column - 9)) * 0.05f;
         fade.ResetToBeginning();
         fade.PlayForward();

@@ -22,10 +22,11 @@ public sealed class GameHarness : IDisposable
     /// Resets the game's process-wide state, starts a headless engine on the packed resources beside the test
     /// assembly and starts the game in it. <paramref name="hooks"/>, when given, replaces the framework's
     /// calls into later subsystems before the first frame; <paramref name="settingsJson"/>, when given, is written as
-    /// settings.json into the data folder first; <paramref name="resourceRoot"/>, when given, replaces the packed folder.
+    /// settings.json into the data folder first; <paramref name="resourceRoot"/>, when given, replaces the packed folder;
+    /// the screen is <paramref name="width"/> by <paramref name="height"/> window pixels.
     /// </summary>
     internal static GameHarness Boot(float stepSeconds = 1f / 30f, string? dataDirectory = null, FrameworkHooks? hooks = null,
-        string? settingsJson = null, string? resourceRoot = null)
+        string? settingsJson = null, string? resourceRoot = null, int width = 1280, int height = 720)
     {
         GameProcess.Reset();
         if (hooks != null) MainGame.Instance.Hooks = hooks;
@@ -36,6 +37,8 @@ public sealed class GameHarness : IDisposable
             SettingsJson = settingsJson,
             ResourceRoot = resourceRoot ?? PackedStore.DefaultRoot,
             Draw = false,
+            Width = width,
+            Height = height,
         });
         try
         {

@@ -150,10 +150,17 @@ public class SkillBase
     /// </summary>
     public DamageResult GetDamage(BUnitbase target, int attackpct)
     {
-        long attack = player.GetAtt(EAttID.EAID_Attack) + (long)player.TempAddAttack;
-        var value = attack * attackpct / 100 - target.GetAtt(EAttID.EAID_Defence);
+        var value = Power(attackpct) - target.GetAtt(EAttID.EAID_Defence);
         return new DamageResult(EDamageType.Normal, (int)Math.Clamp(value, 1, int.MaxValue)) { skill = this };
     }
+
+    /// <summary>
+    /// One heal of this skill: the caster's attack (with its temporary bonus) times the percentage; a friend's defence
+    /// does not cut it.
+    /// </summary>
+    public int GetHeal(int attackpct) => (int)Math.Clamp(Power(attackpct), 0, int.MaxValue);
+
+    long Power(int attackpct) => (player.GetAtt(EAttID.EAID_Attack) + (long)player.TempAddAttack) * attackpct / 100;
 
     /// <summary>The percentage of a hit that names none: the row's first value, or 100 without one above 0.</summary>
     public int DefaultPct()
@@ -183,8 +190,8 @@ public class SkillBase
     // ---- hits ----
 
     /// <summary>
-    /// Effect hook <paramref name="index"/>: every living target of the cast is struck with the row's percentage at
-    /// that index; an index without a percentage above 0 strikes nothing.
+    /// Effect hook <paramref name="index"/>: every target of the cast still standing is struck with the row's
+    /// percentage at that index; an index without a percentage above 0 strikes nothing.
     /// </summary>
     public virtual void SkillEffect(int index)
     {
@@ -193,24 +200,23 @@ public class SkillBase
         var pct = values[index];
         // A strike may end the list's units; the walk keeps its own copy.
         foreach (var target in TargetList.ToArray())
-            if (!target.BDie()) Strike(target, pct, HitEffect);
+            if (target.Standing()) Strike(target, pct, HitEffect);
     }
 
-    /// <summary>One strike on a unit: damage through its skill-damage operation, or, for a skill aimed at friends, a heal as large.</summary>
+    /// <summary>
+    /// The one strike rule: damage less the unit's defence through its skill-damage operation, or, for a skill aimed at
+    /// friends, a heal of the whole amount.
+    /// </summary>
     protected void Strike(BUnitbase target, int pct, string? effect, bool flag = true)
     {
-        var damage = GetDamage(target, pct);
-        if (AimsAtFriends) target.IncHp(damage.Damage, player, flag, effect);
-        else target.DecHp(damage, flag, effect);
+        if (AimsAtFriends) target.IncHp(GetHeal(pct), player, flag, effect);
+        else target.DecHp(GetDamage(target, pct), flag, effect);
     }
 
-    /// <summary>A hit that names no percentage: the row's first one.</summary>
-    protected void StrikeDefault(BUnitbase target, string? effect, bool flag = true) => Strike(target, DefaultPct(), effect, flag);
-
-    /// <summary>A hit with no percentage of its own on a unit still standing; fallen or removed units are skipped.</summary>
+    /// <summary>A hit at the row's first percentage on a unit still standing; fallen or removed units are skipped.</summary>
     internal void HitStanding(BUnitbase target, string? effect, bool flag = true)
     {
-        if (target.Standing()) StrikeDefault(target, effect, flag);
+        if (target.Standing()) Strike(target, DefaultPct(), effect, flag);
     }
 
     /// <summary>Every target of the cast still standing, in list order, struck at <paramref name="pct"/> (the row's own when 0 or less).</summary>

@@ -37,6 +37,6 @@ public class Skill_301_fashi : SkillBase
     {
         endtime = currentPlayTime + 0.7f;
         Sound("fazhang_hit_soundpkg", 0.6f);
-        StrikeDefault(target, HitEffect);
+        HitStanding(target, HitEffect);
     }
 }

@@ -31,7 +31,7 @@ public class Skill_302_gongjian : SkillBase
     public void HitBack(BUnitbase target)
     {
         HitEffect = "gongjianhit_effectpkg";
-        target.DecHp(GetDamage(target, DefaultPct()), true, "gongjianhit_effectpkg");
+        HitStanding(target, HitEffect);
         Sound("jian_hit_soundpkg");
     }
 }

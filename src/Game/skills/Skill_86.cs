@@ -31,7 +31,7 @@ public class Skill_86 : SkillBase
     public void HitBack(BUnitbase target)
     {
         HitEffect = "gongjianhit_effectpkg";
-        StrikeDefault(target, "gongjianhit_effectpkg");
+        HitStanding(target, HitEffect);
         Sound("jian_hit_soundpkg");
     }
 }

@@ -33,7 +33,7 @@ public class Skill_92 : SkillBase
 
     public void HitBack(BUnitbase target)
     {
-        StrikeDefault(target, "gongjianhit_effectpkg");
+        HitStanding(target, "gongjianhit_effectpkg");
         Sound("jian_hit_soundpkg");
     }
 }

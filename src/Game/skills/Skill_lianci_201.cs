@@ -39,7 +39,7 @@ public class Skill_lianci_201 : SkillBase
     void Stab()
     {
         if (TargetList != null)
-            foreach (var target in TargetList.ToArray()) target.DecHp(GetDamage(target, DefaultPct()), true, HitEffect);
+            foreach (var target in TargetList.ToArray()) HitStanding(target, HitEffect);
         currentIndex++;
         Shake(0.4f, 15);
         Sound("jian_soundpkg");

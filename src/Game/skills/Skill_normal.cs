@@ -26,7 +26,7 @@ public class Skill_normal : SkillBase
 
     void Hit(BUnitbase target)
     {
-        target.DecHp(GetDamage(target, 100), false, "");
+        Strike(target, 100, "", false);
         if (player.unitType != EUnitType.Hero) return;
         var perk = BattleSkillManager.Instance.GetBattleSkillItem(EBattleSkillType.EBST_normalskill_addgold);
         var config = perk?.battleSkillConfig;

@@ -4,7 +4,7 @@ namespace Vorrandel.Game.Skills;
 
 /// <summary>
 /// The mage's normal attack: one ball per target after 0.3 s (1.1 s for colour 5), each landing by a timer of its
-/// flight; the cast ends 0.35 s after the last hit, or at 2 s without one.
+/// flight with a sound and no damage; the cast ends 0.35 s after the last hit, or at 2 s without one.
 /// </summary>
 public class Skill_normal_fashi : SkillBase
 {
@@ -42,6 +42,5 @@ public class Skill_normal_fashi : SkillBase
     {
         endtime = currentPlayTime + 0.35f;
         Sound(SkillID is 1003 or 304 ? "healone_soundpkg" : "fazhang_hit_soundpkg", 0.6f);
-        StrikeDefault(target, HitEffect);
     }
 }

@@ -2,7 +2,10 @@ using Vorrandel.Game.Battle;
 
 namespace Vorrandel.Game.Skills;
 
-/// <summary>The archer's normal attack: one arrow per target at 0.4 s; the cast ends 0.3 s after the last hit, or at 2 s.</summary>
+/// <summary>
+/// The archer's normal attack: one arrow per target at 0.4 s, landing with a sound and no damage; the cast ends 0.3 s
+/// after the last hit, or at 2 s.
+/// </summary>
 public class Skill_normal_gongjian : SkillBase
 {
     public const string Arrow = "jian2_effectpkg";
@@ -38,6 +41,5 @@ public class Skill_normal_gongjian : SkillBase
         endtime = currentPlayTime + 0.3f;
         HitEffect = "gongjianhit_effectpkg";
         Sound("jian_hit_soundpkg");
-        StrikeDefault(target, HitEffect);
     }
 }

@@ -19,11 +19,13 @@ public sealed class SkillArenaTests
     /// <summary>Skills whose timeline plays no sound of its own (the monster attacks sound their owner's, which is none here).</summary>
     static readonly int[] Silent = [311, 319];
 
-    /// <summary>Skills that strike their targets (named hits, effect hooks with a percent, the attacks' arrivals).</summary>
+    /// <summary>
+    /// Skills that strike their targets (named hits, effect hooks with a percent, the arrivals of the spells' arrows and
+    /// balls); the normal attacks of mages and archers land without damage.
+    /// </summary>
     static readonly int[] Striking =
     [
-        2, 98, 104, 110, 253, 260, 8, 204, 14, 207, 20, 210, 26, 214, 32, 36, 216, 56, 231, 86, 247, 92, 250, 116, 263, 122, 201, 251, 1001, 301,
-        303, 302, 1000,
+        2, 98, 104, 110, 253, 260, 8, 204, 14, 207, 20, 210, 26, 214, 32, 36, 216, 56, 231, 86, 247, 92, 250, 116, 263, 122, 201, 301, 303, 302,
     ];
 
     /// <summary>The hero of the arena whose profession fits the skill.</summary>

@@ -107,12 +107,13 @@ public sealed class SkillFlightTests
         var balls = record.Named(ball).ToList();
         Assert.Equal(3, balls.Count);
         Assert.All(balls, b => Assert.Equal(SkillArena.FrameOf(shot), b.Frame));
-        var strikes = record.HpChanges.Where(c => c.Change < 0).ToList();
-        // Each ball lands by its own timer: three hits, and no ball is left behind.
-        Assert.Equal(3, strikes.Select(s => s.Unit).Distinct().Count());
+        Assert.Equal(hit + "_effectpkg", record.Skill.HitEffect);
+        // Each ball lands by its own timer with its sound and no damage, and no ball is left behind.
+        Assert.True(record.Played("fazhang_hit_soundpkg"));
+        Assert.DoesNotContain(record.HpChanges, c => c.Change != 0);
         Assert.All(balls, b => Assert.NotNull(b.GoneFrame));
-        Assert.NotEmpty(record.Named(hit));
-        var last = strikes.Max(s => s.Frame);
+        // A ball goes 0.1 s (3 frames) after it lands.
+        var last = balls.Max(b => b.GoneFrame!.Value) - 3;
         Assert.InRange(record.EndFrame!.Value, last + 9, last + 11);
     }
 

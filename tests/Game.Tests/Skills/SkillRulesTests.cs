@@ -105,6 +105,43 @@ public sealed class SkillRulesTests
         Assert.Contains(alive.m_FlitmarkComponent!.mList, e => e.label?.Text == expected.ToString());
     }
 
+    /// <summary>Every road of a skill's hit, on a living and a fallen target: a hook, an arrow's or a ball's arrival, the stabs.</summary>
+    [Theory]
+    [InlineData(26, "hook")]
+    [InlineData(302, "arrival")]
+    [InlineData(86, "arrival")]
+    [InlineData(301, "arrival")]
+    [InlineData(201, "cast")]
+    public void EveryHitRoadStrikesAStandingTargetAndPassesOverAFallenOne(int id, string road)
+    {
+        using var arena = SkillArena.Open(towers: false);
+        var (alive, fallen) = (arena.Enemies[0], arena.Enemies[1]);
+        fallen.HP = 0;
+        var caster = arena.Hero(id is 26 or 301 ? 2 : id == 201 ? 7 : 1);
+        var skill = SkillArena.Make(caster, id);
+        var (hp, numbers) = (alive.HP, fallen.m_FlitmarkComponent!.mList.Count);
+
+        List<BUnitbase> targets = [alive, fallen];
+        switch (road)
+        {
+            case "hook":
+                skill.TargetList = targets;
+                skill.SkillEffect(0);
+                break;
+            case "arrival":
+                var hit = skill.GetType().GetMethod("HitBack")!;
+                foreach (var target in targets) hit.Invoke(skill, [target]);
+                break;
+            default:
+                arena.Cast(caster, skill, targets);
+                break;
+        }
+
+        Assert.True(alive.HP < hp, $"{id} left its living target at {alive.HP}");
+        Assert.Equal(0, fallen.HP);
+        Assert.Equal(numbers, fallen.m_FlitmarkComponent.mList.Count);
+    }
+
     [Fact]
     public void ASkillsKillTakesTheBattlesDeathRoadAndPaysTheKillOnlyForAMonster()
     {
@@ -129,7 +166,7 @@ public sealed class SkillRulesTests
     }
 
     [Fact]
-    public void AHealRaisesALivingUnitUpToItsMaximumWithAGreenNumberAndFriendAimedHitsHeal()
+    public void AHealRaisesALivingUnitUpToItsMaximumWithAGreenNumberAndThePriestsAttackOnlySoundsItsHeal()
     {
         using var arena = SkillArena.Open(towers: false);
         var priest = arena.Hero(10);
@@ -144,13 +181,29 @@ public sealed class SkillRulesTests
         wounded.IncHp(50, priest, true, "");
         Assert.Equal(0, wounded.HP);
 
-        // The priest's attack aims at the weakest friend and heals it by the strike's amount.
+        // The priest's attack is the mage's: it aims at the weakest friend, and its ball lands with the heal's sound alone.
         wounded.HP = 1;
-        var heal = SkillArena.Make(priest, 1003);
-        var amount = heal.GetDamage(wounded, 100).Damage;
-        var record = arena.Cast(priest, heal);
+        var record = arena.Cast(priest, SkillArena.Make(priest, 1003));
         Assert.Equal([wounded], record.Targets);
-        Assert.Equal(1 + amount, wounded.HP);
+        Assert.Equal(1, wounded.HP);
         Assert.True(record.Played("healone_soundpkg"));
+    }
+
+    [Fact]
+    public void AFriendAimedHitHealsTheWholeAttackTimesThePercentWhateverTheFriendsDefence()
+    {
+        using var arena = SkillArena.Open(towers: false);
+        var priest = arena.Hero(10);
+        // The healing prayer: every friend at 100 % of the priest's attack of 44.
+        var prayer = SkillArena.Make(priest, 74);
+        var (mage, knight) = (arena.Hero(2), arena.Hero(4));
+        Assert.Equal((44, 4, 12), (priest.GetAtt(EAttID.EAID_Attack), mage.GetAtt(EAttID.EAID_Defence), knight.GetAtt(EAttID.EAID_Defence)));
+        (mage.HP, knight.HP) = (100, 100);
+        prayer.TargetList = [mage, knight];
+
+        prayer.SkillEffect(0);
+
+        Assert.Equal((144, 144), (mage.HP, knight.HP));
+        Assert.Equal(["+44", "+44"], new[] { mage, knight }.Select(h => h.m_FlitmarkComponent!.mList[^1].label!.Text));
     }
 }

@@ -16,8 +16,8 @@ public sealed class SkillTimelineTests
     /// Skill id, caster ("hero N", or "enemy" casting at the archer), and the timeline: "sound T name" (T past; "@T"
     /// at or past; 0 at the start), "mark T name head|root|caster life" (shown at its step), "late T name where life"
     /// (loaded or timed: within two frames of T), "shake T seconds amplitude", "strike T" (the first target's HP
-    /// falls), "end T" or "endhit T" (T past the last hit); "sound ~ name" and "strike ~" come with a flight's arrival, at
-    /// whatever frame it lands.
+    /// falls; without any the first target loses nothing), "end T" or "endhit T" (T past the last arrival); "sound ~
+    /// name" and "strike ~" come with a flight's arrival, at whatever frame it lands.
     /// </summary>
     public static TheoryData<int, string, string> Timelines => new()
     {
@@ -38,11 +38,11 @@ public sealed class SkillTimelineTests
         { 68, "hero 10", "late 0 mushishishifa caster 1.3; late 0 HealAll caster 1; sound 0.6 aoeheal_soundpkg; end 1.8" },
         { 74, "hero 10", "late 0 mushishishifa caster 1.3; sound 0.6 aoeheal_soundpkg; end 1.8" },
         { 241, "hero 10", "late 0 mushishishifa caster 1.3; sound 0.6 aoeheal_soundpkg; end 1.8" },
-        { 1001, "hero 1", "sound 0.4 jian_gong_soundpkg; mark 0.4 jian2 layer 0; sound ~ jian_hit_soundpkg; strike ~; endhit 0.3" },
-        { 251, "hero 1", "sound 0.4 jian_gong_soundpkg; mark 0.4 jian2 layer 0; sound ~ jian_hit_soundpkg; strike ~; endhit 0.3" },
+        { 1001, "hero 1", "sound 0.4 jian_gong_soundpkg; mark 0.4 jian2 layer 0; sound ~ jian_hit_soundpkg; endhit 0.3" },
+        { 251, "hero 1", "sound 0.4 jian_gong_soundpkg; mark 0.4 jian2 layer 0; sound ~ jian_hit_soundpkg; endhit 0.3" },
         { 301, "hero 2", "sound 0.2 fazhang_soundpkg; mark 0.2 ef_20_normal layer 0; sound ~ fazhang_hit_soundpkg; strike ~; endhit 0.7" },
         { 303, "hero 2", "sound 0.2 fazhang_soundpkg; mark 0.2 ef_20_normal layer 0; sound ~ fazhang_hit_soundpkg; strike ~; endhit 0.7" },
-        { 1000, "hero 2", "sound 0.3 fazhang_soundpkg; mark 0.3 ef_20_normal layer 0; sound ~ fazhang_hit_soundpkg; strike ~; endhit 0.35" },
+        { 1000, "hero 2", "sound 0.3 fazhang_soundpkg; mark 0.3 ef_20_normal layer 0; sound ~ fazhang_hit_soundpkg; endhit 0.35" },
         { 86, "hero 1", "sound 0.3 jian_gong_soundpkg; mark 0.3 jian2 layer 0; sound ~ jian_hit_soundpkg; strike ~; end 1.4" },
         { 38, "hero 2", "late 0 shuifashishifa caster 1; late 0.4 w_qiangbingshu root 2; sound @0.6 ice_soundpkg; end 1.5" },
         { 50, "hero 2", "sound 0 bozang_soundpkg; late 0 shifazi caster 1; mark 0.3 hy_siwang head 1; mark 0.5 hy_shouji head 1; end 1.5" },
@@ -118,8 +118,12 @@ public sealed class SkillTimelineTests
         var strikes = record.Strikes(target).Where(s => s.Change < 0).Select(s => s.Frame).ToList();
         if (flightStrikes) Assert.NotEmpty(strikes);
         else Assert.Equal(expectedStrikes, strikes);
-        // A hit moves the end: the cast lasts that long past its last hit (the hit's own frame counting from its timer).
-        if (endAfterHit >= 0) Assert.InRange(record.EndFrame!.Value - strikes.Max(), (int)(endAfterHit * 30) - 1, (int)(endAfterHit * 30) + 1);
+        // A hit moves the end: the cast lasts that long past its last arrival (the hit's own frame counting from its timer).
+        if (endAfterHit >= 0)
+        {
+            var landed = record.Sounds.Where(x => arrivals.Contains(x.Name)).Max(x => x.Frame);
+            Assert.InRange(record.EndFrame!.Value - landed, (int)(endAfterHit * 30) - 1, (int)(endAfterHit * 30) + 1);
+        }
         Assert.Null(unit.currentskill);
         Assert.NotEqual(EAIState.EAIState_playskill, unit.AIState);
         if (unit is BHero) Assert.Equal(EAIState.EAIState_idle, unit.AIState);

@@ -36,6 +36,11 @@ public static class Program
             return 2;
         }
         var dataDir = DataDirectory.Resolve(options.DataDir);
+        if (DataDirectory.FindUnwritable(dataDir, GameEntry.DataFolders) is var (folder, reason))
+        {
+            Console.Error.WriteLine($"vorrandel: the data folder {folder} cannot be written ({reason}); choose another with --data-dir DIR");
+            return 1;
+        }
         try
         {
             Log.OpenFile(Path.Combine(dataDir, LogFileName));

@@ -13,6 +13,12 @@ public static class GameEntry
     /// <summary>The scenes a host may start in: the game's first scene, and the path-finding demo, which the game never opens.</summary>
     public static readonly IReadOnlyList<string> StartScenes = [FirstScene, PathDemoScene.Name];
 
+    /// <summary>
+    /// The folders under the data folder that the game itself writes: the save files'. The cloud copy's folder stands in
+    /// for a remote service, whose failures the game rides out.
+    /// </summary>
+    public static readonly IReadOnlyList<string> DataFolders = [FilePath.SaveFolderName];
+
     /// <summary>Registers the game's scenes and components and loads <paramref name="scene"/> (the game's first scene by default).</summary>
     public static void Start(EngineLoop engine, string? scene = null)
     {

@@ -32,6 +32,9 @@ public sealed class CloudSaveWriteException(string message, byte[] copy) : Cloud
 /// </summary>
 public sealed class CloudSaveService
 {
+    /// <summary>The data folder's subfolder that holds the copies.</summary>
+    public const string FolderName = "cloud";
+
     readonly MainThreadContext _main;
     readonly List<PendingUpload> _uploads = new();
 
@@ -62,16 +65,16 @@ public sealed class CloudSaveService
         return File.Exists(CopyPath(key));
     });
 
+    /// <summary>The copy's bytes, or null when the cloud holds no copy for the key; faults when it cannot be fetched.</summary>
+    public Task<byte[]?> Fetch(string key) => Later(() => ReadCopy(key));
+
     /// <summary>
     /// Writes the copy's bytes over the file at <paramref name="path"/>, creating its folder. Faults with
     /// <see cref="CloudSaveWriteException"/>, which carries the copy, when the copy was read but the file could not be written.
     /// </summary>
     public Task Download(string path, string key) => Later(() =>
     {
-        if (Faults.FailDownload) throw new CloudSaveException("cloud save: download failed");
-        var copy = CopyPath(key);
-        if (!File.Exists(copy)) throw new CloudSaveException($"cloud save: no copy for {key}");
-        var bytes = File.ReadAllBytes(copy);
+        var bytes = ReadCopy(key) ?? throw new CloudSaveException($"cloud save: no copy for {key}");
         try
         {
             AtomicFile.WriteAllBytes(path, bytes);
@@ -127,6 +130,13 @@ public sealed class CloudSaveService
         if (failures.Count > 0) return false;
         Log.Info($"Cloud save: pending uploads finished at exit in {clock.ElapsedMilliseconds} ms");
         return true;
+    }
+
+    byte[]? ReadCopy(string key)
+    {
+        if (Faults.FailDownload) throw new CloudSaveException("cloud save: download failed");
+        var copy = CopyPath(key);
+        return File.Exists(copy) ? File.ReadAllBytes(copy) : null;
     }
 
     bool Take(PendingUpload upload)

@@ -28,7 +28,7 @@ public sealed class PublishingService
     internal PublishingService(EngineLoop engine, Settings settings, string dataDirectory)
     {
         _engine = engine;
-        Cloud = new CloudSaveService(Path.Combine(dataDirectory, "cloud"), engine.MainThread);
+        Cloud = new CloudSaveService(Path.Combine(dataDirectory, CloudSaveService.FolderName), engine.MainThread);
         AdMode = settings.GetString("publishing.rewardedAd", "simulated") switch
         {
             "instant" => RewardedAdMode.Instant,

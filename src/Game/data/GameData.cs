@@ -3,6 +3,7 @@ using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Platform;
 using Vorrandel.Game.Battle;
 using Vorrandel.Game.Framework;
+using Vorrandel.Game.UI;
 
 namespace Vorrandel.Game.Data;
 
@@ -26,6 +27,9 @@ public sealed class GameData : Singleton<GameData>
 
     /// <summary>Words written after the battle block's bonuses and never read.</summary>
     const int ReservedWords = 20;
+
+    /// <summary>The toast shown for the first failed save of a run.</summary>
+    public const string SaveFailedText = "存档失败";
 
     public float DoubleGoldTime, DoubleSpeedTime, DoubleAttackTime;
     public List<HeroData> HeroDataList;
@@ -58,6 +62,7 @@ public sealed class GameData : Singleton<GameData>
     public int lastStarTime;
     public int lastKillnum;
     public int TowerAllNum;
+    bool _saveFailureShown;
 
     public GameData() => SetConstructorValues();
 
@@ -113,6 +118,7 @@ public sealed class GameData : Singleton<GameData>
     {
         SetConstructorValues();
         BaseRandomSource = Random.Shared.Next;
+        _saveFailureShown = false;
     }
 
     // Currencies: held as the amount minus the random base. Sums are taken in 64 bits and the amount kept within
@@ -253,7 +259,8 @@ public sealed class GameData : Singleton<GameData>
 
     /// <summary>
     /// Replaces the save file whole with the current state and then starts the cloud upload. A file that cannot be
-    /// written is logged and nothing is uploaded; play goes on.
+    /// written is logged, the player is told once per run, and nothing is uploaded; play goes on and the next save
+    /// tries again.
     /// </summary>
     public void Save()
     {
@@ -265,10 +272,19 @@ public sealed class GameData : Singleton<GameData>
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Save of {path} failed: {e.Message}");
+            TellSaveFailed();
             return;
         }
         Log.Error("save");
         StartUpload(path);
+    }
+
+    void TellSaveFailed()
+    {
+        // Only a live toast layer takes it: at quit the layer may already be gone, and a later failure can still tell.
+        if (_saveFailureShown || PopWordUI.Instance.itemObj == null) return;
+        _saveFailureShown = true;
+        PopWordUI.Instance.Pop(SaveFailedText, new Color(1, 0, 0, 1));
     }
 
     /// <summary>The save file's bytes for the current state and the live battle.</summary>
@@ -317,10 +333,14 @@ public sealed class GameData : Singleton<GameData>
         }
     }
 
+    /// <summary>True when a local save file is there to be loaded, whatever the cloud holds.</summary>
+    public static bool HasLocalSave() => File.Exists(SavePath());
+
     /// <summary>
-    /// Takes the cloud copy over the local file, then reads the file. A failed download asks the application to quit
-    /// once the local file has been read; a cloud copy that could be fetched but not written over the local file is
-    /// read as it came. A missing local file faults the task.
+    /// Loads the newest intact save of the two: the cloud copy when it reads whole and its play time is not below the
+    /// local file's, written over the local file; else the local file, which is then uploaded as the copy. A copy that
+    /// is damaged is kept beside as ".corrupt"; with neither intact a new game begins. A failed download asks the
+    /// application to quit once the local file has been read. Without any file the task faults.
     /// </summary>
     public async Task Load()
     {
@@ -330,13 +350,7 @@ public sealed class GameData : Singleton<GameData>
         try
         {
             var engine = MainGame.Instance.Engine ?? throw new InvalidOperationException("no engine");
-            await engine.Platform.Publishing.Cloud.Download(path, FileName);
-        }
-        catch (CloudSaveWriteException e)
-        {
-            // Later saves to the same file fail with their own log line; the game plays on from the cloud copy.
-            copy = e.Copy;
-            Log.Error("The cloud copy could not be written over the local save; it is read as it came: " + e.Message);
+            copy = await engine.Platform.Publishing.Cloud.Fetch(FileName);
         }
         catch (Exception e)
         {
@@ -345,7 +359,7 @@ public sealed class GameData : Singleton<GameData>
         }
         try
         {
-            if (ReadSave(copy ?? File.ReadAllBytes(path), path)) Log.Error("load");
+            if (LoadNewest(path, copy, ReadLocal(path, copy == null), uploadLocal: !downloadFailed)) Log.Error("load");
             PlayerDataReady = true;
         }
         finally
@@ -354,46 +368,122 @@ public sealed class GameData : Singleton<GameData>
         }
     }
 
-    /// <summary>
-    /// Reads a save file. Everything up to the end of the battle block is taken whole or not at all: a file that ends
-    /// early there, or whose counts claim more entries than it holds, is kept beside as damaged and a new game begins
-    /// (false). True when the save was loaded.
-    /// </summary>
-    bool ReadSave(byte[] bytes, string path)
+    /// <summary>The local file's bytes; null when it is missing or unreadable, unless it must be there.</summary>
+    static byte[]? ReadLocal(string path, bool required)
     {
-        using var reader = new BinaryReader(new MemoryStream(bytes, writable: false));
-        var head = new int[13];
-        List<int> upgrades, heroes;
-        var snapshot = new Battlelogic.BattleData();
         try
         {
-            for (var i = 0; i < head.Length; i++) head[i] = reader.ReadInt32();
-            upgrades = ReadPairs(reader);
-            heroes = ReadPairs(reader);
-            snapshot.Load(reader);
+            return File.ReadAllBytes(path);
         }
-        catch (Exception e) when (e is EndOfStreamException or InvalidDataException)
+        catch (Exception e) when (!required && e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("load error" + e);
-            KeepDamaged(path, bytes);
+            if (e is not (FileNotFoundException or DirectoryNotFoundException)) Log.Error($"The local save {path} could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Applies the newest intact save of the two; false when neither was intact and a new game began.</summary>
+    bool LoadNewest(string path, byte[]? copy, byte[]? local, bool uploadLocal)
+    {
+        Exception? copyDamage = null;
+        var fromCopy = copy == null ? null : Parse(copy, out copyDamage);
+        // The local file only counts when it could be newer: a copy that reads whole wins at an equal play time.
+        Exception? localDamage = null;
+        var fromLocal = local == null || (fromCopy != null && PlayTimeOf(local) <= fromCopy.PlayTime) ? null : Parse(local, out localDamage);
+        if (fromCopy != null && (fromLocal == null || fromCopy.PlayTime >= fromLocal.PlayTime))
+        {
+            TakeCopyOverLocal(path, copy!, local);
+            Apply(fromCopy);
+            return true;
+        }
+        if (copyDamage != null)
+        {
+            Log.Error("load error" + copyDamage);
+            KeepDamaged(path, copy!);
+        }
+        if (fromLocal == null)
+        {
+            if (localDamage != null) Log.Error("load error" + localDamage);
             Init();
             return false;
         }
-        Apply(head, upgrades, heroes, snapshot);
-        try
-        {
-            GoldAdd = reader.ReadInt32();
-            CritAdd = reader.ReadInt32();
-        }
-        catch (EndOfStreamException e)
-        {
-            Log.Error("load error" + e);
-        }
+        Log.Warning(copy == null ? "The cloud holds no copy of the save; the local save is loaded and uploaded"
+            : fromCopy == null ? "The cloud copy of the save is damaged; the local save is loaded and uploaded"
+            : $"The local save (play time {fromLocal.PlayTime} s) is newer than its cloud copy ({fromCopy.PlayTime} s); it is loaded and uploaded");
+        Apply(fromLocal);
+        if (uploadLocal) StartUpload(path);
         return true;
     }
 
-    void Apply(int[] head, List<int> upgrades, List<int> heroes, Battlelogic.BattleData snapshot)
+    static void TakeCopyOverLocal(string path, byte[] copy, byte[]? local)
     {
+        if (local != null && local.AsSpan().SequenceEqual(copy)) return;
+        try
+        {
+            AtomicFile.WriteAllBytes(path, copy);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Later saves to the same file fail with their own log line; the game plays on from the cloud copy.
+            Log.Error($"The cloud copy could not be written over the local save {path}; it is read as it came: {e.Message}");
+        }
+    }
+
+    /// <summary>The play time word of a save, or -1 when the file is too short to hold it.</summary>
+    static int PlayTimeOf(byte[] bytes) => bytes.Length < 24 ? -1 : BitConverter.ToInt32(bytes, 20);
+
+    /// <summary>
+    /// A save read up to the end of the battle block, whole or not at all: null, with the reason, when the file ends
+    /// early there, when its counts claim more entries than it holds, or when its words cannot be true (a negative
+    /// layer, record, gold, play time or kill count). The two bonuses after it are taken when present.
+    /// </summary>
+    static SaveImage? Parse(byte[] bytes, out Exception? damage)
+    {
+        damage = null;
+        using var reader = new BinaryReader(new MemoryStream(bytes, writable: false));
+        var head = new int[13];
+        try
+        {
+            for (var i = 0; i < head.Length; i++) head[i] = reader.ReadInt32();
+            CheckPossible(head);
+            var upgrades = ReadPairs(reader);
+            var heroes = ReadPairs(reader);
+            var layerAt = (int)reader.BaseStream.Position;
+            if (bytes.Length >= layerAt + 4 && BitConverter.ToInt32(bytes, layerAt) is var layer and < 0)
+                throw new InvalidDataException($"save file holds a negative layer ({layer})");
+            var snapshot = new Battlelogic.BattleData();
+            snapshot.Load(reader);
+            var image = new SaveImage(head, upgrades, heroes, snapshot);
+            try
+            {
+                image.GoldAdd = reader.ReadInt32();
+                image.CritAdd = reader.ReadInt32();
+            }
+            catch (EndOfStreamException e)
+            {
+                image.TailError = e;
+            }
+            return image;
+        }
+        catch (Exception e) when (e is EndOfStreamException or InvalidDataException)
+        {
+            damage = e;
+            return null;
+        }
+    }
+
+    static void CheckPossible(int[] head)
+    {
+        var impossible = (head[4] < 0 ? "record layer" : null)
+            ?? ((long)head[2] + head[0] < 0 ? "gold" : null)
+            ?? (head[5] < 0 ? "play time" : null)
+            ?? ((long)head[6] + 10 < 0 ? "kill count" : null);
+        if (impossible != null) throw new InvalidDataException($"save file holds a negative {impossible}");
+    }
+
+    void Apply(SaveImage save)
+    {
+        var head = save.Head;
         baseRandom = head[0];
         _diamond = head[1];
         _gold = head[2];
@@ -407,11 +497,15 @@ public sealed class GameData : Singleton<GameData>
         lastKillnum = head[10];
         TowerAllNum = head[11];
         TeachIndex = head[12];
-        SplitPairs(upgrades, UpIdList, UpValueList);
-        SplitPairs(heroes, haveHeroID, haveHeroLevel);
+        SplitPairs(save.Upgrades, UpIdList, UpValueList);
+        SplitPairs(save.Heroes, haveHeroID, haveHeroLevel);
         var bdata = Battlelogic.Instance.bdata;
-        bdata.layer = snapshot.layer;
-        bdata.dataList = snapshot.dataList;
+        bdata.layer = save.Battle.layer;
+        bdata.dataList = save.Battle.dataList;
+        // Bonuses missing from the end of the file keep what they held.
+        if (save.GoldAdd is { } goldAdd) GoldAdd = goldAdd;
+        if (save.CritAdd is { } critAdd) CritAdd = critAdd;
+        if (save.TailError != null) Log.Error("load error" + save.TailError);
     }
 
     // A count of 0 or less holds no pairs; pairs are taken whole, so the two lists keep one length.
@@ -443,12 +537,25 @@ public sealed class GameData : Singleton<GameData>
         try
         {
             File.WriteAllBytes(kept, bytes);
-            Log.Error($"Damaged save file kept as {kept}; a new game begins");
+            Log.Error($"Damaged save file kept as {kept}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Damaged save file could not be kept as {kept}: {e.Message}");
         }
+    }
+
+    /// <summary>A save file as read, before it is applied.</summary>
+    sealed class SaveImage(int[] head, List<int> upgrades, List<int> heroes, Battlelogic.BattleData battle)
+    {
+        public int[] Head { get; } = head;
+        public List<int> Upgrades { get; } = upgrades;
+        public List<int> Heroes { get; } = heroes;
+        public Battlelogic.BattleData Battle { get; } = battle;
+        public int PlayTime => Head[5];
+        public int? GoldAdd { get; set; }
+        public int? CritAdd { get; set; }
+        public EndOfStreamException? TailError { get; set; }
     }
 
     static void RequestQuit()

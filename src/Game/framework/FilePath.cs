@@ -7,6 +7,9 @@ namespace Vorrandel.Game.Framework;
 public static class FilePath
 {
     public const string ResourcePath = "";
+
+    /// <summary>The data folder's subfolder of the save files.</summary>
+    public const string SaveFolderName = "android";
     public const string IOS_RelativePath = "/StreamingAssets/iOS";
     public const string Android_RelativePath = "/StreamingAssets/Android";
     public const string Desktop_RelativePath = "/StreamingAssets/Web";
@@ -53,7 +56,7 @@ public static class FilePath
     public static string GetDataFilePath(string fileName, bool isReadStreamingAssets)
     {
         if (isReadStreamingAssets) return StreamingAssetsFolder() + "/" + fileName;
-        return DataFolder() + "/android/" + fileName;
+        return DataFolder() + "/" + SaveFolderName + "/" + fileName;
     }
 
     public static string GetAssetTypeName(EAssetType kind) => At(TypeNames, kind);

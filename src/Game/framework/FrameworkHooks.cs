@@ -53,8 +53,11 @@ internal class FrameworkHooks
     /// </summary>
     public virtual void LoadAllData(Action<object?> loadFinish) => DataManager.Instance.LoadAllData(loadFinish.Invoke);
 
-    /// <summary>GameData.Load: takes the cloud copy over the local save file and reads it.</summary>
+    /// <summary>GameData.Load: reads the newest intact save of the cloud copy and the local file.</summary>
     public virtual Task LoadGameData() => GameData.Instance.Load();
+
+    /// <summary>GameData.HasLocalSave: a local save file is there.</summary>
+    public virtual bool HasLocalSave() => GameData.HasLocalSave();
 
     /// <summary>GameData.Init: a new game.</summary>
     public virtual void InitGameData() => GameData.Instance.Init();

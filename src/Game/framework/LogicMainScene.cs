@@ -4,8 +4,8 @@ using Vorrandel.Engine.Scene;
 namespace Vorrandel.Game.Framework;
 
 /// <summary>
-/// The main step: loads "MainScene"; once it is there, the tables are loaded, the player data is taken from the cloud
-/// copy or made new, and the battle HUD opens.
+/// The main step: loads "MainScene"; once it is there, the tables are loaded, the player data is taken from the newer
+/// of the cloud copy and the local save or made new, and the battle HUD opens.
 /// </summary>
 public class LogicMainScene : LogicSceneBase
 {
@@ -59,8 +59,8 @@ public class LogicMainScene : LogicSceneBase
         {
             if (hooks.LanguageType != 1) hooks.ChangeTableLanguage();
             var engine = MainGame.Instance.Engine ?? throw new InvalidOperationException("no engine");
-            // Only the cloud copy decides: without one a new game starts even if a local file exists.
-            if (await engine.Platform.Publishing.Cloud.Exists(SaveFileKey)) await hooks.LoadGameData();
+            // The newest intact save of the cloud copy and the local file is loaded; a new game starts without either.
+            if (await engine.Platform.Publishing.Cloud.Exists(SaveFileKey) || hooks.HasLocalSave()) await hooks.LoadGameData();
             else hooks.InitGameData();
             hooks.OpenPopWord();
             hooks.OpenChangeDayEffect(1.1f);

@@ -3,6 +3,8 @@ using Vorrandel.Engine.Core;
 using Vorrandel.Game.Battle;
 using Vorrandel.Game.Data;
 using Vorrandel.Game.Tests.Support;
+using Vorrandel.Game.Tests.UI;
+using Vorrandel.Game.UI;
 
 namespace Vorrandel.Game.Tests.Data;
 
@@ -178,23 +180,31 @@ public class SaveFileTests
         }
     }
 
-    public static TheoryData<string, int[]> DamagedCounts => new()
+    public static TheoryData<string, int[]> Impossible => new()
     {
         { "upgrade count beyond the file", [Base, 0, 0, 0, 1, 0, -10, 0, 1, 1, 0, 0, 0, int.MaxValue, 1, 1] },
         { "hero count beyond the file", [Base, 0, 0, 0, 1, 0, -10, 0, 1, 1, 0, 0, 0, 0, 3, 1, 1, 2, 1] },
         { "tower count beyond the file", [Base, 0, 0, 0, 1, 0, -10, 0, 1, 1, 0, 0, 0, 0, 0, 1, 1_000_000, 6, 405, 1, 0, 0] },
+        { "negative record layer", [Base, 0, 0, 0, -1, 0, -10, 0, 1, 1, 0, 0, 0, 0, 0, 1, 0, 0, 0] },
+        { "negative gold", [Base, 0, -Base - 1, 0, 1, 0, -10, 0, 1, 1, 0, 0, 0, 0, 0, 1, 0, 0, 0] },
+        { "negative play time", [Base, 0, 0, 0, 1, -1, -10, 0, 1, 1, 0, 0, 0, 0, 0, 1, 0, 0, 0] },
+        { "negative kills", [Base, 0, 0, 0, 1, 0, -11, 0, 1, 1, 0, 0, 0, 0, 0, 1, 0, 0, 0] },
+        { "negative layer", [Base, 0, 0, 0, 1, 0, -10, 0, 1, 1, 0, 0, 0, 0, 0, -3, 0, 0, 0] },
     };
 
     [Theory]
-    [MemberData(nameof(DamagedCounts))]
-    public void Counts_claiming_more_than_the_file_holds_begin_a_new_game(string _, int[] words)
+    [MemberData(nameof(Impossible))]
+    public void A_copy_whose_counts_or_words_cannot_be_true_is_kept_as_damaged_and_without_a_local_save_a_new_game_begins(string _, int[] words)
     {
         using var game = DataTestGame.BootWithTables();
         FreshData();
+        using var log = new LogCapture();
         LoadFromCloud(game, Words(words));
         BuildBattleFromSnapshot();
         Assert.Equal(NewGameFile, Data.SaveBytes());
-        Assert.True(File.Exists(DataTestGame.SavePath + ".corrupt"));
+        Assert.Equal(Words(words), File.ReadAllBytes(DataTestGame.SavePath + ".corrupt"));
+        Assert.True(log.Has(LogLevel.Error, "load error"));
+        Assert.DoesNotContain(log.Entries, e => e.Message.StartsWith("Saved", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -219,9 +229,8 @@ public class SaveFileTests
 
     [Theory]
     [InlineData(0, 1)]
-    [InlineData(-3, 1)]
     [InlineData(12, 12)]
-    public void A_saved_layer_below_1_starts_at_layer_1_and_a_count_of_0_or_less_reads_no_towers(int layer, int startsAt)
+    public void A_saved_layer_of_0_starts_at_layer_1_and_a_count_of_0_or_less_reads_no_towers(int layer, int startsAt)
     {
         using var game = DataTestGame.BootWithTables();
         FreshData();
@@ -235,23 +244,32 @@ public class SaveFileTests
     }
 
     [Fact]
-    public void A_save_that_cannot_be_written_is_logged_uploads_nothing_and_play_goes_on()
+    public void A_save_that_cannot_be_written_is_logged_told_once_with_a_red_toast_uploads_nothing_and_play_goes_on()
     {
         using var game = DataTestGame.BootWithTables();
         using var log = new LogCapture();
+        PopWordUI.Instance.Open();
+        Assert.True(game.Host.RunUntil(() => PopWordUI.Instance.itemObj != null, 120), "the toast layer opens");
         NewGameInBattle();
         var cloud = game.Engine.Platform.Publishing.Cloud;
-        // A folder where the file should be: the replacing rename fails.
+        // A folder where the file should be: the replacing rename fails, as on a full disk.
         Directory.CreateDirectory(DataTestGame.SavePath);
 
         Data.Save();
 
         Assert.True(log.Has(LogLevel.Error, "Save of"));
         Assert.DoesNotContain(log.Entries, e => e.Message == "save");
+        Assert.Equal([(GameData.SaveFailedText, new Color(1, 0, 0, 1))], UiTaps.Toasts());
         Assert.Equal(0, cloud.PendingUploads);
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(DataTestGame.SavePath)!));
         Data.AddGold(10);
         Assert.Equal(510, Data.GetGold());
+
+        // Once a run: a second failure is only logged.
+        game.Host.RunSeconds(PopWordUI.LifeSeconds + 0.5f);
+        Data.Save();
+        Assert.Equal(2, log.Entries.Count(e => e.Message.StartsWith("Save of", StringComparison.Ordinal)));
+        Assert.Empty(UiTaps.Toasts());
 
         Directory.Delete(DataTestGame.SavePath);
         Data.Save();

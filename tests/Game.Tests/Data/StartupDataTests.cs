@@ -47,13 +47,9 @@ public class StartupDataTests
     static LogicMainScene? MainStep => GameManager.Instance.CurScene as LogicMainScene;
 
     [Fact]
-    public void Without_a_cloud_copy_start_up_loads_the_tables_begins_a_new_game_and_opens_the_battle()
+    public void Without_any_save_start_up_loads_the_tables_begins_a_new_game_and_opens_the_battle()
     {
-        var (game, seams) = Boot(g =>
-        {
-            // A local file alone never decides.
-            FileUtils.SaveFileByteArray(LocalSave(g), Bytes(SavedGame));
-        });
+        var (game, seams) = Boot();
         using var _ = game;
 
         Assert.True(game.Host.RunUntil(() => seams.Calls.Contains("OpenBattleUI"), 300));
@@ -93,6 +89,84 @@ public class StartupDataTests
         Assert.Equal(57, Battlelogic.Instance.bdata.layer);
         Assert.Equal([9, 610, 3], Battlelogic.Instance.bdata.dataList);
         Assert.Equal(Bytes(SavedGame), File.ReadAllBytes(LocalSave(game)));
+    }
+
+    // The saved game at another record layer (also the battle's layer) and play time.
+    static byte[] Saved(int layer, int playTime)
+    {
+        var words = (int[])SavedGame.Clone();
+        (words[4], words[5], words[21]) = (layer, playTime, layer);
+        return Bytes(words);
+    }
+
+    static readonly byte[] Older = Saved(57, 3600);
+    static readonly byte[] Newer = Saved(58, 3700);
+
+    public static TheoryData<string, int> NewestOfTwo => new()
+    {
+        // What the folder holds beside the local file, and the record layer that start-up loads.
+        { "a newer local file: a kill came before the upload", 58 },
+        { "a newer copy, from another device", 58 },
+        { "a copy of the same play time", 57 },
+        { "a copy cut short", 58 },
+        { "no copy", 58 },
+        { "a file named cloud", 58 },
+        { "a folder in place of the copy", 58 },
+        { "a copy with a negative gold", 58 },
+        { "a copy with a negative layer", 58 },
+        { "a newer copy beside a cut local file", 58 },
+    };
+
+    [Theory]
+    [MemberData(nameof(NewestOfTwo))]
+    public void Start_up_loads_the_newest_intact_save_of_the_local_file_and_the_cloud_copy(string beside, int loads)
+    {
+        var cloudFolder = "";
+        byte[]? local = null, copy = null;
+        var (game, seams) = Boot(g =>
+        {
+            cloudFolder = g.Engine.Platform.Publishing.Cloud.Folder;
+            (local, copy) = beside switch
+            {
+                "a newer local file: a kill came before the upload" => (Newer, Older),
+                "a newer copy, from another device" => (Older, Newer),
+                "a copy of the same play time" => (Saved(58, 3600), Older),
+                "a copy cut short" => (Newer, Newer[..60]),
+                "a copy with a negative gold" => (Newer, Impossible(Older, 2, -1000)),
+                "a copy with a negative layer" => (Newer, Impossible(Saved(58, 9000), 21, -1)),
+                "a newer copy beside a cut local file" => (Older[..40], Newer),
+                _ => (Newer, null),
+            };
+            FileUtils.SaveFileByteArray(LocalSave(g), local);
+            if (copy != null) DataTestGame.SetCloudCopy(g, copy);
+            if (beside == "a file named cloud") File.WriteAllText(cloudFolder, "not a folder");
+            if (beside == "a folder in place of the copy") Directory.CreateDirectory(Path.Combine(cloudFolder, GameData.FileName));
+        });
+        using var _ = game;
+        using var log = new LogCapture();
+
+        Assert.True(game.Host.RunUntil(() => seams.Calls.Contains("OpenBattleUI"), 300));
+        game.RunFrames(3);
+
+        Assert.Equal(loads, GameData.Instance.MaxLayer);
+        Assert.Equal(loads, Battlelogic.Instance.bdata.layer);
+        Assert.Contains(log.Entries, e => e.Message == "load");
+        var damaged = copy != null && (copy.Length < 100 || beside.Contains("negative"));
+        Assert.Equal(damaged, File.Exists(LocalSave(game) + ".corrupt"));
+        if (damaged) Assert.Equal(copy, File.ReadAllBytes(LocalSave(game) + ".corrupt"));
+        var copyWon = beside is "a newer copy, from another device" or "a copy of the same play time" or "a newer copy beside a cut local file";
+        // The save that was loaded is in both places now, as far as the cloud can take it.
+        Assert.Equal(copyWon ? copy : local, File.ReadAllBytes(LocalSave(game)));
+        if (Directory.Exists(cloudFolder) && !beside.StartsWith("a folder", StringComparison.Ordinal))
+            Assert.Equal(copyWon ? copy : local, File.ReadAllBytes(Path.Combine(cloudFolder, GameData.FileName)));
+        else Assert.True(log.Has(LogLevel.Error, "upload of gamedata3_1 failed"));
+    }
+
+    static byte[] Impossible(byte[] save, int word, int value)
+    {
+        var bytes = (byte[])save.Clone();
+        BitConverter.TryWriteBytes(bytes.AsSpan(word * 4), value);
+        return bytes;
     }
 
     [Fact]

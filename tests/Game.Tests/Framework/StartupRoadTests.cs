@@ -80,15 +80,17 @@ public class StartupRoadTests
     }
 
     [Theory]
-    [InlineData("no cloud copy", "InitGameData")]
-    [InlineData("cloud copy", "LoadGameData")]
-    public void Once_the_tables_are_in_the_cloud_copy_decides_and_the_battle_opens_after_the_fade(string cloud, string dataStep)
+    [InlineData(false, false, "InitGameData")]
+    [InlineData(true, false, "LoadGameData")]
+    [InlineData(false, true, "LoadGameData")]
+    [InlineData(true, true, "LoadGameData")]
+    public void Once_the_tables_are_in_a_save_is_loaded_when_there_is_one_and_the_battle_opens_after_the_fade(
+        bool cloudCopy, bool localFile, string dataStep)
     {
         var (game, hooks) = BootToTables();
         using var _ = game;
-        // A local save file alone never decides.
-        FileUtils.SaveStringFile(FilePath.GetDataFilePath("gamedata3_1", false), "local");
-        if (cloud == "cloud copy") FileUtils.SaveStringFile(Path.Combine(game.Engine.Platform.Publishing.Cloud.Folder, "gamedata3_1"), "copy");
+        if (localFile) FileUtils.SaveStringFile(FilePath.GetDataFilePath("gamedata3_1", false), "local");
+        if (cloudCopy) FileUtils.SaveStringFile(Path.Combine(game.Engine.Platform.Publishing.Cloud.Folder, "gamedata3_1"), "copy");
         hooks.Calls.Clear();
 
         TablesArrive(game, hooks);

@@ -10,7 +10,8 @@ namespace Vorrandel.Game.Services;
 
 /// <summary>
 /// Fetches one file over HTTP into a local file, continuing a partial one with a byte range, then gunzips a ".gz"
-/// or unzips a ".zip". Each task moves at most one 1 MiB chunk a frame. Also drives the first-run asset copy.
+/// or unzips a ".zip". Each task moves at most one 1 MiB chunk a frame, and no frame waits on the network.
+/// Also drives the first-run asset copy.
 /// </summary>
 public class DownLoadHelper : Component
 {
@@ -39,8 +40,11 @@ public class DownLoadHelper : Component
     AssetCopy? jc;
     readonly HashSet<IDisposable> live = new();
 
-    /// <summary>The limit of the size request, the main request and each chunk read, in milliseconds; tests shorten it.</summary>
+    /// <summary>The limit of the size request, the main request's headers and each chunk read, in milliseconds; tests shorten it.</summary>
     internal int timeoutMs = 10000;
+
+    /// <summary>Told of the transfers' network work; tests wait on it between frames.</summary>
+    internal IDownloadWatch? Watch { get; set; }
 
     /// <summary>The current component; else the one on "AppMain", added there when missing.</summary>
     public static DownLoadHelper GetInstance()
@@ -125,26 +129,31 @@ public class DownLoadHelper : Component
         jc = new AssetCopy();
     }
 
+    // Every network wait runs on a worker: a frame only looks whether the size, the headers or a chunk have come.
     IEnumerator Transfer(DownloadTransfer transfer, string saveFile, string outFile, DownloadBack done, DownloadProgressBack progress)
     {
-        if (transfer.Prepare())
+        var sizing = transfer.LearnSize();
+        while (!sizing.IsCompleted)
+        {
+            Watch?.Waiting();
+            yield return null;
+        }
+        if (transfer.Prepare(sizing))
         {
             transfer.Dispose();
             HandOn(transfer.Url, saveFile, outFile, done, progress, false);
             yield break;
         }
-        if (!transfer.Open())
+        transfer.Open();
+        while (true)
         {
-            done(false);
-            yield break;
-        }
-        while (transfer.HasChunk)
-        {
-            if (!transfer.WriteAndReadNext(progress))
+            var step = transfer.Take(progress);
+            if (step == DownloadTransfer.Step.Failed)
             {
                 done(false);
                 yield break;
             }
+            if (step == DownloadTransfer.Step.Ended) break;
             yield return null;
         }
         runFram = 0;

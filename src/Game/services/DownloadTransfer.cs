@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
+using System.Threading.Channels;
 using Vorrandel.Engine.Core;
 using Vorrandel.Game.Framework;
 
@@ -8,36 +9,45 @@ namespace Vorrandel.Game.Services;
 
 /// <summary>
 /// The state of one transfer of <see cref="DownLoadHelper"/>: a size request, then the main request, continued
-/// from the local file's length with a byte range when that is safe, read one bounded chunk at a time.
+/// from the local file's length with a byte range when that is safe. Every network wait runs on a worker, which
+/// reads one bounded chunk ahead; the main thread only writes chunks that have arrived, one a frame.
 /// </summary>
 internal sealed class DownloadTransfer(DownLoadHelper helper, HttpClient http, string url, string saveFile) : IDisposable
 {
+    /// <summary>What one frame's step of the body came to.</summary>
+    public enum Step { Waiting, Wrote, Ended, Failed }
+
+    readonly CancellationTokenSource stop = new();
+    readonly int limitMs = helper.timeoutMs;
+    // Two buffers: one being filled on the worker while the other waits to be written.
+    readonly Channel<byte[]> free = Channel.CreateBounded<byte[]>(2);
+    readonly Channel<(byte[] Buffer, int Count)> ready = Channel.CreateBounded<(byte[] Buffer, int Count)>(1);
+    readonly TaskCompletionSource<bool> headers = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    bool headersTaken;
     long total = -1;
     long offset;
     FileStream? file;
-    HttpResponseMessage? response;
-    Stream? body;
-    byte[]? buffer;
-    int last;
 
     public string Url => url;
 
-    /// <summary>Whether the last read gave bytes still to be written.</summary>
-    public bool HasChunk => last > 0;
-
-    /// <summary>The server's total size, -1 when it gave none.</summary>
-    public long Total => total;
+    /// <summary>Asks the server for the size on a worker; the frame goes on meanwhile.</summary>
+    public Task<long> LearnSize()
+    {
+        var sizing = Task.Run(RemoteLength);
+        sizing.ContinueWith(_ => helper.Watch?.Handed(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return sizing;
+    }
 
     /// <summary>
-    /// Learns the total size and opens the local file. True when the file is already complete, so nothing is to be
-    /// fetched. A failed check falls back to a fetch from the start.
+    /// Opens the local file once the size request has ended. True when the file is already complete, so nothing is to
+    /// be fetched. A failed check falls back to a fetch from the start.
     /// </summary>
-    public bool Prepare()
+    public bool Prepare(Task<long> sizing)
     {
         try
         {
             FileUtils.ensureFolder(saveFile);
-            total = RemoteLength();
+            total = sizing.GetAwaiter().GetResult();
             // Table files, files of unknown size and files longer than the server's are fetched whole.
             if (!File.Exists(saveFile) || saveFile.Contains("_txtpkg", StringComparison.Ordinal) || total < 0)
             {
@@ -80,55 +90,62 @@ internal sealed class DownloadTransfer(DownLoadHelper helper, HttpClient http, s
         }
     }
 
-    /// <summary>Starts the main request and reads the first chunk; false (logged) when it cannot start.</summary>
-    public bool Open()
+    /// <summary>Starts the main request and the reading of its body on a worker.</summary>
+    public void Open()
     {
+        if (file == null)
+        {
+            Hand(headers.TrySetException(new IOException("cannot write " + saveFile)));
+            return;
+        }
+        var from = offset;
+        _ = Task.Run(() => Fetch(from));
+    }
+
+    /// <summary>
+    /// The main thread's step: writes the chunk that has arrived, if any, and makes the progress step; never waits.
+    /// Failures are logged: a transfer that could not start as "Exception url=", one cut off as where it stopped.
+    /// </summary>
+    public Step Take(DownloadProgressBack progress)
+    {
+        if (!headers.Task.IsCompleted) return Waiting();
         try
         {
-            if (file == null) throw new IOException("cannot write " + saveFile);
-            using var request = new HttpRequestMessage(HttpMethod.Get, url);
-            if (offset >= 1) request.Headers.Range = new RangeHeaderValue(offset, null);
-            using (var limit = new CancellationTokenSource(helper.timeoutMs))
-            {
-                response = http.Send(request, HttpCompletionOption.ResponseHeadersRead, limit.Token);
-            }
-            CheckStatus(response);
-            if (response.StatusCode == HttpStatusCode.OK && offset > 0)
-            {
-                // The server ignored the range: the body is the whole file.
-                offset = 0;
-                file!.SetLength(0);
-            }
-            if (total < 0 && response.StatusCode == HttpStatusCode.OK) total = response.Content.Headers.ContentLength ?? -1;
-            body = response.Content.ReadAsStream();
-            buffer = new byte[DownLoadHelper.BUFF_SIZE];
-            last = ReadChunk();
-            return true;
+            if (!headersTaken) TakeHeaders();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Info("Exception url=" + url + " e=" + e.Message);
+            Log.Info("Exception url=" + url + " e=" + (e.GetBaseException() is OperationCanceledException ? "no reply within the time-out" : e.GetBaseException().Message));
             Dispose();
-            return false;
+            return Step.Failed;
+        }
+        try
+        {
+            if (ready.Reader.TryRead(out var chunk))
+            {
+                file!.Write(chunk.Buffer, 0, chunk.Count);
+                free.Writer.TryWrite(chunk.Buffer);
+                helper.TransferProgressStep(file.Length, total, progress);
+                return Step.Wrote;
+            }
+            var ending = ready.Reader.Completion;
+            if (!ending.IsCompleted) return Waiting();
+            ending.GetAwaiter().GetResult();
+            return Step.Ended;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            var reason = e is OperationCanceledException ? "no data within the time-out" : e.Message;
+            Log.Warning("Download of " + url + " stopped at " + Length().ToString(CultureInfo.InvariantCulture) + " bytes: " + reason);
+            Dispose();
+            return Step.Failed;
         }
     }
 
-    /// <summary>Writes the chunk read last, reads the next and makes the progress step; false (logged) on a failure.</summary>
-    public bool WriteAndReadNext(DownloadProgressBack progress)
+    Step Waiting()
     {
-        try
-        {
-            file!.Write(buffer!, 0, last);
-            last = ReadChunk();
-            helper.TransferProgressStep(file.Length, total, progress);
-            return true;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            Log.Warning("Download of " + url + " stopped at " + Length().ToString(CultureInfo.InvariantCulture) + " bytes: " + e.Message);
-            Dispose();
-            return false;
-        }
+        helper.Watch?.Waiting();
+        return Step.Waiting;
     }
 
     /// <summary>Closes everything; true when the file holds the whole resource.</summary>
@@ -144,13 +161,19 @@ internal sealed class DownloadTransfer(DownLoadHelper helper, HttpClient http, s
 
     public void Dispose()
     {
-        body?.Dispose();
-        response?.Dispose();
+        stop.Cancel();
         file?.Dispose();
-        body = null;
-        response = null;
         file = null;
         helper.Forget(this);
+    }
+
+    // A server that ignored the range sends the whole file, which then starts the local one anew.
+    void TakeHeaders()
+    {
+        headersTaken = true;
+        if (!headers.Task.GetAwaiter().GetResult()) return;
+        offset = 0;
+        file!.SetLength(0);
     }
 
     long Length()
@@ -165,30 +188,98 @@ internal sealed class DownloadTransfer(DownLoadHelper helper, HttpClient http, s
         }
     }
 
-    long RemoteLength()
+    async Task<long> RemoteLength()
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, url);
-        using var limit = new CancellationTokenSource(helper.timeoutMs);
-        using var reply = http.Send(request, HttpCompletionOption.ResponseHeadersRead, limit.Token);
+        using var limit = Limit();
+        using var reply = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
         if (!reply.IsSuccessStatusCode) return -1;
         return reply.Content.Headers.ContentLength ?? -1;
     }
 
-    void CheckStatus(HttpResponseMessage reply)
+    // On a worker: the headers, then the body a chunk at a time, each wait bounded by the time-out. The worker owns the
+    // response; the main thread sees only the headers' verdict and the chunks.
+    async Task Fetch(long from)
+    {
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, url);
+            if (from >= 1) request.Headers.Range = new RangeHeaderValue(from, null);
+            HttpResponseMessage response;
+            using (var limit = Limit())
+            {
+                response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
+            }
+            using (response)
+            {
+                Stream body;
+                try
+                {
+                    CheckStatus(response, from);
+                    if (total < 0 && response.StatusCode == HttpStatusCode.OK) total = response.Content.Headers.ContentLength ?? -1;
+                    body = await response.Content.ReadAsStreamAsync(stop.Token).ConfigureAwait(false);
+                }
+                catch (Exception e)
+                {
+                    Hand(headers.TrySetException(e));
+                    return;
+                }
+                await using (body)
+                {
+                    Hand(headers.TrySetResult(response.StatusCode == HttpStatusCode.OK && from > 0));
+                    await ReadBody(body).ConfigureAwait(false);
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            Hand(headers.TrySetException(e) || ready.Writer.TryComplete(e));
+        }
+    }
+
+    async Task ReadBody(Stream body)
+    {
+        free.Writer.TryWrite(new byte[DownLoadHelper.BUFF_SIZE]);
+        free.Writer.TryWrite(new byte[DownLoadHelper.BUFF_SIZE]);
+        while (true)
+        {
+            var buffer = await free.Reader.ReadAsync(stop.Token).ConfigureAwait(false);
+            int read;
+            using (var limit = Limit())
+            {
+                read = await body.ReadAsync(buffer.AsMemory(), limit.Token).ConfigureAwait(false);
+            }
+            if (read == 0)
+            {
+                Hand(ready.Writer.TryComplete());
+                return;
+            }
+            await ready.Writer.WriteAsync((buffer, read), stop.Token).ConfigureAwait(false);
+            Hand(true);
+        }
+    }
+
+    void Hand(bool handed)
+    {
+        if (handed) helper.Watch?.Handed();
+    }
+
+    // The time-out of one network wait, cut short when the transfer ends.
+    CancellationTokenSource Limit()
+    {
+        var limit = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
+        limit.CancelAfter(limitMs);
+        return limit;
+    }
+
+    static void CheckStatus(HttpResponseMessage reply, long from)
     {
         if (!reply.IsSuccessStatusCode) throw new HttpRequestException($"{(int)reply.StatusCode} {reply.ReasonPhrase}".TrimEnd());
         if (reply.StatusCode == HttpStatusCode.OK) return;
         // Only a partial reply that starts where the file ends may be appended.
-        var from = reply.Content.Headers.ContentRange?.From;
-        if (reply.StatusCode == HttpStatusCode.PartialContent && offset > 0 && from == offset) return;
-        throw new HttpRequestException($"{(int)reply.StatusCode} reply starting at {from?.ToString(CultureInfo.InvariantCulture) ?? "no byte"} for a file of {offset.ToString(CultureInfo.InvariantCulture)} bytes");
-    }
-
-    // A read waits for what the stream delivers, at most one buffer, and no longer than the request's time-out.
-    int ReadChunk()
-    {
-        using var limit = new CancellationTokenSource(helper.timeoutMs);
-        return body!.ReadAsync(buffer.AsMemory(), limit.Token).AsTask().GetAwaiter().GetResult();
+        var start = reply.Content.Headers.ContentRange?.From;
+        if (reply.StatusCode == HttpStatusCode.PartialContent && from > 0 && start == from) return;
+        throw new HttpRequestException($"{(int)reply.StatusCode} reply starting at {start?.ToString(CultureInfo.InvariantCulture) ?? "no byte"} for a file of {from.ToString(CultureInfo.InvariantCulture)} bytes");
     }
 
     void OpenFresh()

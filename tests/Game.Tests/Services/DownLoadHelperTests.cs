@@ -1,16 +1,21 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using Vorrandel.Engine.Core;
 using Vorrandel.Game.Services;
 using Vorrandel.Game.Tests.Support;
+using Xunit.Abstractions;
 
 namespace Vorrandel.Game.Tests.Services;
 
 /// <summary>Transfers against a real local server: whole, resumed, refetched, already complete, cut, stalled, refused.</summary>
 [Collection(GameProcessCollection.Name)]
-public class DownLoadHelperTests
+public class DownLoadHelperTests(ITestOutputHelper output)
 {
     static readonly byte[] File1000 = DownloadRig.Body(1000);
+
+    // Time-outs far beyond the test: a frame that waited on the socket would end the transfer before the server goes on.
+    const int PatientMs = 60_000;
 
     /// <summary>
     /// A transfer case: the served path, the local file before (none when null), what the main request's Range is and
@@ -53,7 +58,7 @@ public class DownLoadHelperTests
 
         rig.Helper.StartDownload(rig.Server.Url(c.Path), DownloadRig.DataFile(c.Save), DownloadRig.DataFile("out"), record.Completion, record.OnProgress);
         rig.RunUntil(() => record.Ended);
-        rig.Game.RunFrames(2);
+        rig.Frames(2);
 
         Assert.Equal([c.Ok], record.Done);
         Assert.Equal(c.After, File.ReadAllBytes(DownloadRig.DataFile(c.Save)));
@@ -74,6 +79,7 @@ public class DownLoadHelperTests
         var record = new DownloadRecorder();
 
         rig.Helper.StartDownload(rig.Server.Url("/gone.bin"), DownloadRig.DataFile("gone.bin"), DownloadRig.DataFile("out"), record.Completion, record.OnProgress);
+        rig.RunUntil(() => record.Ended);
 
         Assert.Equal([false], record.Done);
         Assert.True(rig.Log.Has(LogLevel.Info, "Exception url=" + rig.Server.Url("/gone.bin") + " e=404 Not Found"));
@@ -134,49 +140,126 @@ public class DownLoadHelperTests
         var record = new DownloadRecorder();
 
         rig.Helper.StartDownload(rig.Server.Url("/held.bin"), DownloadRig.DataFile("held.bin"), DownloadRig.DataFile("held.bin"), record.Completion, record.OnProgress);
+        rig.RunUntil(() => record.Ended);
 
         Assert.Equal([false], record.Done);
         Assert.True(rig.Log.Has(LogLevel.Info, "Exception url=" + rig.Server.Url("/held.bin")));
     }
 
     [Fact]
-    public void Each_frame_writes_one_chunk_and_every_third_chunk_reports_its_share()
+    public void A_silent_server_holds_no_frame_and_the_transfer_goes_on_once_it_answers()
+    {
+        using var rig = DownloadRig.Start();
+        rig.Server.MapHeld("/silent.bin", "late body");
+        rig.Helper.timeoutMs = PatientMs;
+        var save = DownloadRig.DataFile("silent.bin");
+        var record = new DownloadRecorder();
+
+        rig.Helper.StartDownload(rig.Server.Url("/silent.bin"), save, save, record.Completion, record.OnProgress);
+        // The frames run on this thread while the server holds every reply: each one returns without its answer.
+        var slowest = TimeFrames(rig, 30);
+        Assert.True(rig.Server.WaitRequests(1));
+        Assert.False(record.Ended);
+
+        rig.Server.Release();
+        rig.RunUntil(() => record.Ended);
+        Assert.Equal([true], record.Done);
+        Assert.Equal("late body", DownloadRig.Read("silent.bin"));
+        output.WriteLine($"slowest of 30 frames against a silent server: {slowest:F2} ms");
+    }
+
+    [Fact]
+    public void A_dripping_body_holds_no_frame_and_each_byte_is_written_in_the_frame_after_it_comes()
+    {
+        using var rig = DownloadRig.Start();
+        var body = DownloadRig.Body(6);
+        var gate = new SemaphoreSlim(0);
+        var requests = 0;
+        rig.Server.Map("/drip.bin", async c =>
+        {
+            c.Response.ContentLength64 = body.Length;
+            // The size request is answered whole; the main request's body drips, a byte each time the test lets it.
+            var drips = Interlocked.Increment(ref requests) > 1;
+            for (var i = 0; i < body.Length; i++)
+            {
+                if (i > 0 && drips) await gate.WaitAsync();
+                await c.Response.OutputStream.WriteAsync(body.AsMemory(i, 1));
+                await c.Response.OutputStream.FlushAsync();
+            }
+            c.Response.Close();
+        });
+        rig.Helper.timeoutMs = PatientMs;
+        var save = DownloadRig.DataFile("drip.bin");
+        var record = new DownloadRecorder();
+        double slowest = 0;
+
+        rig.Helper.StartDownload(rig.Server.Url("/drip.bin"), save, save, record.Completion, record.OnProgress);
+        for (var sent = 1; sent <= body.Length; sent++)
+        {
+            var expected = sent;
+            rig.RunUntil(() => File.Exists(save) && new FileInfo(save).Length == expected);
+            // The next byte is held until these frames are done.
+            slowest = Math.Max(slowest, TimeFrames(rig, 5));
+            Assert.Equal(sent, new FileInfo(save).Length);
+            if (sent == body.Length) break;
+            Assert.False(record.Ended);
+            gate.Release();
+        }
+
+        rig.RunUntil(() => record.Ended);
+        Assert.Equal([true], record.Done);
+        Assert.Equal(body, File.ReadAllBytes(save));
+        output.WriteLine($"slowest frame while the body dripped: {slowest:F2} ms");
+    }
+
+    // The frames' wall time is reported, never asserted.
+    static double TimeFrames(DownloadRig rig, int count)
+    {
+        double slowest = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            rig.Game.RunFrames(1);
+            slowest = Math.Max(slowest, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        return slowest;
+    }
+
+    [Fact]
+    public void Each_frame_writes_at_most_one_chunk_and_every_third_chunk_reports_its_share()
     {
         using var rig = DownloadRig.Start();
         var body = DownloadRig.Body(DownLoadHelper.BUFF_SIZE * 5 / 2);
         rig.Server.MapFile("/big.bin", body);
         var save = DownloadRig.DataFile("big.bin");
         var record = new DownloadRecorder();
-        var lengths = new List<long>();
-        var reportsAt = new List<int>();
+        var reportedAt = new List<long>();
 
         rig.Helper.StartDownload(rig.Server.Url("/big.bin"), save, save, record.Completion, (tip, progress) =>
         {
             record.OnProgress(tip, progress);
-            if (tip.StartsWith("已下载:", StringComparison.Ordinal)) reportsAt.Add(lengths.Count + 1);
+            if (tip.StartsWith("已下载:", StringComparison.Ordinal)) reportedAt.Add(new FileInfo(save).Length);
         });
-        lengths.Add(new FileInfo(save).Length);
-        while (!record.Ended && lengths.Count < 2000)
+        var lengths = new List<long>();
+        for (var frames = 0; !record.Ended && frames < 5000; frames++)
         {
-            rig.Game.RunFrames(1);
-            if (!record.Ended) lengths.Add(new FileInfo(save).Length);
+            rig.Frame();
+            if (File.Exists(save)) lengths.Add(new FileInfo(save).Length);
         }
 
         Assert.Equal([true], record.Done);
         Assert.Equal(body, File.ReadAllBytes(save));
-        // The first chunk is written at the start; every later frame adds one chunk until the last frame finishes.
         var growth = lengths.Zip([0L, .. lengths], (now, before) => now - before).ToList();
-        Assert.All(growth, g => Assert.InRange(g, 1, DownLoadHelper.BUFF_SIZE));
-        Assert.Equal(body.Length, lengths[^1]);
-        var chunks = lengths.Count;
-        Assert.True(chunks >= 3, $"only {chunks} chunks");
-        Assert.Equal(Enumerable.Range(1, chunks / 3).Select(i => i * 3), reportsAt);
+        Assert.All(growth, g => Assert.InRange(g, 0, DownLoadHelper.BUFF_SIZE));
+        // The length after each chunk, in order: every third one is reported, with its share of the whole.
+        var chunks = lengths.Where((length, i) => growth[i] > 0).ToList();
+        Assert.True(chunks.Count >= 3, $"only {chunks.Count} chunks");
+        Assert.Equal(chunks.Where((_, i) => i % 3 == 2), reportedAt);
         var reports = record.Progress.Where(p => p.Tip.StartsWith("已下载:", StringComparison.Ordinal)).ToList();
         for (var i = 0; i < reports.Count; i++)
         {
-            var length = lengths[reportsAt[i] - 1];
-            Assert.Equal(DownLoadHelper.ProgressText(length, body.Length), reports[i].Tip);
-            Assert.Equal((float)((double)length / body.Length), reports[i].Progress);
+            Assert.Equal(DownLoadHelper.ProgressText(reportedAt[i], body.Length), reports[i].Tip);
+            Assert.Equal((float)((double)reportedAt[i] / body.Length), reports[i].Progress);
         }
     }
 

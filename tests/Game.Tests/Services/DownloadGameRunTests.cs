@@ -34,7 +34,7 @@ public class DownloadGameRunTests
         UpdateManager.Instance.UpdateResUrl = server.Url("");
 
         UpdateManager.Instance.CheckAssetBundleResourceFromServer();
-        Assert.True(game.Host.RunUntil(() => File.Exists(DownloadRig.DataFile("Version/ResourceData.bytes")), 600));
+        Assert.True(new DownloadWatch().RunUntil(game, () => File.Exists(DownloadRig.DataFile("Version/ResourceData.bytes")), 600));
 
         Assert.Equal(list, DownloadRig.Read("Version/ResourceData.bytes"));
         Assert.Equal(icon, File.ReadAllBytes(FilePath.GetDataFilePath("ResUI/icon.png", false)));

@@ -25,6 +25,8 @@ internal sealed class DownloadRig : IDisposable
 
     public LogCapture Log { get; } = new();
 
+    public DownloadWatch Watch { get; } = new();
+
     public DownLoadHelper Helper => DownLoadHelper.GetInstance();
 
     /// <summary>The data folder, ending in "/".</summary>
@@ -50,8 +52,16 @@ internal sealed class DownloadRig : IDisposable
 
     public static string Read(string name) => File.ReadAllText(DataFile(name));
 
-    /// <summary>Runs frames until the condition holds, within a bound of frames.</summary>
-    public void RunUntil(Func<bool> condition, int maxFrames = 900) => Assert.True(Game.Host.RunUntil(condition, maxFrames), "the condition did not come");
+    /// <summary>One frame, then a wait for the download workers when a step of it found nothing from them.</summary>
+    public void Frame() => Watch.Frame(Game);
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++) Frame();
+    }
+
+    /// <summary>Runs frames, waiting for the workers between them, until the condition holds, within a bound of frames.</summary>
+    public void RunUntil(Func<bool> condition, int maxFrames = 900) => Assert.True(Watch.RunUntil(Game, condition, maxFrames), "the condition did not come");
 
     public static byte[] Body(int length, int seed = 1) => Enumerable.Range(0, length).Select(i => (byte)(i * 31 + seed + i / 251)).ToArray();
 

@@ -68,7 +68,7 @@ public class DownloadUnpackTests
         var record = new DownloadRecorder();
 
         rig.Helper.StartUnZip(DownloadRig.DataFile("none.zip"), DownloadRig.DataFile("out"), record.Completion, record.OnProgress, true);
-        rig.Game.RunFrames(3);
+        rig.Frames(3);
 
         Assert.Equal([false], record.Done);
         Assert.Empty(record.Progress);
@@ -93,7 +93,7 @@ public class DownloadUnpackTests
         var record = new DownloadRecorder();
 
         rig.Helper.StartUnZip(DownloadRig.DataFile("evil.zip"), target, record.Completion, record.OnProgress, true);
-        rig.Game.RunFrames(3);
+        rig.Frames(3);
 
         Assert.Equal([false], record.Done);
         Assert.Empty(Directory.GetFileSystemEntries(target));
@@ -117,7 +117,7 @@ public class DownloadUnpackTests
 
         rig.Helper.StartUnZip(DownloadRig.DataFile("bad.zip"), DownloadRig.DataFile("out"), record.Completion, record.OnProgress, true);
         rig.RunUntil(() => record.Ended);
-        rig.Game.RunFrames(3);
+        rig.Frames(3);
 
         Assert.Equal([false], record.Done);
         Assert.Equal("first entry", DownloadRig.Read("out/a.txt"));
@@ -145,7 +145,7 @@ public class DownloadUnpackTests
 
         rig.Helper.StartDownload(rig.Server.Url("/list.gz"), DownloadRig.DataFile("list.gz"), DownloadRig.DataFile("list.txt"), record.Completion, record.OnProgress);
         rig.RunUntil(() => record.Ended);
-        rig.Game.RunFrames(3);
+        rig.Frames(3);
 
         Assert.Equal([false], record.Done);
         Assert.Equal(("解压错误", 1f), record.Progress[^1]);

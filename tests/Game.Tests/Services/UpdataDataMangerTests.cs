@@ -49,7 +49,7 @@ public class UpdataDataMangerTests
         Assert.Equal(2, Tables.maxDataNum);
         Assert.Equal(["ui"], Tables.updateDataNameList);
         rig.RunUntil(() => DownloadRig.Read(LocalList).EndsWith(DownloadRig.Md5(Ui), StringComparison.Ordinal));
-        rig.Game.RunFrames(2);
+        rig.Frames(2);
 
         Assert.Equal(["/HeroConfig_txtpkg.bytes", "/ui.lua"], Paths(rig));
         Assert.All(listAt["/HeroConfig_txtpkg.bytes"], l => Assert.Equal("HeroConfig_txtpkg.bytes:12121211#ui.lua:bb", l));
@@ -83,7 +83,7 @@ public class UpdataDataMangerTests
 
         Tables.CheckUpdataFile(server, $"HeroConfig_txtpkg.bytes:{DownloadRig.Md5(Hero)}#ui.lua:old");
         rig.RunUntil(() => rig.Log.Has(LogLevel.Error, "md5 mismatch ui.lua"));
-        rig.Game.RunFrames(5);
+        rig.Frames(5);
 
         Assert.Equal(["/ui.lua"], Paths(rig));
         Assert.Equal("old script", DownloadRig.Read("ResTxt/ui.lua"));
@@ -98,7 +98,7 @@ public class UpdataDataMangerTests
         using var rig = DownloadRig.Start();
 
         Tables.StartCheckDataUpdate("http://127.0.0.1:9/update");
-        rig.Game.RunFrames(3);
+        rig.Frames(3);
 
         Assert.Single(rig.Log.At(LogLevel.Error), e => e.Message == " httperror   url=http://127.0.0.1:9/update");
         Assert.Equal(0, rig.Game.Engine.Platform.Web.Started);

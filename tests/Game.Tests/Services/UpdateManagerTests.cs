@@ -55,7 +55,7 @@ public class UpdateManagerTests
 
         Update.CheckAssetBundleResourceFromServer();
         rig.RunUntil(() => LocalList == final);
-        rig.Game.RunFrames(2);
+        rig.Frames(2);
 
         Assert.Equal(["/" + ListName + ".gz", "/b.png.gz", "/c.png.gz"], Paths(rig));
         Assert.All(listAtC, l => Assert.Equal($"a.png:{DownloadRig.Md5(A)}#{b}", l));
@@ -76,7 +76,7 @@ public class UpdateManagerTests
 
         Update.CheckAssetBundleResourceFromServer();
         rig.RunUntil(() => rig.Log.Has(LogLevel.Error, "md5 mismatch b.png"));
-        rig.Game.RunFrames(5);
+        rig.Frames(5);
 
         Assert.Equal(OldB, File.ReadAllBytes(DownloadRig.DataFile("b.png")));
         Assert.Equal(before, LocalList);
@@ -95,7 +95,7 @@ public class UpdateManagerTests
 
         Update.CheckAssetBundleResourceFromServer();
         rig.RunUntil(() => File.Exists(DownloadRig.DataFile("sub/d.png")));
-        rig.Game.RunFrames(3);
+        rig.Frames(3);
 
         Assert.Equal(["/" + ListName + ".gz", "/sub/d.png.gz"], Paths(rig));
         Assert.Equal(d, File.ReadAllBytes(DownloadRig.DataFile("sub/d.png")));
@@ -138,8 +138,7 @@ public class UpdateManagerTests
         if (c.Leftover) DownloadRig.Write("0.zip", DownloadRig.Zip(("left.txt", DownloadRig.Text("left"))));
 
         foreach (var reply in c.Replies) Update.CheckBack(reply.Replace("URL", rig.Server.Url("/v5.zip")));
-        rig.Game.RunFrames(20);
-        rig.Game.Host.RunSeconds(1);
+        rig.Frames(50);
 
         Assert.Equal(c.Fetch, rig.Server.Requests.Count > 0);
         Assert.Equal(c.Unpacked == "five.txt", File.Exists(DownloadRig.DataFile("five.txt")));
@@ -209,7 +208,7 @@ public class UpdateManagerTests
 
             // The unpack is never started twice in a process.
             Update.UnZipResource(false);
-            rig.Game.RunFrames(3);
+            rig.Frames(3);
             Assert.Single(rig.Log.Entries, e => e.Message.StartsWith("StartUnZip", StringComparison.Ordinal));
         }
         finally

@@ -10,8 +10,8 @@ using Timer = Vorrandel.Game.Framework.Timer;
 namespace Vorrandel.Game.MetaPanels;
 
 /// <summary>
-/// Hero revival: by advertisement (the heroes back at a sliver of health) or for 30 gems (whole); a second later the
-/// next round begins at the battle's speed.
+/// Hero revival, by advertisement or for 30 gems: the fallen heroes come back with 1 HP, the living keep theirs; a
+/// second later the next round begins at the battle's speed.
 /// </summary>
 public class FuhuoUI : UILogicBase
 {
@@ -53,7 +53,7 @@ public class FuhuoUI : UILogicBase
 
     public void MovieBack()
     {
-        foreach (var hero in Battlelogic.Instance.HeroList.ToArray()) hero.ReviveHero(0.3f);
+        ReviveFallen(0.3f);
         TimerManager.Instance.Schedule(RoundSeconds, AfterAdRevival, true);
         Close(null);
     }
@@ -67,9 +67,16 @@ public class FuhuoUI : UILogicBase
             return;
         }
         data.UseDiamond(GemPrice);
-        foreach (var hero in Battlelogic.Instance.HeroList.ToArray()) hero.ReviveHero(1);
+        ReviveFallen(1);
         TimerManager.Instance.Schedule(RoundSeconds, AfterGemRevival, true);
         Close(null);
+    }
+
+    // Reviving a living hero would set it to 1 HP, so only the fallen are revived.
+    static void ReviveFallen(float pct)
+    {
+        foreach (var hero in Battlelogic.Instance.HeroList.ToArray())
+            if (hero.BDie()) hero.ReviveHero(pct);
     }
 
     void AfterAdRevival(Timer timer) => NextRound(timer);

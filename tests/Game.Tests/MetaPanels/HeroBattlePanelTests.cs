@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorrandel.Engine.Platform;
 using Vorrandel.Engine.Render;
 using Vorrandel.Engine.Scene;
 using Vorrandel.Engine.UI;
@@ -15,7 +16,7 @@ using Vorrandel.Game.UI;
 
 namespace Vorrandel.Game.Tests.MetaPanels;
 
-/// <summary>The pause list, the contract, the guide pointer and the upgrade overview of the hero battle.</summary>
+/// <summary>The pause list, the contract, the revival, the guide pointer and the upgrade overview of the hero battle.</summary>
 [Collection(GameProcessCollection.Name)]
 public class HeroBattlePanelTests
 {
@@ -96,6 +97,57 @@ public class HeroBattlePanelTests
         Assert.Equal([10, 10, 10, 10, 10, 0], heroes.Select((h, i) => h.GetAtt(EAttID.EAID_Attack) - attack[i]));
         Assert.All(heroes.Take(5), h => Assert.Contains(h.m_FlitmarkComponent!.mList, t => t.label!.Text == "攻击+10"));
         Assert.True(arena.Game.Host.RunUntil(() => !QiyueUI.Instance.HasLiveView, 60));
+    }
+
+    // ---- the revival ----
+
+    [Theory]
+    [InlineData("ad")]
+    [InlineData("gems")]
+    public void TheRevivalBringsBackOnlyTheFallenHeroesAndASecondLaterTheRoundStartsAtTheBattleSpeed(string road)
+    {
+        using var arena = SkillArena.Open(towers: false);
+        arena.Game.Engine.Platform.Publishing.AdMode = RewardedAdMode.Instant;
+        var heroes = arena.Heroes;
+        int[] hp = [0, 50, 100, 0, 30, 100];
+        for (var i = 0; i < heroes.Count; i++)
+        {
+            (heroes[i].MaxHp, heroes[i].HP) = (100, hp[i]);
+            if (hp[i] == 0) heroes[i].ChangDie();
+        }
+        SkillArena.Battle.TimeScale = 4;
+        SkillArena.Battle.SetTimeScale();
+        var data = GameData.Instance;
+        data.AddDiamond(29 - data.GetDiamond());
+
+        FuhuoUI.Instance.Open();
+        Assert.True(arena.Game.RunUntil(() => FuhuoUI.Instance.HasLiveView, 30));
+        var view = FuhuoUI.Instance.gameObject!;
+        Assert.Equal(1f, arena.Game.Engine.Time.TimeScale);
+        if (road == "gems")
+        {
+            // 29 gems buy nothing: a red toast and no change.
+            UiTaps.Tap(arena.Game.Host, view.Find("info/Button1")!);
+            Assert.Contains(UiTaps.Toasts(), t => t.Text == Language.GetLanguage(Language.zhanshibuzu) && t.Color == new Vorrandel.Engine.Core.Color(1, 0, 0, 1));
+            Assert.Equal(29, data.GetDiamond());
+            Assert.Equal(hp, heroes.Select(h => h.HP));
+            Assert.True(FuhuoUI.Instance.HasLiveView);
+            data.AddDiamond(1);
+        }
+        var state = SkillArena.Battle.battleState;
+
+        UiTaps.Tap(arena.Game.Host, view.Find(road == "ad" ? "info/Button" : "info/Button1")!);
+        // The advertisement's reward comes a frame after it shows.
+        arena.Game.RunFrames(1);
+
+        Assert.Equal([1, 50, 100, 1, 30, 100], heroes.Select(h => h.HP));
+        Assert.All(heroes, h => Assert.False(h.BDie()));
+        Assert.Equal(road == "ad" ? 29 : 0, data.GetDiamond());
+        Assert.Equal(state, SkillArena.Battle.battleState);
+        arena.Game.Host.RunSeconds(1.05f);
+        Assert.Equal(EBattleState.EBattleState_RoundStart, SkillArena.Battle.battleState);
+        Assert.Equal(1.6f, arena.Game.Engine.Time.TimeScale);
+        Assert.True(arena.Game.RunUntil(() => !FuhuoUI.Instance.HasLiveView, 60));
     }
 
     // ---- the guide pointer ----

@@ -68,6 +68,19 @@ public class LoginUI : UILogicBase
         }
         // Closed before the answer: the data step has finished, the view's own steps are skipped.
         if (mono != view || !HasLiveView) return;
+        // Nothing awaits this routine, so a failure of the view's steps is logged here or it would vanish.
+        try
+        {
+            ShowTitle(view);
+        }
+        catch (Exception e)
+        {
+            Log.Error("The title could not finish its set-up: " + e.Message);
+        }
+    }
+
+    void ShowTitle(UIPanelView view)
+    {
         GameEventMgr.Instance.RegisterEvent(BattleConfig.GoldChange_event, updateDiamond);
         updateDiamond(null);
         ShowHero(view);

@@ -4,6 +4,7 @@ using Vorrandel.Engine.Render;
 using Vorrandel.Engine.Scene;
 using Vorrandel.Engine.UI;
 using Vorrandel.Game.Data;
+using Vorrandel.Game.Framework;
 using Vorrandel.Game.MetaPanels;
 using Vorrandel.Game.Tests.Data;
 using Vorrandel.Game.Tests.Support;
@@ -29,7 +30,7 @@ public class TitleAndHomeTests
     }
 
     [Fact]
-    public void WithACloudCopyTheTitleLoadsItThenShowsTheGemsAPortraitInItsColourAndItsMask()
+    public void WithACloudCopyTheTitleLoadsItThenShowsTheGemsAPortraitInItsColourItsMaskAndPlaysItsMusic()
     {
         using var ui = MetaGame.BootWithTables();
         DataTestGame.SetCloudCopy(ui.Game, MetaGame.SaveOf(77, 5));
@@ -44,6 +45,12 @@ public class TitleAndHomeTests
         // The gem counter follows every change.
         GameData.Instance.AddDiamond(4);
         Assert.Equal("9", Gems);
+        // The title's music plays, quietly and looping.
+        ui.Frames(2);
+        var music = AudioTools.m_MusicPlayer!;
+        Assert.Equal((LoginUI.Music, 0.3f), (music.name, music.vol));
+        Assert.True(music.audioSource!.IsPlaying && music.audioSource.Loop);
+        Assert.Equal(0.3f, music.audioSource.Volume);
     }
 
     [Fact]
@@ -93,6 +100,18 @@ public class TitleAndHomeTests
         Assert.False(GameData.Instance.PlayerDataReady);
         Assert.Equal("0", Gems);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("existence check failed"));
+    }
+
+    [Fact]
+    public void AFailingPortraitDrawEndsTheSetUpThereAndLogsIt()
+    {
+        using var ui = MetaGame.BootWithTables();
+        Title.RandomRange = (_, _) => throw new InvalidOperationException("no portrait today");
+        using var log = new LogCapture();
+        OpenTitle(ui);
+        Assert.False(Finished);
+        Assert.False(Title.bfirstopen);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message == "The title could not finish its set-up: no portrait today");
     }
 
     [Fact]

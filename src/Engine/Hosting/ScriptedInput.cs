@@ -71,7 +71,13 @@ public sealed class ScriptedInput : IInputSource
     public void PressKey(Key key) => Add(f =>
     {
         _held.Add(key);
-        f.KeysPressed.Add(key);
+        f.KeyDown(key);
+    });
+
+    /// <summary>The window system repeats a held key.</summary>
+    public void RepeatKey(Key key) => Add(f =>
+    {
+        if (_held.Contains(key)) f.KeyRepeat(key);
     });
 
     public void ReleaseKey(Key key) => Add(f =>
@@ -89,7 +95,7 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Turns the wheel by a number of notches (positive: away from the user).</summary>
     public void Scroll(float notches) => Add(f => f.Wheel += notches);
 
-    public void Type(string text) => Add(f => f.Text += text);
+    public void Type(string text) => Add(f => f.Type(text));
 
     public void RequestClose() => Add(f => f.CloseRequested = true);
 

@@ -20,6 +20,7 @@ public sealed class InputState
     readonly HashSet<Key> _held = new();
     readonly HashSet<Key> _down = new();
     readonly HashSet<Key> _up = new();
+    readonly List<KeyStroke> _strokes = new();
     Vector2 _lastPosition;
     bool _hasPosition;
     bool _pointerIsDown;
@@ -31,6 +32,9 @@ public sealed class InputState
     public bool PointerUp { get; private set; }
     public float Wheel { get; private set; }
     public string TextEntered { get; private set; } = "";
+
+    /// <summary>This frame's key presses, key repeats and typed text, in the order typed.</summary>
+    public IReadOnlyList<KeyStroke> Strokes => _strokes;
 
     /// <summary>The window's close button was pressed this frame.</summary>
     public bool CloseRequested { get; private set; }
@@ -61,6 +65,7 @@ public sealed class InputState
         _held.Clear();
         _down.Clear();
         _up.Clear();
+        _strokes.Clear();
         if (blocked)
         {
             PointerDown = PointerHeld = PointerUp = false;
@@ -76,6 +81,7 @@ public sealed class InputState
         foreach (var k in _raw.KeysHeld) _held.Add(k);
         foreach (var k in _raw.KeysPressed) _down.Add(k);
         foreach (var k in _raw.KeysReleased) _up.Add(k);
+        _strokes.AddRange(_raw.Strokes);
     }
 
     /// <summary>This frame's press or release, if any, and where the pointer is for this frame.</summary>

@@ -16,10 +16,35 @@ public sealed class RawInput
 
     public float Wheel;
     public readonly List<Key> KeysHeld = new();
+
+    /// <summary>Keys that went down (not their repeats); fill through <see cref="KeyDown"/>.</summary>
     public readonly List<Key> KeysPressed = new();
+
     public readonly List<Key> KeysReleased = new();
+
+    /// <summary>All typed text; fill through <see cref="Type"/>.</summary>
     public string Text = "";
+
+    /// <summary>Key presses, their repeats and typed text in the order they came.</summary>
+    public readonly List<KeyStroke> Strokes = new();
+
     public bool CloseRequested;
+
+    public void KeyDown(Key key)
+    {
+        KeysPressed.Add(key);
+        Strokes.Add(new KeyStroke(key));
+    }
+
+    /// <summary>The window system repeats a held key.</summary>
+    public void KeyRepeat(Key key) => Strokes.Add(new KeyStroke(key, Repeat: true));
+
+    public void Type(string text)
+    {
+        if (text.Length == 0) return;
+        Text += text;
+        Strokes.Add(KeyStroke.Typed(text));
+    }
 
     public void Clear()
     {
@@ -29,6 +54,7 @@ public sealed class RawInput
         KeysPressed.Clear();
         KeysReleased.Clear();
         Text = "";
+        Strokes.Clear();
         CloseRequested = false;
     }
 }

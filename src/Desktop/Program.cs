@@ -19,7 +19,7 @@ public static class Program
         "  --data-dir DIR     keep saves, settings, preferences and the log in DIR\n" +
         "  --size WxH         open the window W pixels wide and H high (at least 800x600)\n" +
         "  --stats            at exit, write the frame figures to standard output and the log\n" +
-        "  --input-script FILE  play pointer and key events by frame (lines: FRAME press X Y | FRAME release | FRAME key NAME)\n" +
+        "  --input-script FILE  play pointer and key events by frame (lines: FRAME press X Y | FRAME release | FRAME key NAME | FRAME note TEXT)\n" +
         "  --scene NAME       start in another scene: PathDemo (the path-finding demo)";
 
     public static int Main(string[] args)

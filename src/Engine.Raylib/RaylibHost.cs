@@ -44,7 +44,7 @@ public static class RaylibHost
         {
             Rl.SetExitKey(KeyboardKey.Null);
             Rl.SetWindowMinSize(MinimumWidth, MinimumHeight);
-            var input = new RaylibInput();
+            using var input = new RaylibInput();
             var engine = new EngineLoop(new EngineOptions
             {
                 Renderer = renderer,

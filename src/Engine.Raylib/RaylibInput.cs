@@ -1,86 +1,100 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Input;
 using Rl = Raylib_cs.Raylib;
 
 namespace Vorrandel.Engine.Raylib;
 
 /// <summary>
-/// Mouse, keyboard and the window's close button; the left mouse button is the touch. Raylib keeps only the
-/// state of its latest event poll, so the host polls several times a frame and calls <see cref="Sample"/> after
-/// each poll; every press and release seen is kept, with its position, until the engine's next frame.
+/// Mouse, keyboard and the window's close button; the left mouse button is the touch. Every press and release,
+/// key stroke and typed character the window system delivers is taken in by its callbacks (<see cref="GlfwEvents"/>),
+/// in order, with the pointer position of the moment, and kept until the engine's next frame. Where those cannot
+/// be reached, the state Raylib keeps is sampled after each event poll instead, which loses a press and its release
+/// that arrive in one poll.
 /// </summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildMap();
 
-    readonly List<PointerEvent> _pointerEvents = new();
-    readonly HashSet<Key> _pressed = new();
-    readonly HashSet<Key> _released = new();
+    // Raylib's key codes are the window system's.
+    static readonly Dictionary<int, Key> KeyOfCode = Keys.ToDictionary(k => (int)k.Raylib, k => k.Key);
+
+    /// <summary>What arrived since the engine's last frame.</summary>
+    readonly RawInput _pending = new();
+
+    readonly GlfwEvents? _events;
     readonly HashSet<KeyboardKey> _queued = new();
-    readonly StringBuilder _text = new();
     Vector2 _position;
     bool _pointerDown;
-    float _wheel;
     bool _close;
+
+    public RaylibInput()
+    {
+        _events = GlfwEvents.TryAttach(_pending, code => KeyOfCode.GetValueOrDefault(code), out var reason);
+        if (_events == null) Log.Warning($"Window input is sampled after each poll ({reason}); a click shorter than a poll may be lost");
+    }
 
     /// <summary>True once the close button has been reported (it is reported on one frame only).</summary>
     public bool CloseReported { get; private set; }
 
+    /// <summary>Whether every event is taken in as it arrives, rather than sampled after each poll.</summary>
+    public bool TakesEveryEvent => _events != null;
+
     /// <summary>Takes in what Raylib's latest event poll saw; call exactly once after every poll.</summary>
     public void Sample()
+    {
+        if (_events == null) SampleState();
+        if (!CloseReported && Rl.WindowShouldClose()) _close = true;
+    }
+
+    void SampleState()
     {
         _position = Rl.GetMousePosition();
         var down = Rl.IsMouseButtonDown(MouseButton.Left);
         if (down != _pointerDown)
         {
             _pointerDown = down;
-            _pointerEvents.Add(new PointerEvent(down, _position));
+            _pending.PointerEvents.Add(new PointerEvent(down, _position));
         }
-        _wheel += Rl.GetMouseWheelMove();
-        SampleKeys();
-        for (var cp = Rl.GetCharPressed(); cp > 0; cp = Rl.GetCharPressed())
-            if (Rune.IsValid(cp)) _text.Append(new Rune(cp).ToString());
-        if (!CloseReported && Rl.WindowShouldClose()) _close = true;
-    }
-
-    void SampleKeys()
-    {
+        _pending.Wheel += Rl.GetMouseWheelMove();
         // Raylib's key queue keeps a press that was released again within one poll: a quick tap still counts.
         _queued.Clear();
         for (var k = Rl.GetKeyPressed(); k != 0; k = Rl.GetKeyPressed()) _queued.Add((KeyboardKey)k);
         foreach (var (key, raylib) in Keys)
         {
             var tapped = _queued.Contains(raylib) && !Rl.IsKeyDown(raylib);
-            if (Rl.IsKeyPressed(raylib) || tapped) _pressed.Add(key);
-            if (Rl.IsKeyReleased(raylib) || tapped) _released.Add(key);
+            if (Rl.IsKeyPressed(raylib) || tapped) _pending.KeyDown(key);
+            else if (Rl.IsKeyPressedRepeat(raylib)) _pending.KeyRepeat(key);
+            if (Rl.IsKeyReleased(raylib) || tapped) _pending.KeysReleased.Add(key);
         }
+        for (var cp = Rl.GetCharPressed(); cp > 0; cp = Rl.GetCharPressed())
+            if (Rune.IsValid(cp)) _pending.Type(new Rune(cp).ToString());
     }
 
     public void Poll(RawInput frame)
     {
-        frame.PointerPosition = _position;
-        frame.PointerHeld = _pointerDown;
-        frame.PointerEvents.AddRange(_pointerEvents);
-        frame.Wheel = _wheel;
+        frame.PointerPosition = _events?.Position ?? _position;
+        frame.PointerHeld = _events?.PointerDown ?? _pointerDown;
+        frame.PointerEvents.AddRange(_pending.PointerEvents);
+        frame.Wheel = _pending.Wheel;
         foreach (var (key, raylib) in Keys)
             if (Rl.IsKeyDown(raylib)) frame.KeysHeld.Add(key);
-        frame.KeysPressed.AddRange(_pressed);
-        frame.KeysReleased.AddRange(_released);
-        frame.Text = _text.ToString();
+        frame.KeysPressed.AddRange(_pending.KeysPressed.Distinct());
+        frame.KeysReleased.AddRange(_pending.KeysReleased.Distinct());
+        frame.Strokes.AddRange(_pending.Strokes);
+        frame.Text = _pending.Text;
         if (_close)
         {
             CloseReported = true;
             frame.CloseRequested = true;
         }
-        _pointerEvents.Clear();
-        _pressed.Clear();
-        _released.Clear();
-        _text.Clear();
-        _wheel = 0;
+        _pending.Clear();
         _close = false;
     }
+
+    public void Dispose() => _events?.Dispose();
 
     static (Key, KeyboardKey)[] BuildMap()
     {

@@ -6,7 +6,8 @@ namespace Vorrandel.Engine.Input;
 /// <summary>
 /// Pointer and key events by frame, for automating a window host. One event a line, '#' starts a comment:
 /// <c>FRAME press X Y</c> (pointer down at a window pixel, held), <c>FRAME release</c>, <c>FRAME key NAME</c>
-/// (a key down on that frame and up on the next; names as in <see cref="Key"/>, e.g. Escape).
+/// (a key down on that frame and up on the next; names as in <see cref="Key"/>, e.g. Escape), <c>FRAME note TEXT</c>
+/// (writes "Input script: TEXT" to the log on that frame, so that a tool driving the window knows how far it is).
 /// </summary>
 public sealed class InputScript
 {
@@ -27,7 +28,7 @@ public sealed class InputScript
             if (hash >= 0) line = line[..hash];
             var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (words.Length == 0) continue;
-            steps.Add(ParseStep(words) ?? throw new FormatException($"input script line {i + 1}: \"{line.Trim()}\" is not FRAME press X Y, FRAME release or FRAME key NAME"));
+            steps.Add(ParseStep(words) ?? throw new FormatException($"input script line {i + 1}: \"{line.Trim()}\" is not FRAME press X Y, FRAME release, FRAME key NAME or FRAME note TEXT"));
         }
         return new InputScript(steps.OrderBy(s => s.Frame).ToArray());
     }
@@ -42,6 +43,7 @@ public sealed class InputScript
         {
             (4, "press") when Number(w[2]) is { } x && Number(w[3]) is { } y => new InputScriptStep(frame, InputScriptAction.Press, new Vector2(x, y)),
             (2, "release") => new InputScriptStep(frame, InputScriptAction.Release),
+            ( > 2, "note") => new InputScriptStep(frame, InputScriptAction.Note, Text: string.Join(' ', w[2..])),
             (3, "key") when Enum.TryParse<Key>(w[2], ignoreCase: false, out var key) && Enum.IsDefined(key) =>
                 new InputScriptStep(frame, InputScriptAction.Key, Key: key),
             _ => null,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorrandel.Engine.Core;
 
 namespace Vorrandel.Engine.Input;
 
@@ -23,9 +24,10 @@ internal sealed class InputScriptPlayer(InputScript script, IInputSource live) :
         for (; _next < script.Steps.Count && script.Steps[_next].Frame <= _frame; _next++)
         {
             var step = script.Steps[_next];
+            if (step.Action == InputScriptAction.Note) Log.Info("Input script: " + step.Text);
             if (step.Action != InputScriptAction.Key) continue;
             _heldKeys.Add(step.Key);
-            frame.KeysPressed.Add(step.Key);
+            frame.KeyDown(step.Key);
             frame.KeysHeld.Add(step.Key);
         }
         PlayPointer(frame, firstStep);
@@ -35,7 +37,7 @@ internal sealed class InputScriptPlayer(InputScript script, IInputSource live) :
     void PlayPointer(RawInput frame, int firstStep)
     {
         for (var i = firstStep; i < _next && !_ownsPointer; i++)
-            if (script.Steps[i].Action != InputScriptAction.Key) _ownsPointer = true;
+            if (script.Steps[i].Action is InputScriptAction.Press or InputScriptAction.Release) _ownsPointer = true;
         if (!_ownsPointer) return;
         frame.PointerEvents.Clear();
         for (var i = firstStep; i < _next; i++)

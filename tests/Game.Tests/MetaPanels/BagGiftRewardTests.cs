@@ -142,6 +142,8 @@ public class BagGiftRewardTests
         gift.RandomPct = () => roll;
         gift.Open();
         var view = ui.WaitForView("OpenGiftUI");
+        // The box starts high above, where its drop begins, before its tween has run a frame.
+        Assert.Equal(new Vector3(0, 700, 0), view.Find("gift")!.Transform.LocalPosition);
         Assert.Equal(new Vector3(0, 700, 0), view.Find("gift")!.GetComponent<TweenPosition>()!.From);
         Assert.Equal("", view.Find("tip")!.GetComponent<Label>()!.Text);
 

@@ -4,7 +4,7 @@ using Vorrandel.Game.Data;
 
 namespace Vorrandel.Benchmarks;
 
-/// <summary>A busy battle frame, a path search across the map, and a tower placement with its path check.</summary>
+/// <summary>On the busy battle: a path search across the map, and a tower placement with its path check.</summary>
 [MemoryDiagnoser]
 public class BattleBenchmarks
 {
@@ -15,10 +15,6 @@ public class BattleBenchmarks
 
     [GlobalCleanup]
     public void Cleanup() => battle?.Dispose();
-
-    /// <summary>One headless frame (no drawing): 40 towers firing at 200 enemies, bullets, beams, effects, head texts.</summary>
-    [Benchmark]
-    public void BusyFrame() => battle!.Host.RunFrames(1);
 
     /// <summary>The path from the spawn tile to the crystal.</summary>
     [Benchmark]

@@ -15,6 +15,8 @@ public sealed class SceneObject
     bool _surviveSceneLoad;
     string _name;
     int _treeVersion;
+    // Counts changes of this object's own child and component lists, so walks over them can tell a hook changed them.
+    int _listVersion;
 
     public SceneObject(string name, SceneObject? parent = null)
     {
@@ -84,6 +86,7 @@ public sealed class SceneObject
         {
             var list = Parent?._children ?? World?.RootList;
             if (list == null) return;
+            if (Parent != null) Parent._listVersion++;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
             TouchTree();
@@ -111,13 +114,36 @@ public sealed class SceneObject
         var now = (Parent?.ActiveInHierarchy ?? true) && _activeSelf && IsAlive;
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
-        if (World != null)
+        if (World != null) RefreshComponents();
+        RefreshChildren();
+    }
+
+    // Both walks go over the lists in place. A refresh only brings an item in line with the tree as it is now, so when
+    // a hook changes the list the walk simply goes over a copy of the new list from the start.
+    void RefreshComponents()
+    {
+        var version = _listVersion;
+        for (var i = 0; i < ComponentList.Count; i++)
         {
+            ComponentList[i].RefreshState();
+            if (_listVersion == version) continue;
             using var components = new PooledSnapshot<Component>(ComponentList);
             foreach (var c in components) c.RefreshState();
+            return;
         }
-        using var children = new PooledSnapshot<SceneObject>(_children);
-        foreach (var child in children) child.RefreshActivation();
+    }
+
+    void RefreshChildren()
+    {
+        var version = _listVersion;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].RefreshActivation();
+            if (_listVersion == version) continue;
+            using var children = new PooledSnapshot<SceneObject>(_children);
+            foreach (var child in children) child.RefreshActivation();
+            return;
+        }
     }
 
     // ---- hierarchy ----
@@ -134,11 +160,15 @@ public sealed class SceneObject
         Matrix4x4 oldWorld = Transform.LocalToWorld;
 
         TouchTree();
-        if (Parent != null) Parent._children.Remove(this);
+        if (Parent != null) Parent.RemoveChild(this);
         else World?.RemoveRoot(this);
 
         Parent = parent;
-        if (parent != null) parent._children.Add(this);
+        if (parent != null)
+        {
+            parent._children.Add(this);
+            parent._listVersion++;
+        }
         else world?.AddRoot(this);
         TouchTree();
 
@@ -231,6 +261,7 @@ public sealed class SceneObject
         if (!IsAlive) throw new InvalidOperationException($"{_name} has been destroyed");
         component.Object = this;
         ComponentList.Add(component);
+        _listVersion++;
         TouchTree();
         if (World != null)
         {
@@ -243,6 +274,7 @@ public sealed class SceneObject
     internal void DetachComponent(Component component)
     {
         ComponentList.Remove(component);
+        _listVersion++;
         TouchTree();
     }
 
@@ -390,8 +422,14 @@ public sealed class SceneObject
         ActiveInHierarchy = false;
         using (var components = new PooledSnapshot<Component>(ComponentList))
             foreach (var c in components) c.DestroyNow(wasActive);
-        if (Parent != null) Parent._children.Remove(this);
+        if (Parent != null) Parent.RemoveChild(this);
         else World?.RemoveRoot(this);
         Parent = null;
+    }
+
+    void RemoveChild(SceneObject child)
+    {
+        _children.Remove(child);
+        _listVersion++;
     }
 }

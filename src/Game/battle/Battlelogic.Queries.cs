@@ -87,13 +87,20 @@ public sealed partial class Battlelogic
     }
 
     /// <summary>The first candidate, flyers included and <paramref name="outlist"/> skipped, whose hit box holds the point.</summary>
-    public BUnitbase? GetBulletTarget(Vector3 position, List<BUnitbase>? outlist)
+    public BUnitbase? GetBulletTarget(Vector3 position, List<BUnitbase>? outlist) => FirstInHitBox(position, outlist, null);
+
+    /// <summary>As <see cref="GetBulletTarget(Vector3, List{BUnitbase})"/>, skipping the enemies in <paramref name="excluded"/>.</summary>
+    public BUnitbase? GetBulletTargetExcept(Vector3 position, HashSet<BUnitbase> excluded) => FirstInHitBox(position, null, excluded);
+
+    BUnitbase? FirstInHitBox(Vector3 position, List<BUnitbase>? outlist, HashSet<BUnitbase>? excluded)
     {
         for (var i = 0; i < UnitList.Count; i++)
         {
             var unit = UnitList[i];
-            if (!Candidate(unit, true) || (outlist != null && outlist.Contains(unit))) continue;
-            if (CheckHit(unit, position)) return unit;
+            // The box test first: it turns most enemies away.
+            if (!CheckHit(unit, position) || !Candidate(unit, true)) continue;
+            if (outlist != null && outlist.Contains(unit) || excluded != null && excluded.Contains(unit)) continue;
+            return unit;
         }
         return null;
     }

@@ -8,6 +8,9 @@ public class Line2Mono : StraightBulletBase
     /// <summary>The enemies this bolt has already struck.</summary>
     public List<BUnitbase> TargetList = new();
 
+    // The same enemies, for the hit search: a bolt through a crowd strikes hundreds.
+    readonly HashSet<BUnitbase> _struck = new();
+
     public override void Init(BUnitbase? target, Tower? tower)
     {
         base.Init(target, tower);
@@ -15,6 +18,7 @@ public class Line2Mono : StraightBulletBase
         Speed = 650;
         Aim(ZRotation((tower?.GetShootAngle ?? 90) - 90));
         TargetList.Clear();
+        _struck.Clear();
     }
 
     protected override void LateTick()
@@ -24,11 +28,12 @@ public class Line2Mono : StraightBulletBase
         for (var i = 0; i < moves; i++)
         {
             StepFlight(length);
-            var enemy = Battlelogic.Instance.GetBulletTarget(Transform.LocalPosition, TargetList);
+            var enemy = Battlelogic.Instance.GetBulletTargetExcept(Transform.LocalPosition, _struck);
             if (enemy != null)
             {
                 tower?.ExDamage(enemy, Transform.LocalPosition);
                 TargetList.Add(enemy);
+                _struck.Add(enemy);
             }
             if (LeaveBounds(MaxX)) return;
         }

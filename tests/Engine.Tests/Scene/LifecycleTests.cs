@@ -61,6 +61,47 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void HidingATreeReachesEveryChildAndComponentWhenAHookChangesTheLists()
+    {
+        using var host = Hosts.Empty();
+        var journal = new List<string>();
+        var parent = host.Engine.World.CreateRoot("parent");
+        var elsewhere = host.Engine.World.CreateRoot("elsewhere");
+        var first = new SceneObject("first", parent);
+        var second = new SceneObject("second", parent);
+        var third = new SceneObject("third", parent);
+        var moved = new SceneObject("moved", parent);
+        Recorder Watch(SceneObject o, string tag)
+        {
+            var r = o.AddComponent<Recorder>();
+            (r.Journal, r.Tag) = (journal, tag);
+            return r;
+        }
+        // The second child's hook takes out the child before it, moves the last one away and adds one; the parent's
+        // first component adds one behind the others.
+        Watch(second, "second").WhenDisabled = _ =>
+        {
+            first.DestroyImmediate();
+            moved.SetParent(elsewhere);
+            Watch(new SceneObject("added", parent), "added");
+        };
+        Watch(parent, "p1").WhenDisabled = _ => Watch(parent, "p3");
+        Watch(parent, "p2");
+        Watch(first, "first");
+        Watch(third, "third");
+        Watch(moved, "moved");
+        host.RunFrames(1);
+        journal.Clear();
+
+        parent.SetActive(false);
+
+        Assert.Equal(new[] { "p1.disabled", "p2.disabled", "first.disabled", "second.disabled", "first.destroyed", "third.disabled" }, journal);
+        Assert.False(third.ActiveInHierarchy);
+        Assert.False(parent.Find("added")!.ActiveInHierarchy);
+        Assert.True(moved.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void DelayedDestroyCountsScaledTime()
     {
         using var host = Hosts.Empty();

@@ -8,6 +8,7 @@ public sealed class Recorder : Component
     public List<string>? Journal;
     public string Tag = "";
     public Action<Recorder>? OnTick;
+    public Action<Recorder>? WhenDisabled;
 
     void Note(string hook) => Journal?.Add($"{Tag}.{hook}");
 
@@ -20,7 +21,11 @@ public sealed class Recorder : Component
         OnTick?.Invoke(this);
     }
     protected override void LateTick() => Note("late");
-    protected override void OnDisabled() => Note("disabled");
+    protected override void OnDisabled()
+    {
+        Note("disabled");
+        WhenDisabled?.Invoke(this);
+    }
     protected override void OnDestroyed() => Note("destroyed");
     protected override void OnSceneLoaded(int sceneIndex) => Note($"loaded{sceneIndex}");
 }

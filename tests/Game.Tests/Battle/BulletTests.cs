@@ -105,6 +105,45 @@ public class BulletTests
     }
 
     [Theory]
+    [InlineData(1, 30, new[] { 1, 1, 1 })]
+    [InlineData(3, 30, new[] { 2, 1 })]
+    [InlineData(1, 10, new[] { 3 })]
+    public void APiercingBoltStrikesOneEnemyPerMoveOfADesignFrame(int speed, int framesPerSecond, int[] strikesPerFrame)
+    {
+        using var game = BattleGame.BootToBattle(stepSeconds: 1f / framesPerSecond, hooks: new RecordingBattleHooks());
+        game.Quiet();
+        GameData.Instance.CritAdd = 0;
+        var tower = game.Build(7, 2, 9);
+        // Out of the battle's list the tower fires no bolts of its own.
+        Battle.towerList.Remove(tower);
+        var fire = Battle.map_transform!.InverseTransformPoint(tower.ShootPosition);
+        // One box holding the bolt's first three moves (650 / 30 units each) holds all three enemies.
+        var enemies = Enumerable.Range(0, 3).Select(i => game.Stand(new Vector3(fire.X + i, fire.Y + 44, 0), hp: 1000)).ToList();
+        foreach (var e in enemies) (e.Width, e.Height) = (40, 80);
+        Battle.ChangeState(EBattleState.EBattleState_Pause);
+        BulletManager.Instance.CreateBullet("j_jian2_modelpkg", enemies[0], tower, 4);
+        game.RunFrames(2);
+        // The speed button's x3 is a time scale of 1.8: two moves a frame.
+        Battle.Speed = speed;
+        Battle.UpdateSpeed();
+        Battle.ChangeState(EBattleState.EBattleState_Play);
+
+        var perFrame = new List<int>();
+        var struck = 0;
+        for (var frame = 0; frame < 10; frame++)
+        {
+            game.RunFrames();
+            var now = enemies.Count(e => e.HP < 1000);
+            perFrame.Add(now - struck);
+            struck = now;
+        }
+
+        Assert.Equal(strikesPerFrame, perFrame.Where(n => n > 0));
+        var attack = tower.GetAttack();
+        Assert.All(enemies, e => Assert.Equal(1000 - attack, e.HP));
+    }
+
+    [Theory]
     [InlineData(0f, false)]
     [InlineData(120f, true)]
     [InlineData(130f, false)]

@@ -95,13 +95,28 @@ public class Flitmark : Component
         label.ApplyGradient = false;
         label.Text = obj.ToString() ?? "";
         label.FontSize = Crit ? CritFontSize : NormalFontSize;
-        mList.Sort(Comparison);
+        KeepSorted(mList.Count - 1);
         entry.offsetX = 0;
         entry.offsetY = 0;
         label.Depth = depth;
         depth += 1;
+        // Shown from the widget's next frame, which enables it and gives it its place among the others.
+        label.Enabled = false;
         label.Object.SetActive(true);
         return entry;
+    }
+
+    // The list is sorted but for the entry at the index, which moves back past every later-moving one; a new text
+    // moves last of all unless its stay is shorter, so this is cheaper than sorting the list again.
+    void KeepSorted(int index)
+    {
+        var entry = mList[index];
+        while (index > 0 && Comparison(mList[index - 1], entry) > 0)
+        {
+            mList[index] = mList[index - 1];
+            index--;
+        }
+        mList[index] = entry;
     }
 
     public static int Comparison(EntryL a, EntryL b) => a.movementStart.CompareTo(b.movementStart) switch
@@ -143,7 +158,14 @@ public class Flitmark : Component
 
     internal void Delete(EntryL ent)
     {
-        mList.Remove(ent);
+        var index = mList.IndexOf(ent);
+        if (index >= 0) DeleteAt(index);
+    }
+
+    void DeleteAt(int index)
+    {
+        var ent = mList[index];
+        mList.RemoveAt(index);
         mUnused.Add(ent);
         ent.label?.Object.SetActive(false);
     }
@@ -163,18 +185,36 @@ public class Flitmark : Component
             label.Alpha = alphaCurve.Evaluate(t);
             var s = (entry.Crit ? critScaleCurve : scaleCurve).Evaluate(now - entry.time);
             label.Transform.LocalScale = new Vector3(MathF.Max(s, 0.001f));
-            if (t > end) Delete(entry);
+            if (t > end) DeleteAt(i);
             else label.Enabled = true;
         }
-        var running = 0f;
+    }
+
+    // After every component's frame work, so the texts added in this frame by hits are placed before they are drawn.
+    protected override void LateTick()
+    {
+        if (mList.Count > 0) Stack();
+    }
+
+    /// <summary>Space between two stacked texts, in map units at full size.</summary>
+    const float StackGap = 2;
+
+    // From the newest text to the oldest, each at its rise plus its own offset, but never lower than the top of the
+    // text placed before it: texts that started close together stand one above the other instead of on top of each
+    // other. The step is a text's drawn height, outline included, at its current scale, so a new text pushes the
+    // older ones up as it grows in. Older texts have risen at least as far as newer ones, so the order holds.
+    void Stack()
+    {
+        var top = float.NegativeInfinity;
         for (var i = mList.Count - 1; i >= 0; i--)
         {
             var entry = mList[i];
-            running = MathF.Max(running, entry.offset);
             if (!entry.label.Exists()) continue;
             var label = entry.label!;
-            label.Transform.LocalPosition = new Vector3(entry.offsetX, running + entry.offsetY, 0);
-            running += MathF.Round(label.Transform.LocalScale.Y, MidpointRounding.ToEven);
+            var half = (label.FontSize + 2 * MathF.Abs(label.EffectDistance.Y) + StackGap) * label.Transform.LocalScale.Y / 2;
+            var y = MathF.Max(entry.offset + entry.offsetY, top + half);
+            label.Transform.LocalPosition = new Vector3(entry.offsetX, y, 0);
+            top = y + half;
         }
     }
 

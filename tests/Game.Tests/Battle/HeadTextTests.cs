@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorrandel.Engine.Core;
 using Vorrandel.Engine.UI;
 using Vorrandel.Game.Battle;
+using Vorrandel.Game.Data;
 using Vorrandel.Game.Tests.Support;
 
 namespace Vorrandel.Game.Tests.Battle;
@@ -89,5 +90,78 @@ public class HeadTextTests
         Assert.Equal((26, new Vector2(2, 2), LabelEffect.Outline8), (crit.label!.FontSize, crit.label.EffectDistance, crit.label.Effect));
         Assert.Equal((25, new Vector2(1, 1)), (plain.label!.FontSize, plain.label.EffectDistance));
         Assert.Equal((12f, 30f), (crit.offsetX, crit.offsetY));
+    }
+
+    [Fact]
+    public void NumbersThatStartTogetherOnOneUnitNeverOverlapWhileTheyRiseAndFade()
+    {
+        var (game, enemy) = Boot();
+        using var _ = game;
+        var widget = enemy.m_FlitmarkComponent!;
+        enemy.HP = enemy.MaxHp = 1_000_000;
+        // A burst of hits in a few frames: scattered ones, ones with a place on the unit, crits among them, and the
+        // digits that used to merge into numbers never dealt.
+        for (var i = 0; i < 14; i++)
+        {
+            var at = i % 3 == 0 ? enemy.Position + new Vector3(4 * (i % 5), 20, 0) : Vector3.Zero;
+            enemy.DecHp(new DamageResult(i % 4 == 0 ? EDamageType.Crit : EDamageType.Normal, i % 2 == 0 ? 21 : 15), at, "", 6);
+            if (i % 2 == 1) game.RunFrames();
+        }
+        Assert.Equal(14, widget.mList.Count);
+        var frames = 0;
+        while (widget.mList.Count > 0 && frames++ < 200)
+        {
+            // A second burst while the first one rises.
+            if (frames == 40)
+                for (var i = 0; i < 6; i++) enemy.DecHp(new DamageResult(EDamageType.Normal, 11), Vector3.Zero, "", 6);
+            game.RunFrames();
+            AssertApart(widget, frames);
+        }
+        Assert.Empty(widget.mList);
+    }
+
+    [Fact]
+    public void InABusyFightEveryUnitsNumbersStayApart()
+    {
+        using var game = BattleGame.BootToBattle();
+        game.Quiet();
+        GameData.Instance.CritAdd = 30;
+        // Arrows, piercing bolts, frost, cannon, lightning and laser round a knot of enemies on the middle lane.
+        foreach (var (kind, row, column) in new[] { (6, 4, 6), (7, 4, 8), (8, 4, 10), (9, 6, 7), (10, 6, 9), (12, 6, 11), (6, 4, 9), (10, 4, 7) })
+            game.Build(kind, row, column, level: 3);
+        var enemies = Enumerable.Range(0, 5).Select(i => game.Stand(MapMannager.TileCentre(5, 7 + i) + new Vector3(0, 10, 0), hp: 10_000_000)).ToList();
+        var most = 0;
+        for (var frame = 1; frame <= 300; frame++)
+        {
+            game.RunFrames();
+            foreach (var enemy in enemies)
+            {
+                AssertApart(enemy.m_FlitmarkComponent!, frame);
+                most = Math.Max(most, enemy.m_FlitmarkComponent!.mList.Count);
+            }
+        }
+        Assert.True(most >= 4, $"at most {most} numbers at once on one enemy: not busy");
+    }
+
+    /// <summary>The texts shown by one widget, each as its drawn box, overlap none of the others.</summary>
+    internal static void AssertApart(Flitmark widget, int frame)
+    {
+        var boxes = widget.mList.Where(e => e.label is { Enabled: true, Alpha: > 0.01f } l && l.Object.ActiveSelf && l.Text.Length > 0)
+            .Select(e => (e.label!.Text, Box: Box(e.label!))).ToList();
+        for (var i = 0; i < boxes.Count; i++)
+            for (var j = i + 1; j < boxes.Count; j++)
+            {
+                var (a, b) = (boxes[i].Box, boxes[j].Box);
+                var overlap = a.X < b.Z && b.X < a.Z && a.Y < b.W && b.Y < a.W;
+                Assert.False(overlap, $"frame {frame}: \"{boxes[i].Text}\" {a} overlaps \"{boxes[j].Text}\" {b}");
+            }
+    }
+
+    // Left, bottom, right, top in the widget's units: the printed text around the label's position, at its scale.
+    static Vector4 Box(Label label)
+    {
+        var size = label.PrintedSize * label.Transform.LocalScale.Y;
+        var at = label.Transform.LocalPosition;
+        return new Vector4(at.X - size.X / 2, at.Y - size.Y / 2, at.X + size.X / 2, at.Y + size.Y / 2);
     }
 }

@@ -7,8 +7,9 @@ using Vorrandel.Game.Framework;
 namespace Vorrandel.Game.Services;
 
 /// <summary>
-/// Keeps objects in files as one Base64 line of AES-256 cipher bytes over their UTF-8 JSON text. The cipher is ECB
-/// with PKCS#7 padding because the files written so far are in that form and must stay readable.
+/// Keeps objects in files as one Base64 line of AES-256 cipher bytes over their UTF-8 JSON text, under the key
+/// setting; the text calls take a key of their own, for AES-128, -192 or -256. The cipher is ECB with PKCS#7 padding
+/// because the files written so far are in that form and must stay readable.
 /// </summary>
 public static class EncryptHelper
 {
@@ -16,6 +17,9 @@ public static class EncryptHelper
     public const string KeySetting = "services.store.key";
 
     const int KeyBytes = 32;
+
+    // AES-128, -192 and -256 for a key given to a call.
+    static readonly int[] ArgumentKeyBytes = { 16, 24, 32 };
 
     static string? _key;
     static bool _keyTaken;
@@ -39,27 +43,31 @@ public static class EncryptHelper
         }
     }
 
-    /// <summary>Writes the object enciphered to the file, replacing it whole.</summary>
-    public static void SetData(string fileName, object pObject) =>
-        AtomicFile.WriteAllText(fileName, RijndaelEncrypt(SerializeObject(pObject), key));
+    /// <summary>Writes the object enciphered under the key setting to the file, replacing it whole.</summary>
+    public static void SetData(string fileName, object pObject)
+    {
+        var json = SerializeObject(pObject);
+        AtomicFile.WriteAllText(fileName, Encrypt(json, SettingKey()));
+    }
 
-    public static object? GetData(string fileName, Type pType) =>
-        DeserializeObject(RijndaelDecrypt(File.ReadAllText(fileName, Encoding.UTF8), key), pType);
+    public static object? GetData(string fileName, Type pType)
+    {
+        var bytes = SettingKey();
+        return DeserializeObject(Decrypt(File.ReadAllText(fileName, Encoding.UTF8), bytes), pType);
+    }
 
-    /// <summary>The UTF-8 bytes of the text enciphered under the key's UTF-8 bytes, as Base64.</summary>
+    /// <summary>The UTF-8 bytes of the text enciphered under the key's UTF-8 bytes (16, 24 or 32 of them), as Base64.</summary>
     public static string RijndaelEncrypt(string pString, string? pKey)
     {
         ArgumentNullException.ThrowIfNull(pString);
-        using var aes = CreateCipher(pKey);
-        return Convert.ToBase64String(aes.EncryptEcb(Encoding.UTF8.GetBytes(pString), PaddingMode.PKCS7));
+        return Encrypt(pString, ArgumentKey(pKey));
     }
 
     /// <summary>Deciphers a Base64 text made by <see cref="RijndaelEncrypt"/>; a wrong key fails the padding check.</summary>
     public static string RijndaelDecrypt(string pString, string? pKey)
     {
         ArgumentNullException.ThrowIfNull(pString);
-        using var aes = CreateCipher(pKey);
-        return Encoding.UTF8.GetString(aes.DecryptEcb(Convert.FromBase64String(pString), PaddingMode.PKCS7));
+        return Decrypt(pString, ArgumentKey(pKey));
     }
 
     public static string SerializeObject(object pObject)
@@ -86,16 +94,38 @@ public static class EncryptHelper
         _keyTaken = false;
     }
 
-    // The error names the setting, never the key.
-    static Aes CreateCipher(string? pKey)
+    static string Encrypt(string text, byte[] keyBytes)
     {
-        if (string.IsNullOrEmpty(pKey))
+        using var aes = Aes.Create();
+        aes.Key = keyBytes;
+        return Convert.ToBase64String(aes.EncryptEcb(Encoding.UTF8.GetBytes(text), PaddingMode.PKCS7));
+    }
+
+    static string Decrypt(string base64, byte[] keyBytes)
+    {
+        using var aes = Aes.Create();
+        aes.Key = keyBytes;
+        return Encoding.UTF8.GetString(aes.DecryptEcb(Convert.FromBase64String(base64), PaddingMode.PKCS7));
+    }
+
+    // The errors name the setting or the argument, never the key.
+    static byte[] SettingKey()
+    {
+        var text = key;
+        if (string.IsNullOrEmpty(text))
             throw new InvalidOperationException($"The encrypted store needs a key: set {KeySetting} in settings.json");
-        var bytes = Encoding.UTF8.GetBytes(pKey);
+        var bytes = Encoding.UTF8.GetBytes(text);
         if (bytes.Length != KeyBytes)
             throw new InvalidOperationException($"The setting {KeySetting} must be exactly {KeyBytes} UTF-8 bytes long");
-        var aes = Aes.Create();
-        aes.Key = bytes;
-        return aes;
+        return bytes;
+    }
+
+    static byte[] ArgumentKey(string? pKey)
+    {
+        if (string.IsNullOrEmpty(pKey)) throw new ArgumentException("The key is missing", nameof(pKey));
+        var bytes = Encoding.UTF8.GetBytes(pKey);
+        if (!ArgumentKeyBytes.Contains(bytes.Length))
+            throw new ArgumentException("The key must be 16, 24 or 32 UTF-8 bytes long", nameof(pKey));
+        return bytes;
     }
 }

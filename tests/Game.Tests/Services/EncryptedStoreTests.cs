@@ -76,25 +76,42 @@ public sealed class EncryptedStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadKeys))]
-    public void AMissingOrWrongSizedKeyFailsEveryCipherCallNamingTheSettingOnly(string? key)
+    public void AMissingOrWrongSizedSettingFailsTheFileCallsNamingTheSettingAndAWrongKeyArgumentNamesTheArgument(string? key)
     {
         var file = FileIn("f");
         File.WriteAllText(file, "AAAAAAAAAAAAAAAAAAAAAA==");
         EncryptHelper.key = key;
-        var calls = new Action[]
-        {
-            () => EncryptHelper.SetData(FileIn("new"), new object()),
-            () => EncryptHelper.GetData(file, typeof(object)),
-            () => EncryptHelper.RijndaelEncrypt("{}", key),
-            () => EncryptHelper.RijndaelDecrypt("AAAAAAAAAAAAAAAAAAAAAA==", key),
-        };
-        foreach (var call in calls)
+        foreach (var call in new Action[] { () => EncryptHelper.SetData(FileIn("new"), new object()), () => EncryptHelper.GetData(file, typeof(object)) })
         {
             var e = Assert.Throws<InvalidOperationException>(call);
             Assert.Contains("services.store.key", e.Message);
             if (!string.IsNullOrEmpty(key)) Assert.DoesNotContain(key, e.Message);
         }
         Assert.False(File.Exists(FileIn("new")));
+
+        foreach (var call in new Action[] { () => EncryptHelper.RijndaelEncrypt("{}", key), () => EncryptHelper.RijndaelDecrypt("AAAAAAAAAAAAAAAAAAAAAA==", key) })
+        {
+            var e = Assert.Throws<ArgumentException>(call);
+            Assert.Equal("pKey", e.ParamName);
+            Assert.DoesNotContain("services.store.key", e.Message);
+            if (!string.IsNullOrEmpty(key)) Assert.DoesNotContain(key, e.Message);
+        }
+    }
+
+    // Cipher texts from an independent AES ECB / PKCS#7 implementation.
+    [Theory]
+    [InlineData("0123456789abcdef", "4Bu2yOikMUYfFkhodEsv7w==")]
+    [InlineData("0123456789abcdef01234567", "zNCs9HXs6Lr4+BH6cKPIRQ==")]
+    [InlineData(Key, "lD+3dt1H8yXy/WnTE5hShg==")]
+    public void TheTextCallsTakeKeysOf16_24And32BytesWhileTheSettingKeepsTo32(string key, string cipher)
+    {
+        Assert.Equal(cipher, EncryptHelper.RijndaelEncrypt("{\"a\":1}", key));
+        Assert.Equal("{\"a\":1}", EncryptHelper.RijndaelDecrypt(cipher, key));
+
+        EncryptHelper.key = key;
+        if (key.Length == 32) return;
+        var e = Assert.Throws<InvalidOperationException>(() => EncryptHelper.SetData(FileIn("short"), new object()));
+        Assert.Contains("services.store.key", e.Message);
     }
 
     [Fact]

@@ -47,14 +47,7 @@ public class DownLoadHelper : Component
     internal IDownloadWatch? Watch { get; set; }
 
     /// <summary>The current component; else the one on "AppMain", added there when missing.</summary>
-    public static DownLoadHelper GetInstance()
-    {
-        if (instance.Exists()) return instance!;
-        var app = AppMain.sInstance?.Object ?? MainGame.Instance.MainObject
-            ?? throw new InvalidOperationException("The downloader needs the \"AppMain\" object");
-        instance = app.GetComponent<DownLoadHelper>() ?? app.AddComponent<DownLoadHelper>();
-        return instance;
-    }
+    public static DownLoadHelper GetInstance() => AppMainComponent.Get(ref instance, "The downloader");
 
     public float mStaPercentAndroid
     {

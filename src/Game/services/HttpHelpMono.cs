@@ -2,7 +2,6 @@ using System.Collections;
 using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Platform;
 using Vorrandel.Engine.Scene;
-using Vorrandel.Game.Framework;
 
 namespace Vorrandel.Game.Services;
 
@@ -15,14 +14,7 @@ public class HttpHelpMono : Component
     static HttpHelpMono? instance;
 
     /// <summary>The stored component, else the one on "AppMain", else one added there.</summary>
-    public static HttpHelpMono GetInstance()
-    {
-        if (instance.Exists()) return instance!;
-        var app = AppMain.sInstance?.Object ?? MainGame.Instance.MainObject
-            ?? throw new InvalidOperationException("The HTTP request component needs the \"AppMain\" object");
-        instance = app.GetComponent<HttpHelpMono>() ?? app.AddComponent<HttpHelpMono>();
-        return instance;
-    }
+    public static HttpHelpMono GetInstance() => AppMainComponent.Get(ref instance, "The HTTP request component");
 
     protected override void OnCreated() => Object.SurviveSceneLoad = true;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Platform;
 using Vorrandel.Engine.Scene;
-using Vorrandel.Game.Framework;
 
 namespace Vorrandel.Game.Services;
 
@@ -27,9 +26,7 @@ public class HttpService : Component
         get
         {
             if (sInstance.Exists()) return sInstance!;
-            var app = AppMain.sInstance?.Object ?? MainGame.Instance.MainObject
-                ?? throw new InvalidOperationException("The HTTP service needs the \"AppMain\" object");
-            return app.AddComponent<HttpService>();
+            return AppMainComponent.Require("The HTTP service").AddComponent<HttpService>();
         }
     }
 

@@ -1,6 +1,5 @@
 using Vorrandel.Engine.Platform;
 using Vorrandel.Engine.Scene;
-using Vorrandel.Game.Framework;
 using Vorrandel.Game.Services.HostPush;
 
 namespace Vorrandel.Game.Services;
@@ -36,14 +35,7 @@ public class LocalPushManager : Component
     internal Func<DateTimeOffset> DeviceNow { get; set; } = () => DateTimeOffset.Now;
 
     /// <summary>The manager on "AppMain", added there on first use.</summary>
-    public static LocalPushManager GetInstance()
-    {
-        if (instance.Exists()) return instance!;
-        var app = AppMain.sInstance?.Object ?? MainGame.Instance.MainObject
-            ?? throw new InvalidOperationException("The local-notification manager needs the \"AppMain\" object");
-        instance = app.GetComponent<LocalPushManager>() ?? app.AddComponent<LocalPushManager>();
-        return instance;
-    }
+    public static LocalPushManager GetInstance() => AppMainComponent.Get(ref instance, "The local-notification manager");
 
     public void SetLocalPush(int type, bool state)
     {

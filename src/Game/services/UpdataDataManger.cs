@@ -51,9 +51,8 @@ public class UpdataDataManger : Singleton<UpdataDataManger>
         if (serverdata.EndsWith('#')) serverdata = serverdata[..^1];
         localVersionData.Clear();
         updateVersionData.Clear();
-        var entries = serverdata.Split('#');
-        if (string.IsNullOrEmpty(localdata)) TakeAll(entries);
-        else TakeChanged(entries, localdata);
+        if (string.IsNullOrEmpty(localdata)) TakeAll(serverdata);
+        else TakeChanged(serverdata, localdata);
         maxDataNum = updateVersionData.Count;
         updateDataNameList = updateVersionData.Keys.Where(n => n.EndsWith(".lua", StringComparison.Ordinal)).Select(n => n[..^4]).ToList();
         DownLoadData(updateVersionData);
@@ -86,51 +85,34 @@ public class UpdataDataManger : Singleton<UpdataDataManger>
         }, sendLoadingEvent);
     }
 
-    public void saveLocalVersion(string name, string md5)
-    {
-        localVersionData[name] = md5;
-        FileUtils.SaveStringFile(LocalListPath, string.Join("#", localVersionData.Select(e => e.Key + ":" + e.Value)));
-    }
+    public void saveLocalVersion(string name, string md5) => Md5List.Save(LocalListPath, localVersionData, name, md5);
 
     public void sendLoadingEvent(string tip, float progress) { }
 
     public void UpdataDataOK() { }
 
     // Without a local list every well-formed, safe server entry is fetched.
-    void TakeAll(string[] entries)
+    void TakeAll(string serverdata)
     {
-        foreach (var entry in entries)
+        foreach (var parts in Md5List.Entries(serverdata))
         {
-            var parts = entry.Split(':');
-            if (parts.Length != 2 || !IsSafe(parts[0])) continue;
+            if (parts.Length != 2 || !Md5List.MayFetch(DataFolder, parts[0])) continue;
             updateVersionData[parts[0]] = parts[1];
         }
     }
 
-    void TakeChanged(string[] entries, string localdata)
+    void TakeChanged(string serverdata, string localdata)
     {
-        foreach (var entry in localdata.Split('#'))
+        localVersionData = Md5List.Read(localdata);
+        foreach (var parts in Md5List.Entries(serverdata))
         {
-            var parts = entry.Split(':');
-            if (parts.Length >= 2) localVersionData[parts[0]] = parts[1];
-        }
-        foreach (var entry in entries)
-        {
-            var parts = entry.Split(':');
-            if (parts.Length < 2 || !IsSafe(parts[0])) continue;
+            if (parts.Length < 2 || !Md5List.MayFetch(DataFolder, parts[0])) continue;
             var name = parts[0];
             if (name.Contains(".bytes", StringComparison.Ordinal) && !DataManager.TXT_NAME_ARRAY.Contains(name.Split('.')[0])) continue;
             var upToDate = FileUtils.FileExists(FilePath.GetDataFilePath(localres + name, false)) &&
                 localVersionData.TryGetValue(name, out var known) && known == parts[1];
             if (!upToDate) updateVersionData[name] = parts[1];
         }
-    }
-
-    bool IsSafe(string name)
-    {
-        if (SafePath.IsFileInside(DataFolder, name)) return true;
-        Log.Warning("Skipped a listed name that is not a file inside " + localres + ": " + name);
-        return false;
     }
 
     /// <summary>Back to the just-constructed state.</summary>

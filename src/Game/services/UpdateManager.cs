@@ -156,16 +156,12 @@ public class UpdateManager : Singleton<UpdateManager>
 
     public void CheckClientWithServerAssetBundle(string serverPath)
     {
-        var server = ReadList(FileUtils.FileExists(serverPath) ? FileUtils.LoadStringFile(serverPath) : "");
-        localVersionData = ReadList(FileUtils.FileExists(ListFile) ? FileUtils.LoadStringFile(ListFile) : "");
+        var server = Md5List.Read(FileUtils.FileExists(serverPath) ? FileUtils.LoadStringFile(serverPath) : "");
+        localVersionData = Md5List.Read(FileUtils.FileExists(ListFile) ? FileUtils.LoadStringFile(ListFile) : "");
         var fetch = new OrderedDictionary<string, string>();
         foreach (var (name, md5) in server)
         {
-            if (!SafePath.IsFileInside(DataFolder, name))
-            {
-                Log.Warning("Skipped a listed name that is not a file inside the data folder: " + name);
-                continue;
-            }
+            if (!Md5List.MayFetch(DataFolder, name)) continue;
             var upToDate = FileUtils.FileExists(DataFile(name)) && localVersionData.TryGetValue(name, out var known) && known == md5;
             if (!upToDate) fetch[name] = md5;
         }
@@ -201,29 +197,13 @@ public class UpdateManager : Singleton<UpdateManager>
         }, sendLoadingEvent);
     }
 
-    public void saveLocalVersion(string name, string md5)
-    {
-        localVersionData[name] = md5;
-        FileUtils.SaveStringFile(ListFile, string.Join("#", localVersionData.Select(e => e.Key + ":" + e.Value)));
-    }
+    public void saveLocalVersion(string name, string md5) => Md5List.Save(ListFile, localVersionData, name, md5);
 
     public void sendLoadingEvent(string tip, float progress) { }
 
     public void ResourceCheckOK() { }
 
     public void luaReloadBack() { }
-
-    // Entries of fewer than two ':'-separated parts are ignored.
-    static OrderedDictionary<string, string> ReadList(string text)
-    {
-        var list = new OrderedDictionary<string, string>();
-        foreach (var entry in text.Split('#'))
-        {
-            var parts = entry.Split(':');
-            if (parts.Length >= 2) list[parts[0]] = parts[1];
-        }
-        return list;
-    }
 
     // Reads "ret", then "version", then "url"; a missing or mistyped value keeps what was read before it.
     bool ReadReply(string info)

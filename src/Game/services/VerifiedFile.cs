@@ -12,11 +12,23 @@ internal static class VerifiedFile
 
     /// <summary>
     /// Moves <paramref name="staging"/> over <paramref name="live"/> when its md5 (hex, case ignored) is
-    /// <paramref name="md5"/>; otherwise logs "md5 mismatch " and the name, deletes the staging file and leaves the live one.
+    /// <paramref name="md5"/>; otherwise logs "md5 mismatch " and the name, or that the file could not be read,
+    /// deletes the staging file and leaves the live one.
     /// </summary>
     public static bool Replace(string staging, string live, string name, string md5)
     {
-        if (!string.Equals(Md5Hex(staging), md5.Trim(), StringComparison.OrdinalIgnoreCase))
+        string actual;
+        try
+        {
+            actual = Md5Hex(staging);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Could not read " + name + " for its md5: " + e.Message);
+            FileUtils.DeleteFile(staging);
+            return false;
+        }
+        if (!string.Equals(actual, md5.Trim(), StringComparison.OrdinalIgnoreCase))
         {
             Log.Error("md5 mismatch " + name);
             FileUtils.DeleteFile(staging);
@@ -37,14 +49,7 @@ internal static class VerifiedFile
 
     static string Md5Hex(string path)
     {
-        try
-        {
-            using var file = File.OpenRead(path);
-            return Convert.ToHexString(MD5.HashData(file));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "";
-        }
+        using var file = File.OpenRead(path);
+        return Convert.ToHexString(MD5.HashData(file));
     }
 }

@@ -6,8 +6,8 @@ using Vorrandel.Game.Framework;
 namespace Vorrandel.Game.Services;
 
 /// <summary>
-/// One unzip task of <see cref="DownLoadHelper"/>. Every entry is checked to stay inside the folder before anything
-/// is written; each file goes to a staging file that replaces its target once its CRC-32 and length match.
+/// One unzip task of <see cref="DownLoadHelper"/>. Every entry is checked to stay inside the folder and off the
+/// player's own files before anything is written; each file goes to a staging file that replaces its target once its CRC-32 and length match.
 /// Any failure is reported once.
 /// </summary>
 internal sealed class ZipUnpack(DownLoadHelper helper, string zipFile, string outFile, DownloadBack done, DownloadProgressBack progress,
@@ -52,6 +52,11 @@ internal sealed class ZipUnpack(DownLoadHelper helper, string zipFile, string ou
             var unsafeEntry = archive.Entries.FirstOrDefault(e => !SafePath.IsInside(folder, e.FullName));
             if (unsafeEntry != null)
                 throw new InvalidDataException("the entry \"" + unsafeEntry.FullName + "\" would be written outside " + folder);
+            foreach (var entry in archive.Entries)
+            {
+                var own = PlayerFiles.Claimed(folder + entry.FullName, !entry.FullName.EndsWith('/'));
+                if (own != null) throw new InvalidDataException("the entry \"" + entry.FullName + "\" would replace the player's own " + own);
+            }
             entries = archive.Entries.GetEnumerator();
             buffer = new byte[DownLoadHelper.BUFF_SIZE];
         });

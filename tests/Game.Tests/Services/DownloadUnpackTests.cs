@@ -10,18 +10,23 @@ public class DownloadUnpackTests
 {
     static readonly byte[] Payload = DownloadRig.Body(5000, 3);
 
-    // With a report at every copy step each file entry reports twice: once with its chunk, once at its end.
-    public static TheoryData<string, byte[], string[], string[]> Archives => new()
+    // With a report at every copy step each file entry reports twice: once with its chunk, once at its end. An entry
+    // named with a script package raises the flag that scripts came.
+    public static TheoryData<string, byte[], string[], string[], bool> Archives => new()
     {
         { "the Version/ archive", DownloadRig.Zip(("Version/", null), ("Version/ResourceData.bytes", DownloadRig.Text("a.png:111"))), ["Version/ResourceData.bytes"],
-            ["正在解压机密文档...100%", "正在解压机密文档...100%", "正在起草杀手契约书"] },
+            ["正在解压机密文档...100%", "正在解压机密文档...100%", "正在起草杀手契约书"], false },
         { "two files", DownloadRig.Zip(("a.txt", DownloadRig.Text("A")), ("sub/b.txt", DownloadRig.Text("B"))), ["a.txt", "sub/b.txt"],
-            ["正在解压机密文档...50%", "正在解压机密文档...50%", "正在解压机密文档...100%", "正在解压机密文档...100%", "正在擦拭手里剑"] },
+            ["正在解压机密文档...50%", "正在解压机密文档...50%", "正在解压机密文档...100%", "正在解压机密文档...100%", "正在擦拭手里剑"], false },
+        { "message scripts", DownloadRig.Zip(("lua/", null), ("lua/lua_message_luapkg.bytes", DownloadRig.Text("m"))), ["lua/lua_message_luapkg.bytes"],
+            ["正在解压机密文档...100%", "正在解压机密文档...100%", "正在起草杀手契约书"], true },
+        { "panel scripts", DownloadRig.Zip(("lua_uilogic_luapkg/", null), ("lua_uilogic_luapkg/x.bytes", DownloadRig.Text("u"))), ["lua_uilogic_luapkg/x.bytes"],
+            ["正在解压机密文档...100%", "正在解压机密文档...100%", "正在起草杀手契约书"], true },
     };
 
     [Theory]
     [MemberData(nameof(Archives))]
-    public void An_archive_unpacks_entry_by_entry_reporting_entries_done_of_all(string name, byte[] zip, string[] files, string[] tips)
+    public void An_archive_unpacks_entry_by_entry_reporting_entries_done_of_all(string name, byte[] zip, string[] files, string[] tips, bool scripts)
     {
         using var rig = DownloadRig.Start();
         DownloadRig.Write("pack.zip", zip);
@@ -40,6 +45,7 @@ public class DownloadUnpackTests
         Assert.Empty(Directory.GetFiles(target, "*" + DownLoadHelper.StagingSuffix, SearchOption.AllDirectories));
         Assert.False(File.Exists(DownloadRig.DataFile("pack.zip")));
         Assert.True(rig.Log.Has(LogLevel.Info, "StartUnZip ZipFile==  " + DownloadRig.DataFile("pack.zip") + "    outFile  =" + target));
+        Assert.Equal(scripts, UpdateManager.isRoadedLua);
     }
 
     [Theory]
@@ -102,6 +108,48 @@ public class DownloadUnpackTests
         Assert.False(File.Exists("/tmp/rooted-evil"));
         Assert.True(rig.Log.Has(LogLevel.Error, "\"" + entry + "\""));
         Assert.True(File.Exists(DownloadRig.DataFile("evil.zip")));
+    }
+
+    // The folder unpacked into, under the data directory, and an entry that lands on one of the player's own files.
+    public static TheoryData<string, string> PlayerEntries => new()
+    {
+        { "android", "gamedata3_1" },
+        { "android", "GameData3_1" },
+        { "android", "gamedata3_1/inside" },
+        { "", "android/gamedata3_1" },
+        { "", "android" },
+        { "", "settings.json" },
+        { "", "prefs.json" },
+        { "", "cloud/gamedata3_1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlayerEntries))]
+    public void An_entry_on_the_player_s_own_files_stops_the_unzip_before_anything_is_written(string folder, string entry)
+    {
+        using var rig = DownloadRig.Start();
+        var root = rig.Game.Host.DataDirectory;
+        // The game writes its preferences itself; the other files are the test's.
+        var own = new[] { "android/gamedata3_1", "settings.json", "cloud/gamedata3_1" }.Select(f => Path.Combine(root, f)).ToList();
+        foreach (var file in own)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, "the player's " + Path.GetFileName(file));
+        }
+        var prefs = rig.Game.Engine.Platform.Preferences.FilePath;
+        DownloadRig.Write("own.zip", DownloadRig.Zip(("good.txt", DownloadRig.Text("good")), (entry, DownloadRig.Text("from the archive"))));
+        var target = Path.Combine(root, folder);
+        var record = new DownloadRecorder();
+
+        rig.Helper.StartUnZip(DownloadRig.DataFile("own.zip"), target, record.Completion, record.OnProgress, true);
+        rig.Frames(3);
+
+        Assert.Equal([false], record.Done);
+        Assert.All(own, file => Assert.Equal("the player's " + Path.GetFileName(file), File.ReadAllText(file)));
+        Assert.False(File.Exists(prefs) && File.ReadAllText(prefs) == "from the archive");
+        Assert.False(File.Exists(Path.Combine(target, "good.txt")));
+        Assert.True(rig.Log.Has(LogLevel.Error, "\"" + entry + "\" would replace the player's own"));
+        Assert.True(File.Exists(DownloadRig.DataFile("own.zip")));
     }
 
     [Fact]

@@ -93,6 +93,23 @@ public class HttpHelpMonoTests
         Assert.Equal(2, web.Started);
     }
 
+    [Fact]
+    public void The_object_the_component_is_added_to_survives_scene_loads()
+    {
+        using var rig = DownloadRig.Start();
+        var world = rig.Game.Engine.World;
+        var holder = world.CreateRoot("holder");
+        var help = holder.AddComponent<HttpHelpMono>();
+        var plain = world.CreateRoot("plain");
+
+        rig.Game.Engine.Scenes.Load("MainScene");
+        rig.Game.RunFrames(2);
+
+        Assert.True(help.IsAlive);
+        Assert.True(holder.IsAlive);
+        Assert.False(plain.IsAlive);
+    }
+
     static int ClosedPort()
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);

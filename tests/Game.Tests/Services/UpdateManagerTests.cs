@@ -84,6 +84,34 @@ public class UpdateManagerTests
         Assert.Empty(Leftovers());
     }
 
+    [Theory]
+    [InlineData("fetched whole", true, null)]
+    [InlineData("fetched other bytes", false, "md5 mismatch b.png")]
+    [InlineData("a folder in its place", false, "Could not read b.png for its md5: ")]
+    public void A_fetched_file_replaces_the_live_one_only_when_it_can_be_read_and_its_md5_matches(string staged, bool replaced, string? logged)
+    {
+        using var log = new LogCapture();
+        var folder = Directory.CreateTempSubdirectory("vorrandel-verify-").FullName;
+        try
+        {
+            var (live, staging) = (Path.Combine(folder, "b.png"), Path.Combine(folder, "b.png" + VerifiedFile.StagingSuffix));
+            File.WriteAllBytes(live, OldB);
+            if (staged == "a folder in its place") Directory.CreateDirectory(staging);
+            else File.WriteAllBytes(staging, staged == "fetched whole" ? NewB : OldC);
+
+            Assert.Equal(replaced, VerifiedFile.Replace(staging, live, "b.png", DownloadRig.Md5(NewB).ToUpperInvariant()));
+
+            Assert.Equal(replaced ? NewB : OldB, File.ReadAllBytes(live));
+            Assert.False(File.Exists(staging));
+            if (logged == null) Assert.Empty(log.At(LogLevel.Error));
+            else Assert.Equal(logged, Assert.Single(log.At(LogLevel.Error)).Message[..logged.Length]);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
     [Fact]
     public void Names_leaving_the_data_folder_are_skipped_and_a_listed_file_gone_from_disk_is_fetched_again()
     {
@@ -102,6 +130,49 @@ public class UpdateManagerTests
         Assert.Equal($"sub/d.png:{DownloadRig.Md5(d)}", LocalList);
         Assert.Equal(3, rig.Log.At(LogLevel.Warning).Count(e => e.Message.StartsWith("Skipped a listed name", StringComparison.Ordinal)));
         Assert.False(File.Exists(Path.Combine(DownloadRig.DataFolder, "../evil.png")));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_preload_requests_its_fonts_and_atlases_only_from_bundles_and_runs_once(bool bundles)
+    {
+        using var rig = DownloadRig.Start();
+        string[] names = ["BlairMdITC_num_fontpkg", "bbbbb_atlaspkg", "aaaaa_atlaspkg", "Chinese_fontpkg", "SystemUseRender_texpkg"];
+        ResourceManager.isUseBundle = bundles;
+
+        Update.preLoadResource();
+        Update.preLoadResource();
+
+        Assert.True(Update.bPreLoad);
+        Assert.All(names, n => Assert.Equal(bundles, ResourceManager.Instance.GetResource(FilePath.GetAssetType(n), n) != null));
+        Assert.Single(rig.Log.At(LogLevel.Warning), e => e.Message.StartsWith("DependResourceManager", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Neither_a_version_archive_nor_the_resource_list_may_replace_the_save()
+    {
+        using var rig = DownloadRig.Start();
+        DownloadRig.Write("gamedata3_1", "the player's save");
+        Update.UpdateResUrl = rig.Server.Url("");
+        rig.Server.MapFile("/v7.zip", DownloadRig.Zip(("seven.txt", DownloadRig.Text("7")), ("gamedata3_1", DownloadRig.Text("from the archive"))));
+        var x = DownloadRig.Text("x");
+        rig.Server.MapFile("/x.png.gz", DownloadRig.Gzip(x));
+        rig.Server.MapFile("/gamedata3_1.gz", DownloadRig.Gzip("from the list"));
+        ServeList(rig, $"gamedata3_1:{DownloadRig.Md5("from the list")}#x.png:{DownloadRig.Md5(x)}");
+
+        Update.CheckBack("{\"ret\":1,\"version\":7,\"url\":\"" + rig.Server.Url("/v7.zip") + "\"}");
+        rig.RunUntil(() => rig.Log.Has(LogLevel.Error, "CheckAssetBundleResourceFromServer   server data error " + rig.Server.Url("/v7.zip")));
+        Update.CheckAssetBundleResourceFromServer();
+        rig.RunUntil(() => File.Exists(DownloadRig.DataFile("x.png")));
+
+        Assert.Equal("the player's save", DownloadRig.Read("gamedata3_1"));
+        Assert.False(File.Exists(DownloadRig.DataFile("seven.txt")));
+        Assert.Equal(0, Update.clientResVersion);
+        Assert.True(rig.Log.Has(LogLevel.Error, "\"gamedata3_1\" would replace the player's own"));
+        Assert.DoesNotContain("/gamedata3_1.gz", Paths(rig));
+        Assert.Equal($"x.png:{DownloadRig.Md5(x)}", LocalList);
+        Assert.True(rig.Log.Has(LogLevel.Warning, "Skipped a listed name that would replace the player's own"));
     }
 
     /// <summary>A run of version replies: what reaches the server, which file appears, the client's version, and whether a new check follows.</summary>

@@ -44,8 +44,7 @@ public sealed class AssetCopy
 
     static void DeliverStartUnZip()
     {
-        var app = AppMain.sInstance?.Object ?? MainGame.Instance.MainObject;
-        var helper = app?.GetComponent<DownLoadHelper>();
+        var helper = AppMainComponent.Find()?.GetComponent<DownLoadHelper>();
         if (helper == null)
         {
             Log.Warning("AssetCopy: no downloader on \"AppMain\" for startUnZip");

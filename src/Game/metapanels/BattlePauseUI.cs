@@ -32,7 +32,7 @@ public class BattlePauseUI : UILogicBase
         stopped = true;
         view.AddClick(Child("info/jieshu"), End);
         ListPerks(view);
-        SetDesc("");
+        SetText("info/desc", "");
     }
 
     /// <summary>One row per chosen perk, from the template of this view.</summary>
@@ -47,8 +47,8 @@ public class BattlePauseUI : UILogicBase
             var row = template.Clone(grid);
             row.SetActive(true);
             row.Transform.LocalScale = Vector3.One;
-            if (row.Find("name")?.GetComponent<Label>() is { } name) name.Text = list[i].battleSkillConfig?.Name ?? "";
-            if (row.Find("lv")?.GetComponent<Label>() is { } lv) lv.Text = "Lv " + list[i].Level;
+            SetText(row.Find("name"), list[i].battleSkillConfig?.Name ?? "");
+            SetText(row.Find("lv"), "Lv " + list[i].Level);
             row.Name = i.ToString(CultureInfo.InvariantCulture);
             view.AddClick(row, skillclick);
         }
@@ -61,7 +61,7 @@ public class BattlePauseUI : UILogicBase
     {
         var list = BattleSkillManager.Instance.BattleSkillList;
         if (!int.TryParse(go.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) || i < 0 || i >= list.Count) return;
-        SetDesc(UITools.GetBattleSkillDesc(list[i].battleSkillConfig, list[i].Level));
+        SetText("info/desc", UITools.GetBattleSkillDesc(list[i].battleSkillConfig, list[i].Level));
     }
 
     public void End(SceneObject go) => MessageBoxUI.Instance.OpenMassageConfim(Language.GetLanguage(Language.jieshu), _ => { });
@@ -84,11 +84,6 @@ public class BattlePauseUI : UILogicBase
         if (!stopped) return;
         stopped = false;
         Battlelogic.Instance.SetTimeScale();
-    }
-
-    void SetDesc(string text)
-    {
-        if (Child<Label>("info/desc") is { } label) label.Text = text;
     }
 
     internal static void ResetInstance() => _instance = null;

@@ -58,7 +58,7 @@ public class BuyKeyUI : UILogicBase
         var sprite = "key" + (temp + 1) + (temp + 1);
         foreach (var slot in new[] { "info/Grid/1/Sprite", "info/Grid/2/Sprite" })
             if (Child<Sprite>(slot) is { } key) key.SpriteName = sprite;
-        if (Child<Label>("info/title") is { } title) title.Text = DataManager.Instance.GetItemConfig(keyid)?.Name ?? "";
+        SetText("info/title", DataManager.Instance.GetItemConfig(keyid)?.Name ?? "");
     }
 
     void Price(string path, int price, int bones)

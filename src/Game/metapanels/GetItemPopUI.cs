@@ -81,7 +81,7 @@ public class GetItemPopUI : UILogicBase
             if (reward.type != ItemReward) continue;
             var config = UITools.Row(DataManager.Instance.GetItemConfig(reward.id), "item", reward.id);
             UITools.SetItem(config, row.Find("Label"), row.Find("icon"), row.Find("quality"), row);
-            if (row.Find("num")?.GetComponent<Vorrandel.Engine.UI.Label>() is { } num) num.Text = "x" + reward.num;
+            SetText(row.Find("num"), "x" + reward.num);
             row.Find("suipian")?.SetActive(config?.Type == FragmentType);
         }
         template.SetActive(false);
@@ -92,7 +92,7 @@ public class GetItemPopUI : UILogicBase
     {
         Child("info/hero")?.SetActive(true);
         if (UITools.Row(DataManager.Instance.GetHeroData(id), "hero", id) is not { } hero) return;
-        if (Child<Vorrandel.Engine.UI.Label>("info/hero/Label") is { } label) label.Text = hero.Name ?? "";
+        SetText("info/hero/Label", hero.Name ?? "");
         ModelPlacing.Request(view, hero.Model, Child("info/hero/model"), "hero", model =>
         {
             if (model.FindChild("UnitRoot")?.GetComponent<SortingGroup>() is { } group) group.SortingOrder = HeroSortingOrder;

@@ -101,10 +101,5 @@ public class HeroCardInfoUI : UILogicBase
         tween.PlayForward();
     }
 
-    void SetText(string path, string text)
-    {
-        if (Child<Label>(path) is { } label) label.Text = text;
-    }
-
     internal static void ResetInstance() => _instance = null;
 }

@@ -1,5 +1,4 @@
 using Vorrandel.Engine.Scene;
-using Vorrandel.Engine.UI;
 using Vorrandel.Game.UI;
 
 namespace Vorrandel.Game.MetaPanels;
@@ -35,7 +34,7 @@ public class InfoTipUI : UILogicBase
         var (path, id) = tipindex switch { 1 => ("info/des1", RebirthText), 2 => ("info/des2", BossText), _ => ("", 0) };
         if (id == 0 || Child(path) is not { } text) return;
         text.SetActive(true);
-        if (text.GetComponent<Label>() is { } label) label.Text = Language.GetLanguage(id);
+        SetText(text, Language.GetLanguage(id));
     }
 
     public void close(SceneObject go) => shrink.Start(hideBackground: true);

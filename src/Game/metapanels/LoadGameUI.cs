@@ -174,10 +174,5 @@ public class LoadGameUI : UILogicBase
         }
     }
 
-    static void SetText(SceneObject? go, string text)
-    {
-        if (go?.GetComponent<Label>() is { } label) label.Text = text;
-    }
-
     internal static void ResetInstance() => _instance = null;
 }

@@ -118,7 +118,7 @@ public class LoginUI : UILogicBase
 
     public void updateDiamond(object? param)
     {
-        if (Child<Label>("TR/Panel/Button/Label") is { } label) label.Text = GameData.Instance.GetDiamond().ToString(CultureInfo.InvariantCulture);
+        SetText("TR/Panel/Button/Label", GameData.Instance.GetDiamond().ToString(CultureInfo.InvariantCulture));
     }
 
     public override void Destroy()

@@ -40,7 +40,7 @@ public class OpenGiftUI : UILogicBase
             gift.Transform.LocalPosition = new Vector3(0, 700, 0);
             view.AddClick(gift, OpenGift);
         }
-        SetTip("");
+        SetText("tip", "");
     }
 
     public void OpenGift(SceneObject go)
@@ -55,12 +55,12 @@ public class OpenGiftUI : UILogicBase
             AudioTools.PlaySound("Drop_Gem_01_soundpkg", 1, 1);
             Burst(Gems, "diamond", "TR/Panel/Button");
             data.AddDiamond(Gems);
-            SetTip(Language.GetLanguage(Language.zuanshi) + "+" + Gems);
+            SetText("tip", Language.GetLanguage(Language.zuanshi) + "+" + Gems);
         }
         else
         {
             data.AddGold(Gold);
-            SetTip(Language.GetLanguage(Language.jinbi) + "+" + Gold);
+            SetText("tip", Language.GetLanguage(Language.jinbi) + "+" + Gold);
             Burst(20, "gold", "TR/Panel/Button1");
             AudioTools.PlaySound("coin_drop1_soundpkg", 1, 1);
         }
@@ -99,11 +99,6 @@ public class OpenGiftUI : UILogicBase
         if (burst == null || target == null || gift == null) return;
         burst.currencyPrefab = burst.Object.FindChild(coin) ?? burst.currencyPrefab;
         burst.BoombToCollectCurrency(count, gift.Transform.Position, target.Transform.Position);
-    }
-
-    void SetTip(string text)
-    {
-        if (Child<Label>("tip") is { } label) label.Text = text;
     }
 
     static void Replay(Tweener? tween)

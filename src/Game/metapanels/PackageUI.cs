@@ -98,8 +98,8 @@ public class PackageUI : UILogicBase
 
     static void ShowCounts(SceneObject row, ItemData item)
     {
-        if (row.Find("up")?.GetComponent<Label>() is { } up) up.Text = item.Level > 0 ? "+" + item.Level : "";
-        if (row.Find("num")?.GetComponent<Label>() is { } num) num.Text = "x" + item.GetNum();
+        SetText(row.Find("up"), item.Level > 0 ? "+" + item.Level : "");
+        SetText(row.Find("num"), "x" + item.GetNum());
     }
 
     /// <summary>Refreshes the level and count of an item's row.</summary>

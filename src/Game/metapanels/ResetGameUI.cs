@@ -44,7 +44,7 @@ public class ResetGameUI : UILogicBase
             if (v == 0) continue;
             if (BattleUI.Instance.transform?.Object.Find("model/" + id.ToString(CultureInfo.InvariantCulture)) is { } model)
                 UICopy.Place(model, row, ModelDepth);
-            if (row.Find("up")?.GetComponent<Label>() is { } up) up.Text = "+" + v;
+            SetText(row.Find("up"), "+" + v);
         }
         grid.GetComponent<Grid>()?.Reposition();
         template.SetActive(false);

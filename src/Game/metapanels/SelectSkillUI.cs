@@ -1,4 +1,3 @@
-using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Scene;
 using Vorrandel.Engine.UI;
 using Vorrandel.Game.Battle;
@@ -144,11 +143,6 @@ public class SelectSkillUI : UILogicBase
     }
 
     public void close(SceneObject? go) => shrink.Start();
-
-    void SetText(string path, string text)
-    {
-        if (Child<Label>(path) is { } label) label.Text = text;
-    }
 
     internal static void ResetInstance() => _instance = null;
 }

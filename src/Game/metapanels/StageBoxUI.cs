@@ -57,7 +57,7 @@ public class StageBoxUI : UILogicBase
         var row = template.Clone(grid);
         row.Transform.LocalScale = Vector3.One;
         UITools.SetItem(DataManager.Instance.GetItemConfig(id), row.Find("Label"), row.Find("icon"), row.Find("quality"), row);
-        if (row.Find("num")?.GetComponent<Label>() is { } label) label.Text = "x" + num;
+        SetText(row.Find("num"), "x" + num);
         row.Name = id.ToString(CultureInfo.InvariantCulture);
     }
 

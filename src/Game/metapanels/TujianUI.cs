@@ -59,7 +59,7 @@ public class TujianUI : UILogicBase
         card.Name = id.ToString(CultureInfo.InvariantCulture);
         ModelPlacing.Request(mono, config.Model, card.Find("model"), "hero", model => HeroData.InitHeroShow(config, model.Transform));
         card.Find("chuzhan")?.SetActive(owned);
-        if (card.Find("name")?.GetComponent<Label>() is { } name) name.Text = config.Name ?? "";
+        SetText(card.Find("name"), config.Name ?? "");
         mono?.AddClick(card, ShowHeroinfo);
     }
 

@@ -44,7 +44,7 @@ public static class UITools
     public static void SetItem(ItemConfig? iconfig, SceneObject? name, SceneObject? icon, SceneObject? quality, SceneObject? bg)
     {
         if (iconfig == null) return;
-        SetText(name, iconfig.Name ?? "");
+        UILogicBase.SetText(name, iconfig.Name ?? "");
         SetSprite(icon, iconfig.Icon);
         SetSprite(quality, "q_" + iconfig.Quality.ToString(CultureInfo.InvariantCulture));
         SetColour(bg, ItemBackground, iconfig.Quality);
@@ -80,13 +80,13 @@ public static class UITools
     public static void SetCardDesc(SceneObject? go, ItemData? cdata)
     {
         if (cdata?.Config == null) return;
-        SetText(go, CardText(cdata.Config, cdata.Level));
+        UILogicBase.SetText(go, CardText(cdata.Config, cdata.Level));
     }
 
     public static void SetCardDesc2(SceneObject? go, ItemConfig? Config)
     {
         if (Config == null) return;
-        SetText(go, CardText(Config, 1));
+        UILogicBase.SetText(go, CardText(Config, 1));
     }
 
     /// <summary>
@@ -199,11 +199,6 @@ public static class UITools
             Log.Error("Perk text is no valid format: " + desc);
             return desc;
         }
-    }
-
-    static void SetText(SceneObject? go, string text)
-    {
-        if (go?.GetComponent<Label>() is { } label) label.Text = text;
     }
 
     static void SetSprite(SceneObject? go, string? name)

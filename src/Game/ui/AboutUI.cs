@@ -1,7 +1,6 @@
 using System.Text;
 using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Scene;
-using Vorrandel.Engine.UI;
 using Vorrandel.Game.Data;
 using Vorrandel.Game.Framework;
 
@@ -72,11 +71,6 @@ public class AboutUI : UILogicBase
 
     // The counter is kept as kills minus 10.
     static long Kills(GameData data) => (long)data.monsternum + 10;
-
-    void SetText(string path, string text)
-    {
-        if (Child<Label>(path) is { } label) label.Text = text;
-    }
 
     internal static void ResetInstance() => _instance = null;
 }

@@ -1,5 +1,4 @@
 using Vorrandel.Engine.Scene;
-using Vorrandel.Engine.UI;
 using Vorrandel.Game.Battle;
 using Vorrandel.Game.Data;
 
@@ -95,11 +94,6 @@ public class EndUI : UILogicBase
         Child("info/removie")?.SetActive(false);
         Child("info/re")?.SetActive(false);
         CloseUI();
-    }
-
-    void SetText(string path, string text)
-    {
-        if (Child<Label>(path) is { } label) label.Text = text;
     }
 
     internal static void ResetInstance() => _instance = null;

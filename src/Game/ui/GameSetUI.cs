@@ -166,10 +166,5 @@ public class GameSetUI : UILogicBase
 
     static string StateText(bool off) => Language.GetLanguage(off ? Language.guangbi : Language.kaiqi);
 
-    void SetText(string path, string text)
-    {
-        if (Child<Label>(path) is { } label) label.Text = text;
-    }
-
     internal static void ResetInstance() => _instance = null;
 }

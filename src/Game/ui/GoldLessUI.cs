@@ -1,6 +1,5 @@
 using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Scene;
-using Vorrandel.Engine.UI;
 using Vorrandel.Game.Battle;
 using Vorrandel.Game.Data;
 using Vorrandel.Game.Framework;
@@ -27,7 +26,7 @@ public class GoldLessUI : UILogicBase
         base.AttachView(view);
         view.AddClick(Child("ButtonConfim/Button"), BtnConfimClick);
         view.AddClick(Child("ButtonCancle/Button"), BtnCancleClick);
-        if (Child<Label>("ButtonCancle/Button/jnum") is { } label) label.Text = addGold.ToString();
+        SetText("ButtonCancle/Button/jnum", addGold.ToString());
         // Made now, so the burst has run its first frame when a reward arrives.
         _ = UICurrencyCollect.Instance;
     }

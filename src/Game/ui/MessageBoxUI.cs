@@ -1,5 +1,4 @@
 using Vorrandel.Engine.Scene;
-using Vorrandel.Engine.UI;
 
 namespace Vorrandel.Game.UI;
 
@@ -63,7 +62,7 @@ public class MessageBoxUI : UILogicBase
 
     void ShowStored()
     {
-        if (Child<Label>("infoLabel") is { } info) info.Text = tipstr;
+        SetText("infoLabel", tipstr);
         var confirm = massageType == EMassageType.Confim;
         Child("ButtonOK")?.SetActive(!confirm);
         Child("ButtonConfim")?.SetActive(confirm);
@@ -73,7 +72,7 @@ public class MessageBoxUI : UILogicBase
     // A caption the language table lacks (logged by the lookup) keeps the layout's own text, never a blank button.
     void SetCaption(string path, string text)
     {
-        if (text.Length > 0 && Child<Label>(path) is { } label) label.Text = text;
+        if (text.Length > 0) SetText(path, text);
     }
 
     public void BtnOKClick(SceneObject go)

@@ -47,7 +47,7 @@ public class NewTipUI : UILogicBase
     public void ShowTip1()
     {
         Child("info/tip1")?.SetActive(true);
-        if (Child<Label>("info/tip1/Label") is { } label) label.Text = L + "层";
+        SetText("info/tip1/Label", L + "层");
         Child("info/tip1/new")?.SetActive(L > MaxLayer);
         PlayBanner();
         Later(TipStepSeconds, ShowTip2);
@@ -135,7 +135,7 @@ public class NewTipUI : UILogicBase
         Child("info/tip2")?.SetActive(false);
         Child("info/tip3")?.SetActive(false);
         Child("info2")?.SetActive(true);
-        if (Child<Label>("info2/tip4/name") is { } name) name.Text = layer - 1 + "层";
+        SetText("info2/tip4/name", layer - 1 + "层");
         var m = layer / 10;
         if (Child("info2/tip4/point/p") is { } marker)
         {

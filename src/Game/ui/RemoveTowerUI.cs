@@ -1,5 +1,4 @@
 using Vorrandel.Engine.Scene;
-using Vorrandel.Engine.UI;
 using Vorrandel.Game.Battle;
 using Vorrandel.Game.Data;
 
@@ -30,7 +29,7 @@ public class RemoveTowerUI : UILogicBase
         view.AddClick(Child("ButtonConfim/Button"), BtnConfimClick);
         view.AddClick(Child("ButtonCancle/Button"), BtnCancleClick);
         backgold = tower == null ? 0 : Refund(tower.Level, tower.towerConfig?.Gold ?? 0, tower.towerConfig?.Gold_level_add ?? 0);
-        if (Child<Label>("ButtonCancle/Button/jnum") is { } label) label.Text = backgold.ToString();
+        SetText("ButtonCancle/Button/jnum", backgold.ToString());
     }
 
     /// <summary>Half of the build price, half of it again per level above 1 and the upgrade steps, from the tower's row.</summary>

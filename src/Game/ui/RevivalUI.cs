@@ -107,7 +107,7 @@ public class RevivalUI : UILogicBase
                 item.FindChild("jnum")?.SetActive(false);
                 continue;
             }
-            SetLabel(item.FindChild("jnum"), level >= 2 ? "+" + (level - 1) : "");
+            SetText(item.FindChild("jnum"), level >= 2 ? "+" + (level - 1) : "");
             if (item.FindChild("model")?.GetComponent<Sprite>() is { } sprite) sprite.SpriteName = "hero_" + i;
         }
         var bonusItem = Child("info/ScrollView/item3");
@@ -121,7 +121,7 @@ public class RevivalUI : UILogicBase
             item.FindChild("jnum")?.SetActive(owned);
             item.FindChild("model")?.SetActive(owned && k == 0);
             item.FindChild("model2")?.SetActive(owned && k == 1);
-            if (owned) SetLabel(item.FindChild("jnum"), "+" + value);
+            if (owned) SetText(item.FindChild("jnum"), "+" + value);
         }
         bonusItem?.SetActive(false);
         heroItem?.SetActive(false);
@@ -136,7 +136,7 @@ public class RevivalUI : UILogicBase
             item.FindChild("jnum")?.SetActive(v >= 1);
             if (v < 1) continue;
             if (HudModel(kind) is { } model) UICopy.Place(model, item, ItemModelDepth);
-            SetLabel(item.FindChild("jnum"), "+" + v);
+            SetText(item.FindChild("jnum"), "+" + v);
         }
         towerItem?.SetActive(false);
         grid.GetComponent<Grid>()?.Reposition();
@@ -257,7 +257,7 @@ public class RevivalUI : UILogicBase
         if (bUphero)
         {
             var level = data.GetHeroLevel(upheroid);
-            SetLabel(jnum, level >= 2 ? "+" + (level - 1) : "");
+            SetText(jnum, level >= 2 ? "+" + (level - 1) : "");
             if (Child("showget/item/bg/hero") is { } hero)
             {
                 if (hero.GetComponent<Sprite>() is { } sprite) sprite.SpriteName = "hero_" + upheroid;
@@ -267,14 +267,14 @@ public class RevivalUI : UILogicBase
         else if (othertype == 0)
         {
             if (HudModel(tid) is { } model && Child("showget/item/bg/model") is { } holder) UICopy.Place(model, holder, RevealModelDepth);
-            SetLabel(jnum, "+" + data.GetUpValue(tid));
+            SetText(jnum, "+" + data.GetUpValue(tid));
         }
         else
         {
             Child("showget/item/bg/other")?.SetActive(true);
             Child("showget/item/bg/other/model")?.SetActive(othertype == 1);
             Child("showget/item/bg/other/model2")?.SetActive(othertype == 2);
-            SetLabel(jnum, "+" + (othertype == 1 ? data.GoldAdd : data.CritAdd));
+            SetText(jnum, "+" + (othertype == 1 ? data.GoldAdd : data.CritAdd));
         }
         var tip = Child("showget/tip");
         tip?.SetActive(true);
@@ -319,13 +319,6 @@ public class RevivalUI : UILogicBase
         Child("info/removie")?.SetActive(false);
         Battlelogic.Instance.ChangeState(EBattleState.EBattleState_Play);
         CloseUI();
-    }
-
-    void SetText(string path, string text) => SetLabel(Child(path), text);
-
-    static void SetLabel(SceneObject? o, string text)
-    {
-        if (o?.GetComponent<Label>() is { } label) label.Text = text;
     }
 
     internal static void ResetInstance() => _instance = null;

@@ -26,7 +26,7 @@ public class TeachUI : UILogicBase
     public override void AttachView(UIPanelView view)
     {
         base.AttachView(view);
-        if (Child<Label>("info/Label") is { } label) label.Text = "";
+        SetText("info/Label", "");
         inittip();
         view.AddClick(Child("info/Button"), Next);
     }
@@ -35,7 +35,7 @@ public class TeachUI : UILogicBase
     {
         if (Child<Label>("info/Label") is { } label && teachindex >= 0 && teachindex < Language.teachLan.Length)
             label.Text = Language.teachLan[teachindex];
-        if (Child<Label>("info/Button/Label") is { } caption) caption.Text = teachindex == LastLine ? Language.haode : Language.xiayibu;
+        SetText("info/Button/Label", teachindex == LastLine ? Language.haode : Language.xiayibu);
     }
 
     public void Next(SceneObject go)

@@ -1,5 +1,4 @@
 using Vorrandel.Engine.Scene;
-using Vorrandel.Engine.UI;
 
 namespace Vorrandel.Game.UI;
 
@@ -54,7 +53,7 @@ public class TopMenuUI : UILogicBase
     public void SetName()
     {
         if (NameList.Count == 0) return;
-        if (Child<Label>("Anchor/back/Label") is { } label) label.Text = NameList[^1];
+        SetText("Anchor/back/Label", NameList[^1]);
     }
 
     /// <summary>Empties both stacks; the bar stays as it is.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Scene;
 using Vorrandel.Engine.UI;
 
@@ -24,7 +23,7 @@ public class UIBroadcastMono : Component
     public bool bMove;
     public float showTime;
 
-    bool missingReported;
+    readonly MissingWidgetReport missing = new();
 
     protected override void OnCreated()
     {
@@ -60,11 +59,5 @@ public class UIBroadcastMono : Component
         if (movex > RiseHeight) bMove = false;
     }
 
-    bool LabelPresent()
-    {
-        if (label.Exists() || Elabel.Exists()) return true;
-        if (!missingReported) Log.Error($"UIBroadcastMono on {Object.Path} has neither a label nor an emoticon label; it does nothing");
-        missingReported = true;
-        return false;
-    }
+    bool LabelPresent() => missing.Present(label.Exists() || Elabel.Exists(), this, "has neither a label nor an emoticon label");
 }

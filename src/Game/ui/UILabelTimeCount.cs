@@ -25,7 +25,7 @@ public class UILabelTimeCount : Component
     public StringBuilder? info;
     public Label? label;
 
-    bool missingReported;
+    readonly MissingWidgetReport missing = new();
 
     protected override void OnCreated()
     {
@@ -92,11 +92,5 @@ public class UILabelTimeCount : Component
     }
 
     // Without its label the clock says so once and then stays still.
-    bool LabelPresent()
-    {
-        if (label.Exists()) return true;
-        if (!missingReported) Log.Error($"UILabelTimeCount on {Object.Path} has no label; it does nothing");
-        missingReported = true;
-        return false;
-    }
+    bool LabelPresent() => missing.Present(label.Exists(), this, "has no label");
 }

@@ -1,5 +1,4 @@
 using System.Text;
-using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Scene;
 using Vorrandel.Engine.UI;
 
@@ -36,7 +35,7 @@ public class UILabelTimeUpDownCount : Component
     public Label? label;
 
     readonly StringBuilder text = new();
-    bool missingReported;
+    readonly MissingWidgetReport missing = new();
 
     protected override void OnCreated()
     {
@@ -108,11 +107,5 @@ public class UILabelTimeUpDownCount : Component
 
     string Number(int value) => text.Append(maxNum >= 1 && value > maxNum ? maxNum : value).ToString();
 
-    bool LabelPresent()
-    {
-        if (label.Exists()) return true;
-        if (!missingReported) Log.Error($"UILabelTimeUpDownCount on {Object.Path} has no label; it does nothing");
-        missingReported = true;
-        return false;
-    }
+    bool LabelPresent() => missing.Present(label.Exists(), this, "has no label");
 }

@@ -1,4 +1,5 @@
 using Vorrandel.Engine.Scene;
+using Vorrandel.Engine.UI;
 
 namespace Vorrandel.Game.UI;
 
@@ -63,4 +64,13 @@ public class UILogicBase
 
     /// <summary>The component of type T on the object at a child path below the view's root, or null.</summary>
     protected T? Child<T>(string path) where T : class => Child(path)?.GetComponent<T>();
+
+    /// <summary>Sets the text of the label at a child path below the view's root; nothing without a view or a label there.</summary>
+    protected void SetText(string path, string text) => SetText(Child(path), text);
+
+    /// <summary>Sets the text of the label on an object; nothing when the object or its label is missing.</summary>
+    internal static void SetText(SceneObject? target, string text)
+    {
+        if (target?.GetComponent<Label>() is { } label) label.Text = text;
+    }
 }

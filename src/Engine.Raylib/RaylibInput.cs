@@ -39,9 +39,6 @@ public sealed class RaylibInput : IInputSource, IDisposable
     /// <summary>True once the close button has been reported (it is reported on one frame only).</summary>
     public bool CloseReported { get; private set; }
 
-    /// <summary>Whether every event is taken in as it arrives, rather than sampled after each poll.</summary>
-    public bool TakesEveryEvent => _events != null;
-
     /// <summary>Takes in what Raylib's latest event poll saw; call exactly once after every poll.</summary>
     public void Sample()
     {

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Vorrandel.Engine.UI;
 using Vorrandel.Game.Battle;
 using Vorrandel.Game.Data;
 using Vorrandel.Game.Tests.Support;
@@ -80,9 +79,10 @@ public sealed class QuickClickWindowTest : IDisposable
         }
 
         Assert.True(program.ExitCode == 0, $"exit code {program.ExitCode}; log:\n{ReadShared(log)}");
-        var towers = SavedWords.Read(Path.Combine(data, "android", GameData.FileName)).Towers.ToList();
+        var saved = SavedWords.Read(Path.Combine(data, "android", GameData.FileName));
+        var towers = saved.Towers.ToList();
         var missing = built.Where(b => !towers.Contains(b)).ToList();
-        Assert.True(missing.Count == 0, $"{Builds - missing.Count} of {Builds} builds landed; no trap on {string.Join(", ", missing)}");
+        Assert.True(missing.Count == 0, $"{Builds - missing.Count} of {Builds} builds landed; no trap on {string.Join(", ", missing)} (layer {saved.Layer} at the end)");
     }
 
     /// <summary>
@@ -99,14 +99,15 @@ public sealed class QuickClickWindowTest : IDisposable
         var fade = PanelManager.PanelParentPath.Replace("UIParent", "UITips") + "/ChangeDayEffectUI";
         Assert.True(game.Host.RunUntil(() => battle.battleState == EBattleState.EBattleState_Play && game.Engine.World.Find(fade) == null, 900),
             "the twin's battle plays");
-        game.RunFrames(60);
+        // Early in the layer, which lasts some 700 frames: the burst drains well before it ends, also in slow frames.
+        game.RunFrames(10);
         var ready = game.Engine.Time.FrameCount;
         var clicks = new List<Vector2>();
         var built = new List<(int, int, int)>();
         foreach (var tile in FreeTiles(battle).Take(Builds))
         {
             var kind = Kinds[built.Count % Kinds.Length];
-            clicks.Add(WidgetPixel(game, "right/tower/Grid/" + kind));
+            clicks.Add(UiTaps.Pixel(game.Engine, BattleUI.Instance.transform!.Object.Find("right/tower/Grid/" + kind)!));
             clicks.Add(TilePixel(game, tile));
             built.Add((kind, tile, 1));
         }
@@ -130,13 +131,6 @@ public sealed class QuickClickWindowTest : IDisposable
             for (var column = 5; column <= 11; column++)
                 if (map.GetMapInfo(row, column) != 0 && battle.GetTowerByPos(row, column) == null)
                     yield return row * 100 + column;
-    }
-
-    static Vector2 WidgetPixel(GameHarness game, string hudPath)
-    {
-        var widget = BattleUI.Instance.transform!.Object.Find(hudPath) ?? throw new InvalidOperationException("no " + hudPath);
-        var camera = game.Engine.World.FindComponent<UiCamera>()!.Camera!;
-        return camera.WorldToScreenPoint(widget.Transform.Position, game.Engine.Screen);
     }
 
     static Vector2 TilePixel(GameHarness game, int tile)

@@ -144,7 +144,16 @@ public class GameSetUI : UILogicBase
         showTipInfo();
     }
 
-    /// <summary>Opens an address kept in the settings in the system browser; a missing one is logged and opens nothing.</summary>
+    /// <summary>The toast of a page row whose address is not set.</summary>
+    public const string NoPageText = "未设置页面地址";
+
+    /// <summary>The toast of a page the system would not open.</summary>
+    public const string PageFailedText = "无法打开页面";
+
+    /// <summary>
+    /// Opens an address kept in the settings in the system browser. A missing one is logged and a toast says that no
+    /// page is set; one the system refuses or fails to open gets a toast too, so the tap always answers.
+    /// </summary>
     internal static void OpenLink(string setting)
     {
         var platform = MainGame.Instance.Engine?.Platform;
@@ -152,9 +161,10 @@ public class GameSetUI : UILogicBase
         if (platform == null || string.IsNullOrWhiteSpace(url))
         {
             Log.Error($"The setting {setting} is not set; no page was opened");
+            PopWordUI.Instance.Pop(NoPageText);
             return;
         }
-        platform.Urls.Open(url);
+        if (!platform.Urls.Open(url)) PopWordUI.Instance.Pop(PageFailedText, new Color(1, 0, 0, 1));
     }
 
     static Preferences? Prefs => MainGame.Instance.Engine?.Platform.Preferences;

@@ -193,23 +193,28 @@ public class SettingsPanelTests
         Assert.False(NewTipUI.Instance.HasLiveView);
     }
 
-    [Fact]
-    public void TheTermsRowOpensTheConfiguredPageAndAMissingOneIsLoggedAndOpensNothing()
+    [Theory]
+    [InlineData("https://example.org/terms", null)]
+    [InlineData(null, GameSetUI.NoPageText)]
+    [InlineData("ftp://example.org/terms", GameSetUI.PageFailedText)]
+    public void TheTermsRowOpensTheConfiguredPageAndOtherwiseAnswersWithAToast(string? page, string? toast)
     {
-        foreach (var page in new[] { "https://example.org/terms", null })
+        var settings = page == null ? null : $$"""{ "links": { "termsPage": "{{page}}" } }""";
+        using var ui = PanelGame.BootNewGame(settings);
+        using var log = new LogCapture();
+        var view = OpenSettings(ui);
+        UiTaps.Tap(ui.Game.Host, view.Find("setting/Grid/9")!);
+        ui.Frames(5);
+        var opened = ui.Game.Host.Urls.Opened.Select(u => u.AbsoluteUri).ToList();
+        var toasts = UiTaps.Toasts().Select(t => t.Text).ToList();
+        if (toast == null)
         {
-            var settings = page == null ? null : $$"""{ "links": { "termsPage": "{{page}}" } }""";
-            using var ui = PanelGame.BootNewGame(settings);
-            using var log = new LogCapture();
-            var view = OpenSettings(ui);
-            UiTaps.Tap(ui.Game.Host, view.Find("setting/Grid/9")!);
-            var opened = ui.Game.Host.Urls.Opened.Select(u => u.AbsoluteUri).ToList();
-            if (page == null)
-            {
-                Assert.Empty(opened);
-                Assert.True(log.Has(Vorrandel.Engine.Core.LogLevel.Error, GameSetUI.TermsPageSetting));
-            }
-            else Assert.Equal(new[] { page }, opened);
+            Assert.Equal(new[] { page }, opened);
+            Assert.Empty(toasts);
+            return;
         }
+        Assert.Empty(opened);
+        Assert.Equal(new[] { toast }, toasts);
+        if (page == null) Assert.True(log.Has(Vorrandel.Engine.Core.LogLevel.Error, GameSetUI.TermsPageSetting));
     }
 }

@@ -92,6 +92,24 @@ public class BattleUI : UILogicBase
         base.Destroy();
     }
 
+    /// <summary>The layer pill at its narrowest, in UI units.</summary>
+    public const int LayerPillWidth = 170;
+
+    // From the pill's left end to the number's, and from the number's right end to the pill's.
+    const float LayerNumberStart = 97, LayerPillEnd = 16;
+
+    /// <summary>
+    /// Shows the layer: the pill grows to the right with the number, and a number wider than its box (layers past a
+    /// million) is set smaller, so any layer stays inside the pill.
+    /// </summary>
+    public void ShowLayer(int layer)
+    {
+        if (Child<Label>("top/info/layernum") is not { } label) return;
+        label.Text = layer.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (Child<Sprite>("top/info/layerbg") is { } pill)
+            pill.Width = (int)MathF.Max(LayerPillWidth, MathF.Ceiling(LayerNumberStart + label.PrintedSize.X + LayerPillEnd));
+    }
+
     public void OpenPause() => Battlelogic.Instance.Hooks.OpenPause();
 
     public void CloseBattle()

@@ -582,7 +582,7 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
     /// <summary>The layer label, then the boss button.</summary>
     public void UpdateLayer()
     {
-        if (HudChild("top/info/layernum")?.GetComponent<Label>() is { } label) label.Text = Layer.ToString();
+        BattleUI.Instance.ShowLayer(Layer);
         UpdateChangeBoss();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vorrandel.Engine.Render;
 using Color = Vorrandel.Engine.Core.Color;
@@ -7,12 +8,14 @@ using Rl = Raylib_cs.Raylib;
 namespace Vorrandel.Engine.Raylib;
 
 /// <summary>
-/// Pictures of meshes drawn the same way frame after frame (a tower on its hedge, an icon on the build bar). A mesh
-/// drawn under one transform and tint in three frames in a row is drawn once, between frames, into a shared page, and
-/// later draws copy its pixels from there as one quad: a software rasteriser spends its time per triangle, and a
-/// picture is two. Pixels are kept with premultiplied colour, so a picture blends exactly as its shapes did. The
-/// fraction of the translation belongs to the picture and the whole pixels do not, so copies of one mesh a whole
-/// number of pixels apart share a picture. Needs an open window.
+/// Pictures of meshes drawn the same way frame after frame (a tower on its hedge, an icon on the build bar, an enemy
+/// walking the road). A mesh drawn under one linear transform and tint in three of the last sixteen frames is drawn
+/// once, between frames, into a shared page, and later draws copy its pixels from there as one quad: a software rasteriser spends
+/// its time per triangle, and a picture is two. Pixels are kept with premultiplied colour, so a picture blends exactly
+/// as its shapes did. A picture holds the translation's fraction rounded to a quarter pixel and not its whole pixels,
+/// so copies a whole number of pixels apart share a picture and art that moves needs at most sixteen. A picture not
+/// drawn for a while gives its room in the page back. There is one page, so copies drawn in a row share a draw call.
+/// Needs an open window.
 /// </summary>
 internal sealed class MeshPictures : IDisposable
 {
@@ -22,10 +25,8 @@ internal sealed class MeshPictures : IDisposable
     /// <summary>The largest picture side in pixels; bigger draws are drawn as they come.</summary>
     public const int MaxSide = 320;
 
-    public const int PageSize = 2048;
-
-    /// <summary>Pages at most; when they are full, every picture is dropped and the pages fill again.</summary>
-    const int MaxPages = 2;
+    /// <summary>The page's size in pixels; when it is full, the pictures longest unused give their room to new ones.</summary>
+    public const int PageWidth = 2048, PageHeight = 4096;
 
     /// <summary>Free pixels around a mesh's bounds: its feathered rim reaches one pixel past them.</summary>
     const int Padding = 2;
@@ -33,100 +34,142 @@ internal sealed class MeshPictures : IDisposable
     /// <summary>Pictures made after one frame at most, so a screen full of new art spreads its cost.</summary>
     const int MaxNewPerFrame = 64;
 
-    /// <summary>Frames a picture may go unused before it is forgotten (its space returns when the pages are cleared).</summary>
-    const int KeepFrames = 120;
+    /// <summary>Frames a picture may go unused before it gives its room back.</summary>
+    const int KeepFrames = 90;
 
-    const int SweepEvery = 60;
+    const int SweepEvery = 30;
 
-    /// <summary>Frames in a row a draw must repeat before it gets a picture: art that only pauses keeps being drawn.</summary>
-    const int StableFrames = 3;
+    /// <summary>
+    /// Frames out of the last <see cref="HistoryFrames"/> art must be drawn in before it gets pictures: art that
+    /// changes every frame keeps being drawn, and the frames of an animation that come round again get theirs.
+    /// </summary>
+    const int StableFrames = 3, HistoryFrames = 16;
 
-    readonly record struct Key(Mesh2D Mesh, int Version, float M11, float M12, float M21, float M22, float FracX, float FracY, Color Tint);
+    /// <summary>Steps of the translation's fraction a picture is made at.</summary>
+    const int Steps = 4;
+
+    /// <summary>What a picture is of, the whole translation aside.</summary>
+    readonly record struct Art(Mesh2D Mesh, int Version, float M11, float M12, float M21, float M22, Color Tint);
+
+    /// <summary>One picture of art: at a fraction of a pixel, in steps.</summary>
+    readonly record struct Key(Art Art, int StepX, int StepY);
 
     sealed class Picture
     {
-        public int Page, X, Y, Width, Height;
+        public int X, Y, Width, Height;
+        public ShelfPacker.Slot Slot;
         /// <summary>Where the picture's top-left pixel lies from the whole-pixel part of the draw's translation.</summary>
         public int OffsetX, OffsetY;
         public int LastFrame;
     }
 
-    /// <summary>A picture found for a draw: its page, its texel rectangle there, and its top-left pixel on the target.</summary>
-    public readonly record struct Shot(Texture2D Page, int SourceX, int SourceY, int Width, int Height, int X, int Y);
+    /// <summary>A picture found for a draw: its texel rectangle in the page, and its top-left pixel on the target.</summary>
+    public readonly record struct Shot(int SourceX, int SourceY, int Width, int Height, int X, int Y);
 
-    /// <summary>A picture to draw into its page: the mesh under the transform that puts it in its place there.</summary>
-    public readonly record struct Fresh(int Page, Mesh2D Mesh, Matrix3x2 Transform, Color Tint);
+    /// <summary>
+    /// A picture to draw into the page: its rectangle there (to clear first) and the mesh under the transform that
+    /// puts it in its place.
+    /// </summary>
+    public readonly record struct Fresh(int X, int Y, int Width, int Height, Mesh2D Mesh, Matrix3x2 Transform, Color Tint);
 
     readonly Dictionary<Key, Picture> _pictures = new();
-    // Candidates drawn this frame and the one before, with the frames in a row each was drawn alike.
-    Dictionary<Key, (Matrix3x2 Transform, int Frames)> _drawnNow = new(), _drawnBefore = new();
-    readonly List<RenderTexture2D> _pages = new();
+    // Art drawn lately: a bit for each of the last frames it was drawn in (bit 0 the frame it was last drawn in).
+    readonly Dictionary<Art, (uint Frames, int Last)> _drawn = new();
+    readonly List<Art> _forgotten = new();
+    // Pictures asked for this frame: art drawn long enough, at a fraction it has no picture of yet.
+    readonly Dictionary<Key, Matrix3x2> _wanted = new();
+    RenderTexture2D _page;
+    ShelfPacker? _packer;
+    bool _pageTried;
     readonly List<Fresh> _fresh = new();
-    int _page, _x, _y, _rowHeight;
+    readonly List<Key> _stale = new();
     int _frame;
 
     public int Count => _pictures.Count;
 
-    public int PageCount => _pages.Count;
+    /// <summary>The page pictures are drawn into and copied from; no texture (id 0) until the first picture.</summary>
+    public RenderTexture2D Page => _page;
 
-    /// <summary>The picture of this draw, when there is one; else the draw is noted as a candidate.</summary>
+    /// <summary>The picture of this draw, when there is one; else the draw is noted, and a picture asked for in time.</summary>
     public Shot? Find(Mesh2D mesh, in Matrix3x2 transform, Color tint)
     {
         if (mesh.TriangleCount < MinTriangles || mesh.VertexSpan.Length > GeometryBatch.MaxVertices) return null;
-        float wholeX = MathF.Floor(transform.M31), wholeY = MathF.Floor(transform.M32);
-        if (!float.IsFinite(wholeX) || !float.IsFinite(wholeY)) return null;
-        var key = new Key(mesh, mesh.Version, transform.M11, transform.M12, transform.M21, transform.M22,
-            transform.M31 - wholeX, transform.M32 - wholeY, tint);
+        if (!float.IsFinite(transform.M31) || !float.IsFinite(transform.M32)) return null;
+        float x = MathF.Round(transform.M31 * Steps), y = MathF.Round(transform.M32 * Steps);
+        if (MathF.Abs(x) > 1 << 24 || MathF.Abs(y) > 1 << 24) return null;
+        int stepsX = (int)x, stepsY = (int)y;
+        int wholeX = FloorDiv(stepsX), wholeY = FloorDiv(stepsY);
+        var art = new Art(mesh, mesh.Version, transform.M11, transform.M12, transform.M21, transform.M22, tint);
+        var key = new Key(art, stepsX - wholeX * Steps, stepsY - wholeY * Steps);
+        // Copied or not, the art counts as drawn: moving art goes on to pictures at the other fractions.
+        ref var drawn = ref CollectionsMarshal.GetValueRefOrAddDefault(_drawn, art, out var known);
+        if (!known) drawn = (1, _frame);
+        else if (drawn.Last != _frame) drawn = (Shift(drawn.Frames, _frame - drawn.Last) | 1, _frame);
+        var frames = BitOperations.PopCount(drawn.Frames);
         if (_pictures.TryGetValue(key, out var p))
         {
             p.LastFrame = _frame;
-            return new Shot(_pages[p.Page].Texture, p.X, p.Y, p.Width, p.Height, (int)wholeX + p.OffsetX, (int)wholeY + p.OffsetY);
+            return new Shot(p.X, p.Y, p.Width, p.Height, wholeX + p.OffsetX, wholeY + p.OffsetY);
         }
-        if (!_drawnNow.ContainsKey(key)) _drawnNow[key] = (transform, _drawnBefore.TryGetValue(key, out var seen) ? seen.Frames + 1 : 1);
+        if (frames >= StableFrames && !_wanted.ContainsKey(key))
+            _wanted[key] = transform with { M31 = (float)stepsX / Steps, M32 = (float)stepsY / Steps };
         return null;
     }
 
+    static int FloorDiv(int steps) => (int)MathF.Floor((float)steps / Steps);
+
     /// <summary>
-    /// After a frame: places a picture for every candidate drawn alike in the frame before, and returns what must be
-    /// drawn into the pages (empty when nothing is new).
+    /// After a frame: places the pictures asked for in it, and returns what must be drawn into the pages (empty when
+    /// nothing is new).
     /// </summary>
     public IReadOnlyList<Fresh> EndFrame()
     {
         _fresh.Clear();
-        foreach (var (key, (transform, frames)) in _drawnNow)
+        foreach (var (key, transform) in _wanted)
         {
             if (_fresh.Count >= MaxNewPerFrame) break;
-            if (frames < StableFrames || _pictures.ContainsKey(key)) continue;
             if (Place(key, transform) is { } fresh) _fresh.Add(fresh);
         }
-        (_drawnBefore, _drawnNow) = (_drawnNow, _drawnBefore);
-        _drawnNow.Clear();
-        if (++_frame % SweepEvery == 0) Sweep();
+        _wanted.Clear();
+        if (++_frame % SweepEvery == 0)
+        {
+            Sweep(KeepFrames);
+            Forget();
+        }
         return _fresh;
+    }
+
+    static uint Shift(uint frames, int by) => by >= HistoryFrames ? 0 : frames << by & (1u << HistoryFrames) - 1;
+
+    /// <summary>Art not drawn within the history is no longer tracked.</summary>
+    void Forget()
+    {
+        foreach (var (art, drawn) in _drawn)
+            if (_frame - drawn.Last > HistoryFrames) _forgotten.Add(art);
+        foreach (var art in _forgotten) _drawn.Remove(art);
+        _forgotten.Clear();
     }
 
     Fresh? Place(in Key key, in Matrix3x2 transform)
     {
-        var (min, max) = Bounds(key.Mesh, transform);
+        var (min, max) = Bounds(key.Art.Mesh, transform);
         int left = (int)MathF.Floor(min.X) - Padding, top = (int)MathF.Floor(min.Y) - Padding;
         int width = (int)MathF.Ceiling(max.X) + Padding - left, height = (int)MathF.Ceiling(max.Y) + Padding - top;
         if (width > MaxSide || height > MaxSide || width <= 0 || height <= 0) return null;
-        if (!Reserve(width, height)) return null;
+        if (!Reserve(width, height, out var slot)) return null;
         var wholeX = (int)MathF.Floor(transform.M31);
         var wholeY = (int)MathF.Floor(transform.M32);
         var picture = new Picture
         {
-            Page = _page, X = _x, Y = _y, Width = width, Height = height,
+            Slot = slot, X = slot.X, Y = slot.Y, Width = width, Height = height,
             OffsetX = left - wholeX, OffsetY = top - wholeY, LastFrame = _frame,
         };
         _pictures[key] = picture;
-        _x += width;
-        _rowHeight = Math.Max(_rowHeight, height);
         // The same draw moved by whole pixels so its bounds start at the picture's corner.
         var inPage = transform;
         inPage.M31 += picture.X - left;
         inPage.M32 += picture.Y - top;
-        return new Fresh(picture.Page, key.Mesh, inPage, key.Tint);
+        return new Fresh(picture.X, picture.Y, width, height, key.Art.Mesh, inPage, key.Art.Tint);
     }
 
     static (Vector2 Min, Vector2 Max) Bounds(Mesh2D mesh, in Matrix3x2 transform)
@@ -139,66 +182,67 @@ internal sealed class MeshPictures : IDisposable
         return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 
-    /// <summary>Makes room for a picture at (_x, _y) of page _page: a new row, a new page, or the pages cleared.</summary>
-    bool Reserve(int width, int height)
+    /// <summary>Room for a picture in the page, made on first use; when it is full, where the pictures longest unused were.</summary>
+    bool Reserve(int width, int height, out ShelfPacker.Slot slot)
     {
-        if (_pages.Count == 0 && !AddPage()) return false;
-        if (_x + width > PageSize)
+        slot = default;
+        if (_packer == null && !MakePage()) return false;
+        if (_packer!.TryPlace(width, height, out slot)) return true;
+        // Full: what was not drawn in the last frames goes, oldest first, until the picture fits.
+        for (var keep = KeepFrames / 2; keep >= StableFrames; keep /= 2)
         {
-            _x = 0;
-            _y += _rowHeight;
-            _rowHeight = 0;
+            Sweep(keep);
+            if (_packer.TryPlace(width, height, out slot)) return true;
         }
-        if (_y + height <= PageSize) return true;
-        if (_pages.Count < MaxPages) return AddPage();
-        ClearPages();
-        return true;
+        return false;
     }
 
-    bool AddPage()
+    bool MakePage()
     {
-        var page = Rl.LoadRenderTexture(PageSize, PageSize);
+        if (_pageTried) return false;
+        _pageTried = true;
+        var page = Rl.LoadRenderTexture(PageWidth, PageHeight);
         if (!Rl.IsRenderTextureValid(page)) return false;
         // Pictures are copied pixel for pixel.
         Rl.SetTextureFilter(page.Texture, Raylib_cs.TextureFilter.Point);
-        Clear(page);
-        _pages.Add(page);
-        _page = _pages.Count - 1;
-        _x = _y = _rowHeight = 0;
+        _packer = new ShelfPacker(PageWidth, PageHeight);
+        // The first slot is the white block small shapes are filled through.
+        _packer.TryPlace(WhiteSide, WhiteSide, out _);
+        Rl.BeginTextureMode(page);
+        Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Rl.BeginScissorMode(0, 0, WhiteSide, WhiteSide);
+        Rl.ClearBackground(new Raylib_cs.Color(255, 255, 255, 255));
+        Rl.EndScissorMode();
+        Rl.EndTextureMode();
+        _page = page;
         return true;
     }
 
-    /// <summary>Every page is full: all pictures go, and the pages fill again from the first.</summary>
-    void ClearPages()
-    {
-        _pictures.Clear();
-        _fresh.Clear();
-        foreach (var page in _pages) Clear(page);
-        _page = 0;
-        _x = _y = _rowHeight = 0;
-    }
+    const int WhiteSide = 8;
 
-    static void Clear(RenderTexture2D page)
-    {
-        Rl.BeginTextureMode(page);
-        Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-        Rl.EndTextureMode();
-    }
+    /// <summary>Where the page has an opaque white texel, when the texture is the page.</summary>
+    public Vector2? WhiteTexel(uint texture) =>
+        // Render textures are stored bottom row first.
+        texture != 0 && texture == _page.Texture.Id ? new Vector2(WhiteSide / 2f / PageWidth, 1 - WhiteSide / 2f / PageHeight) : null;
 
-    void Sweep()
+    /// <summary>Pictures unused for more than <paramref name="keep"/> frames give their room back.</summary>
+    void Sweep(int keep)
     {
-        List<Key>? stale = null;
         foreach (var (key, p) in _pictures)
-            if (_frame - p.LastFrame > KeepFrames) (stale ??= new()).Add(key);
-        if (stale != null) foreach (var key in stale) _pictures.Remove(key);
+            if (_frame - p.LastFrame > keep) _stale.Add(key);
+        foreach (var key in _stale)
+        {
+            _pictures.Remove(key, out var p);
+            _packer!.Remove(p!.Slot);
+        }
+        _stale.Clear();
     }
-
-    public RenderTexture2D Page(int index) => _pages[index];
 
     public void Dispose()
     {
-        foreach (var page in _pages) Rl.UnloadRenderTexture(page);
-        _pages.Clear();
+        if (_page.Id != 0) Rl.UnloadRenderTexture(_page);
+        _page = default;
+        _packer = null;
         _pictures.Clear();
     }
 }

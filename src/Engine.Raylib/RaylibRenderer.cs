@@ -136,32 +136,27 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_pictures != null) DrawNewPictures(_pictures.EndFrame());
     }
 
-    /// <summary>Draws the pictures placed after this frame into their pages, with premultiplied colour.</summary>
+    /// <summary>
+    /// Draws the pictures placed after this frame into the page, with premultiplied colour, each on its rectangle
+    /// wiped clear first (the room may have held an older picture).
+    /// </summary>
     void DrawNewPictures(IReadOnlyList<MeshPictures.Fresh> fresh)
     {
         if (fresh.Count == 0) return;
-        for (var page = 0; page < _pictures!.PageCount; page++)
-        {
-            var bound = false;
-            foreach (var f in fresh)
-            {
-                if (f.Page != page) continue;
-                if (!bound)
-                {
-                    Rl.BeginTextureMode(_pictures.Page(page));
-                    Rlgl.DisableBackfaceCulling();
-                    TakeProjection();
-                    Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-                    Rl.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
-                    bound = true;
-                }
-                AddMesh(f.Mesh, f.Transform, f.Tint);
-            }
-            if (!bound) continue;
-            Flush();
-            Rl.EndBlendMode();
-            Rl.EndTextureMode();
-        }
+        Rl.BeginTextureMode(_pictures!.Page);
+        Rlgl.DisableBackfaceCulling();
+        TakeProjection();
+        Rlgl.DisableColorBlend();
+        UseTexture(0);
+        foreach (var f in fresh) Quad(Matrix3x2.Identity, f.X, f.Y, f.Width, f.Height, 0, 0, 0, 0, 0);
+        Flush();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rl.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+        foreach (var f in fresh) AddMesh(f.Mesh, f.Transform, f.Tint);
+        Flush();
+        Rl.EndBlendMode();
+        Rl.EndTextureMode();
         _blend = BlendMode.Alpha;
         _premultiplied = false;
         TakeProjection();
@@ -274,19 +269,66 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             DrawPicture(shot);
             return;
         }
+        if (blend == BlendMode.Alpha && _premultiplied && IsSmall(mesh, transform) && _pictures!.WhiteTexel(_batch.Texture) is { } white)
+        {
+            AddOnPage(mesh, transform, tint, white);
+            return;
+        }
         SetBlend(blend);
         AddMesh(mesh, transform, tint);
+    }
+
+    /// <summary>A few triangles over a small area: cheap to fill through a texture, and sure to fit in one flush.</summary>
+    static bool IsSmall(Mesh2D mesh, in Matrix3x2 transform)
+    {
+        if (mesh.TriangleCount >= 1024 || mesh.VertexSpan.Length >= 4096) return false;
+        var (lo, hi) = mesh.Bounds;
+        var size = hi - lo;
+        var area = MathF.Abs(transform.GetDeterminant()) * size.X * size.Y;
+        return area <= SmallArea;
+    }
+
+    /// <summary>Pixels a shape may cover and still be drawn in a run of picture copies.</summary>
+    const float SmallArea = 128 * 128;
+
+    /// <summary>
+    /// A small shape among picture copies (a health bar over a walking enemy) joins their run instead of ending it:
+    /// drawn through the page's white texel, in premultiplied colour like the copies.
+    /// </summary>
+    void AddOnPage(Mesh2D mesh, in Matrix3x2 transform, Color tint, Vector2 white)
+    {
+        var batch = _batch!;
+        var vertices = mesh.VertexSpan;
+        var indices = mesh.IndexSpan;
+        batch.Reserve(vertices.Length, indices.Length, ref _drawCalls);
+        var fringe = EdgeFringe.ForDraw(mesh, transform);
+        var first = batch.VertexCount;
+        foreach (ref readonly var v in vertices)
+        {
+            var p = Vector2.Transform(v.Position, transform) + Vector2.TransformNormal(v.Fringe, fringe);
+            var c = v.Color * tint;
+            batch.AddVertex(p.X, p.Y, white.X, white.Y, GeometryBatch.Pack(new Color(c.R * c.A, c.G * c.A, c.B * c.A, c.A)));
+        }
+        var count = (uint)vertices.Length;
+        for (var t = 0; t + 2 < indices.Length; t += 3)
+        {
+            int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+            if ((uint)a >= count || (uint)b >= count || (uint)c >= count) continue;
+            batch.AddIndex(first + a);
+            batch.AddIndex(first + b);
+            batch.AddIndex(first + c);
+        }
     }
 
     /// <summary>A mesh's picture, copied pixel for pixel to its place.</summary>
     void DrawPicture(in MeshPictures.Shot shot)
     {
         SetBlend(BlendMode.Alpha, true);
-        UseTexture(shot.Page.Id);
-        const float size = MeshPictures.PageSize;
+        UseTexture(_pictures!.Page.Texture.Id);
+        const float w = MeshPictures.PageWidth, h = MeshPictures.PageHeight;
         // Render textures are stored bottom row first.
-        Quad(Matrix3x2.Identity, shot.X, shot.Y, shot.Width, shot.Height, shot.SourceX / size, 1 - shot.SourceY / size,
-            (shot.SourceX + shot.Width) / size, 1 - (shot.SourceY + shot.Height) / size, uint.MaxValue);
+        Quad(Matrix3x2.Identity, shot.X, shot.Y, shot.Width, shot.Height, shot.SourceX / w, 1 - shot.SourceY / h,
+            (shot.SourceX + shot.Width) / w, 1 - (shot.SourceY + shot.Height) / h, uint.MaxValue);
     }
 
     /// <summary>Adds a mesh to what is gathered (or draws it from its GPU copy), in the blend already set.</summary>

@@ -198,6 +198,82 @@ public sealed class RendererWindowTests : IDisposable
         Assert.Equal(new Rgb(255, 255, 255), Pixel(changed, 260, 90));
     }
 
+    static Mesh2D TwoDiscs() => Tessellator.Build(new VectorShape[]
+    {
+        new EllipseShape(Vector2.Zero, 1, 1, new Color(1, 0.5f, 0)),
+        new EllipseShape(new Vector2(0.4f, 0), 0.7f, 0.5f, new Color(0, 0, 1, 0.5f)),
+    }, 30);
+
+    /// <summary>
+    /// Art that stays keeps its picture while art that comes and goes fills the pages many times over: pictures no
+    /// longer drawn give their room back one by one, so nothing is ever drawn from its shapes again for want of room.
+    /// </summary>
+    [SkippableFact]
+    public void ArtThatStaysKeepsItsPictureWhileArtThatComesAndGoesFillsThePagesOverAndOver()
+    {
+        Skip.If(_renderer == null, "No display; run the tests under xvfb-run to include the window tests.");
+        var r = _renderer!;
+        var art = TwoDiscs();
+        var most = 0;
+        // Each passing picture is some 290 pixels square and drawn for four frames, each in a tint of its own: the
+        // page holds about seventy of them, and a hundred and twenty pass.
+        for (var frame = 0; frame < 480; frame++)
+        {
+            var passing = new Color(1, 1, 1, 0.5f + frame / 4 % 120 / 250f);
+            r.BeginFrame(320, 160, Color.Black);
+            r.DrawMesh(art, Matrix3x2.CreateScale(30) * Matrix3x2.CreateTranslation(60.25f, 60.5f), Color.White);
+            r.DrawMesh(art, Matrix3x2.CreateScale(140) * Matrix3x2.CreateTranslation(200, 80), passing);
+            r.EndFrame();
+            if (frame >= 4) most = Math.Max(most, r.Triangles);
+        }
+
+        // At worst the passing art is drawn from its shapes, never the art that stays as well.
+        Assert.True(most < art.TriangleCount + 10, $"{most} triangles in a frame, {art.TriangleCount} in the art");
+    }
+
+    /// <summary>
+    /// Art moving by fractions of a pixel is copied from pictures too, within a quarter pixel of its place; a small
+    /// shape drawn over a copy goes in the same draw call.
+    /// </summary>
+    [SkippableFact]
+    public void ArtMovingByFractionsOfAPixelIsCopiedFromPicturesAtNearlyItsOwnPixels()
+    {
+        Skip.If(_renderer == null, "No display; run the tests under xvfb-run to include the window tests.");
+        var art = TwoDiscs();
+        void Draw(IRenderer r, Mesh2D mesh, int frame)
+        {
+            r.DrawMesh(Square, Matrix3x2.CreateScale(320, 160), new Color(0.2f, 0.6f, 0.2f));
+            r.DrawMesh(mesh, Matrix3x2.CreateScale(30) * Matrix3x2.CreateTranslation(40 + frame * 7.37f, 60.2f), Color.White);
+            // A half-transparent bar over it, as a health bar goes over an enemy.
+            r.DrawMesh(Square, Matrix3x2.CreateScale(40, 6) * Matrix3x2.CreateTranslation(20 + frame * 7.37f, 50), new Color(1, 0, 0, 0.5f));
+        }
+
+        Image moved = default;
+        var triangles = new List<int>();
+        var calls = 0;
+        for (var frame = 0; frame < 12; frame++)
+        {
+            var f = frame;
+            if (frame > 0) Rl.UnloadImage(moved);
+            moved = Frame(r => Draw(r, art, f));
+            triangles.Add(_renderer!.Triangles);
+            calls = _renderer.DrawCalls;
+        }
+        // A copy of the art never drawn before is drawn from its shapes, exactly where it is.
+        var copy = new Mesh2D();
+        copy.Append(art, Matrix3x2.Identity);
+        var direct = Frame(r => Draw(r, copy, 11));
+
+        Assert.True(triangles[0] > art.TriangleCount, $"{triangles[0]} triangles in the first frame");
+        Assert.True(triangles.Skip(7).All(t => t < 30), string.Join(" ", triangles));
+        Assert.True(MaxDifference(direct, moved) <= 48, $"copies differ by {MaxDifference(direct, moved)}");
+        // The bar joins the copy's draw call, and blends as it did.
+        Assert.Equal(2, calls);
+        Rgb bar = Pixel(direct, 120, 53), barCopied = Pixel(moved, 120, 53);
+        Assert.True(Math.Abs(bar.R - barCopied.R) <= 2 && Math.Abs(bar.G - barCopied.G) <= 2 && Math.Abs(bar.B - barCopied.B) <= 2,
+            $"{bar} drawn, {barCopied} with the copy");
+    }
+
     static int MaxDifference(Image a, Image b)
     {
         var most = 0;

@@ -1,0 +1,85 @@
+namespace Vorrandel.Engine.Raylib.Tests;
+
+public sealed class ShelfPackerTests
+{
+    /// <summary>Slots never overlap and stay inside the page.</summary>
+    static void AssertApart(IReadOnlyList<(ShelfPacker.Slot Slot, int W, int H)> placed, int size)
+    {
+        for (var i = 0; i < placed.Count; i++)
+        {
+            var (a, aw, ah) = placed[i];
+            Assert.True(a.X >= 0 && a.Y >= 0 && a.X + aw <= size && a.Y + ah <= size, $"slot {i} leaves the page");
+            for (var j = i + 1; j < placed.Count; j++)
+            {
+                var (b, bw, bh) = placed[j];
+                var apart = a.X + aw <= b.X || b.X + bw <= a.X || a.Y + ah <= b.Y || b.Y + bh <= a.Y;
+                Assert.True(apart, $"slots {i} and {j} overlap");
+            }
+        }
+    }
+
+    [Fact]
+    public void RoomGivenBackIsUsedAgainForRectanglesOfAnyHeight()
+    {
+        var packer = new ShelfPacker(256, 256);
+        var placed = new List<(ShelfPacker.Slot, int, int)>();
+        // Fill the page with 64 x 64 squares, then give back all but one in the top row.
+        while (packer.TryPlace(64, 64, out var slot)) placed.Add((slot, 64, 64));
+        Assert.Equal(16, placed.Count);
+        Assert.False(packer.TryPlace(8, 8, out _));
+        for (var i = placed.Count - 1; i >= 1; i--)
+        {
+            packer.Remove(placed[i].Item1);
+            placed.RemoveAt(i);
+        }
+
+        // The emptied shelves join into one free band that a taller rectangle can take, and the top row has room left.
+        Assert.True(packer.TryPlace(200, 190, out var tall));
+        placed.Add((tall, 200, 190));
+        Assert.True(packer.TryPlace(190, 60, out var beside));
+        placed.Add((beside, 190, 60));
+        Assert.Equal(placed[0].Item1.Y, beside.Y);
+        AssertApart(placed, 256);
+        Assert.Equal(3, packer.Count);
+    }
+
+    [Fact]
+    public void APageFilledAndEmptiedOverAndOverNeverRunsOutOfRoom()
+    {
+        const int size = 1024;
+        var packer = new ShelfPacker(size, size);
+        var random = new Random(7);
+        var live = new List<(ShelfPacker.Slot Slot, int W, int H)>();
+        var area = 0;
+        for (var step = 0; step < 20_000; step++)
+        {
+            // Keep up to a third of the page in use, in mixed sizes up to a tenth of its side, taking back the oldest first.
+            if (area > size * size / 3 || (live.Count > 0 && random.Next(3) == 0))
+            {
+                var (slot, w, h) = live[0];
+                live.RemoveAt(0);
+                packer.Remove(slot);
+                area -= w * h;
+                continue;
+            }
+            int width = random.Next(8, 100), height = random.Next(8, 100);
+            Assert.True(packer.TryPlace(width, height, out var placed), $"no room at step {step} with {area} texels in use");
+            live.Add((placed, width, height));
+            area += width * height;
+        }
+        AssertApart(live, size);
+        foreach (var (slot, _, _) in live) packer.Remove(slot);
+
+        // Everything given back: the whole page is one free band again.
+        Assert.Equal(0, packer.Count);
+        Assert.True(packer.TryPlace(size, size, out _));
+    }
+
+    [Theory]
+    [InlineData(0, 10)]
+    [InlineData(10, 0)]
+    [InlineData(513, 10)]
+    [InlineData(10, 513)]
+    public void RectanglesThatCannotFitAreRefused(int width, int height) =>
+        Assert.False(new ShelfPacker(512, 512).TryPlace(width, height, out _));
+}

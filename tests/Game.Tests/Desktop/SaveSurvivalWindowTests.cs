@@ -61,12 +61,12 @@ public sealed class SaveSurvivalWindowTests : IDisposable
         Assert.Contains("[Error] load", second.Output);
         Assert.DoesNotContain("load error", second.Output);
         if (copy.PlayTime < killed.PlayTime) Assert.Contains("The local save (play time", second.Output);
-        // The second start's own save at quit went on from the killed one, and its copy is up to date.
+        // The save on disk now is the killed one, uploaded at the start, or the second start's own at quit, which
+        // went on from it; either way its copy is up to date.
         var after = SavedWords.Read(Local(data));
         Assert.Equal(killed.BaseRandom, after.BaseRandom);
-        Assert.True(after.MaxLayer >= killed.MaxLayer && after.Layer >= killed.Layer,
-            $"layer {after.Layer}, record {after.MaxLayer} after the killed save's {killed.Layer}, {killed.MaxLayer}");
-        Assert.True(after.PlayTime > killed.PlayTime, $"play time {after.PlayTime} after {killed.PlayTime}");
+        Assert.True(after.MaxLayer >= killed.MaxLayer && after.Layer >= killed.Layer && after.PlayTime >= killed.PlayTime,
+            $"layer {after.Layer}, record {after.MaxLayer}, play time {after.PlayTime} after the killed save's {killed.Layer}, {killed.MaxLayer}, {killed.PlayTime}");
         Assert.Equal(File.ReadAllBytes(Local(data)), File.ReadAllBytes(Copy(data)));
     }
 
@@ -81,7 +81,8 @@ public sealed class SaveSurvivalWindowTests : IDisposable
         // The log file is the first to feel it: what the disk cannot take stays in the log's buffer until it closes.
         File.CreateSymbolicLink(Path.Combine(data, "vorrandel.log"), "/dev/full");
 
-        var game = Start(data, "--frames", "400");
+        // Frames enough for the battle to be open more than 5 s when the frame limit quits it, so it saves then.
+        var game = Start(data, "--frames", "600");
         Assert.True(game.WaitFor(line => line.EndsWith("[Error] load", StringComparison.Ordinal)), "no load; output:\n" + game.Output);
         _mount!.Fill();
         var code = game.WaitForExit();

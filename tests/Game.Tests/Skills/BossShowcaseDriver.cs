@@ -56,8 +56,9 @@ internal sealed class BossShowcaseDriver : Component
                 Next(0);
                 return;
             case 3:
-                // A few frames after the drop the fireballs are halfway down onto the heroes' heads.
-                if (Count("huofashi_ball") < Battle.HeroList.Count || wait++ < 6) return;
+                // A few frames after the drop the fireballs are halfway down onto the heroes' heads; the frames count at
+                // most a 30th of a second each, so the balls, which live 0.38 s, are still falling then.
+                if (Count("huofashi_ball") < 1 || wait++ < 6) return;
                 Capture(FireShot);
                 Next(0);
                 return;

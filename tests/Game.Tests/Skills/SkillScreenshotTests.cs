@@ -24,7 +24,7 @@ public sealed class SkillScreenshotTests : IDisposable
         var fire = Path.Combine(_temp, "skill44-fireballs.png");
         var code = RaylibHost.Run(new RaylibHostOptions { DataDirectory = Path.Combine(_temp, "data"), Frames = 900 }, engine =>
         {
-            GameEntry.Start(engine);
+            StartAtAFixedPace(engine);
             var holder = engine.World.CreateRoot("SkillShowcase");
             holder.SurviveSceneLoad = true;
             driver = holder.AddComponent<ShowcaseDriver>();
@@ -48,7 +48,7 @@ public sealed class SkillScreenshotTests : IDisposable
         var storm = Path.Combine(_temp, "boss1101-sandstorm.png");
         var code = RaylibHost.Run(new RaylibHostOptions { DataDirectory = Path.Combine(_temp, "data"), Frames = 900 }, engine =>
         {
-            GameEntry.Start(engine);
+            StartAtAFixedPace(engine);
             var holder = engine.World.CreateRoot("BossShowcase");
             holder.SurviveSceneLoad = true;
             driver = holder.AddComponent<BossShowcaseDriver>();
@@ -71,7 +71,7 @@ public sealed class SkillScreenshotTests : IDisposable
         var shot = Path.Combine(_temp, "unit-walking.png");
         var code = RaylibHost.Run(new RaylibHostOptions { DataDirectory = Path.Combine(_temp, "data"), Frames = 900 }, engine =>
         {
-            GameEntry.Start(engine);
+            StartAtAFixedPace(engine);
             var holder = engine.World.CreateRoot("UnitShowcase");
             holder.SurviveSceneLoad = true;
             driver = holder.AddComponent<UnitShowcaseDriver>();
@@ -81,6 +81,16 @@ public sealed class SkillScreenshotTests : IDisposable
         Keep(shot);
         Assert.Equal(0, code);
         CheckShot(shot, driver!.Notes);
+    }
+
+    /// <summary>
+    /// Starts the game with no frame counting for more than a 30th of a second of play: the drivers count frames, so a
+    /// busy machine's long frames slow the show down instead of ending an effect between two of them.
+    /// </summary>
+    static void StartAtAFixedPace(Vorrandel.Engine.Core.EngineLoop engine)
+    {
+        engine.Time.MaximumDeltaTime = 1f / 30f;
+        GameEntry.Start(engine);
     }
 
     static void Keep(params string[] files)

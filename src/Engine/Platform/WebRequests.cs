@@ -5,7 +5,13 @@ namespace Vorrandel.Engine.Platform;
 /// <summary>Starts background web requests, all on one shared client.</summary>
 public sealed class WebRequests
 {
-    static readonly HttpClient Shared = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) });
+    /// <summary>The longest body a request takes in; a longer one ends the request with an error.</summary>
+    public const int MaxBodyBytes = 16 * 1024 * 1024;
+
+    static readonly HttpClient Shared = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
+    {
+        MaxResponseContentBufferSize = MaxBodyBytes,
+    };
 
     readonly ConcurrentQueue<Task> _running = new();
     int _started;

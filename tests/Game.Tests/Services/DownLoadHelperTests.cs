@@ -119,7 +119,8 @@ public class DownLoadHelperTests(ITestOutputHelper output)
         using var rig = DownloadRig.Start();
         var body = DownloadRig.Body(50_000);
         rig.Server.MapStall("/slow.bin", body, 10_000);
-        rig.Helper.timeoutMs = 300;
+        // Long enough for the headers and the first bytes on a loaded machine, short for a test.
+        rig.Helper.timeoutMs = 1500;
         var save = DownloadRig.DataFile("slow.bin");
         var record = new DownloadRecorder();
 

@@ -78,11 +78,13 @@ public class HttpHelpMonoTests
         using var rig = DownloadRig.Start();
         rig.Server.MapBytes("/raw", [1, 2, 3]);
         rig.Server.MapStatus("/gone", 404);
+        rig.Server.MapEndless("/endless");
         var web = rig.Game.Engine.Platform.Web;
 
         var ok = web.Get(rig.Server.Url("/raw"));
         var gone = web.Get(rig.Server.Url("/gone"));
         var refused = web.Get("ftp://127.0.0.1/file");
+        var endless = web.Get(rig.Server.Url("/endless"));
         Assert.True(web.WaitAll(TestHttpServer.IoBound));
 
         Assert.Equal((true, null, 200), (ok.IsDone, ok.Error, ok.StatusCode));
@@ -90,7 +92,10 @@ public class HttpHelpMonoTests
         Assert.Equal(("404 Not Found", 404, "status 404"), (gone.Error, gone.StatusCode, gone.Text));
         Assert.True(refused.IsDone);
         Assert.StartsWith("Not an http or https address", refused.Error);
-        Assert.Equal(2, web.Started);
+        // A body without end is cut off at the limit: an error, no bytes held.
+        Assert.NotNull(endless.Error);
+        Assert.Empty(endless.Bytes);
+        Assert.Equal(3, web.Started);
     }
 
     [Fact]

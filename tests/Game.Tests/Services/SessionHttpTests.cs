@@ -82,7 +82,8 @@ public class SessionHttpTests
             Assert.Equal(102 + Clip.Length, r.Body.Length);
             IsPost(r, VoiceBody(Clip));
         }),
-        "POST held past the limit" => new(s => Session.HttpPost(s.Url("/held"), Raw, 10, ReplyId, false), w => w.Write(404), StageTimeout: 500),
+        // The body must be written within the limit for the response stage to be the one that runs out.
+        "POST held past the limit" => new(s => Session.HttpPost(s.Url("/held"), Raw, 10, ReplyId, false), w => w.Write(404), StageTimeout: 2000),
         "POST to a closed port" => new(_ => Session.HttpPost($"http://127.0.0.1:{ClosedPort()}/post", Raw, 10, ReplyId, false), w => w.Write(503)),
         _ => throw new ArgumentException(name),
     };
@@ -100,7 +101,7 @@ public class SessionHttpTests
         server.MapCut("/cut", Raw, 1000);
         server.MapNoLength("/chunked", Raw);
         server.MapHeld("/held");
-        server.Map("/endless", Endless);
+        server.MapEndless("/endless");
         server.Map("/huge", c =>
         {
             c.Response.ContentLength64 = ClientSession.ReplyBodyLimit + 1L;
@@ -178,16 +179,6 @@ public class SessionHttpTests
 
         Assert.Equal(3, log.At(LogLevel.Exception).Count());
         Assert.Equal(0, rig.Watch.Waiting);
-    }
-
-    // A chunked text body that goes on far past what a reply may hold, until the client goes away.
-    static async Task Endless(HttpListenerContext c)
-    {
-        c.Response.SendChunked = true;
-        c.Response.ContentType = "text/plain; charset=utf-8";
-        var chunk = Encoding.UTF8.GetBytes(new string('塔', 20000));
-        for (var sent = 0L; sent < 64L << 20; sent += chunk.Length) await c.Response.OutputStream.WriteAsync(chunk);
-        c.Response.Close();
     }
 
     static int ClosedPort()

@@ -97,6 +97,16 @@ public sealed class TestHttpServer : IDisposable
         c.Response.Close();
     });
 
+    /// <summary>Sends a chunked text body without end, at most 64 MiB, until the client goes away.</summary>
+    public void MapEndless(string path) => Map(path, async c =>
+    {
+        c.Response.SendChunked = true;
+        c.Response.ContentType = "text/plain; charset=utf-8";
+        var chunk = Encoding.UTF8.GetBytes(new string('塔', 20000));
+        for (var sent = 0L; sent < 64L << 20; sent += chunk.Length) await c.Response.OutputStream.WriteAsync(chunk);
+        c.Response.Close();
+    });
+
     /// <summary>Holds the reply until <see cref="Release"/> or the end of the server, then answers with the text.</summary>
     public void MapHeld(string path, string text = "late") => Map(path, async c =>
     {

@@ -12,6 +12,9 @@ public static class Program
 {
     public const string LogFileName = "vorrandel.log";
 
+    /// <summary>The game's frame rate, at which a frame of an input script counts at most.</summary>
+    const int ScriptFramesPerSecond = 30;
+
     const string Usage =
         "Usage: Vorrandel.Desktop [--frames N] [--screenshot FILE] [--data-dir DIR] [--size WxH] [--stats] [--input-script FILE] [--scene NAME]\n" +
         "  --frames N         quit after N frames\n" +
@@ -19,7 +22,8 @@ public static class Program
         "  --data-dir DIR     keep saves, settings, preferences and the log in DIR\n" +
         "  --size WxH         open the window W pixels wide and H high (at least 800x600)\n" +
         "  --stats            at exit, write the frame figures to standard output and the log\n" +
-        "  --input-script FILE  play pointer and key events by frame (lines: FRAME press X Y | FRAME release | FRAME key NAME | FRAME note TEXT)\n" +
+        "  --input-script FILE  play pointer and key events by frame (lines: FRAME press X Y | FRAME release | FRAME key NAME | FRAME note TEXT);\n" +
+        "                     no frame then counts for more than a 30th of a second of play\n" +
         "  --scene NAME       start in another scene: PathDemo (the path-finding demo)";
 
     public static int Main(string[] args)
@@ -61,7 +65,13 @@ public static class Program
                 InputScript = options.Script,
                 Width = options.Width,
                 Height = options.Height,
-            }, engine => GameEntry.Start(engine, options.Scene));
+            }, engine =>
+            {
+                // A script's frame numbers are moments of play: with no frame counting for more than a 30th of a second,
+                // a busy machine's long frames slow the play down instead of letting it run ahead of the script.
+                if (options.Script != null) engine.Time.MaximumDeltaTime = 1f / ScriptFramesPerSecond;
+                GameEntry.Start(engine, options.Scene);
+            });
         }
         catch (Exception e)
         {

@@ -21,7 +21,7 @@ internal sealed class BusyBattle : IDisposable
     BusyBattle(HeadlessHost host) => Host = host;
 
     /// <summary>The real panels, except the tutorial, which would pause the first battle of a new game.</summary>
-    sealed class PlayOnHooks : BattleHooks
+    internal sealed class PlayOnHooks : BattleHooks
     {
         public override void OpenTeach(int index) { }
     }
@@ -45,6 +45,16 @@ internal sealed class BusyBattle : IDisposable
     }
 
     void Fill(int towers, int enemies)
+    {
+        Place(towers, enemies);
+        Host.RunFrames(5);
+        Settle();
+        // Warm the pools: every kind has fired, hit and shown its effects.
+        Host.RunFrames(300);
+    }
+
+    /// <summary>Clears the battle's towers and lists the busy battle's towers and enemies; their models are placed over the next frames.</summary>
+    public static void Place(int towers, int enemies)
     {
         for (var i = 0; i < Battle.towerList.Count; i++) Battle.towerList[i].ReleaseResource();
         Battle.towerList.Clear();
@@ -74,15 +84,17 @@ internal sealed class BusyBattle : IDisposable
             enemy.LoadAndInstance(null);
             Battle.UnitList.Add(enemy);
         }
-        Host.RunFrames(5);
+    }
+
+    /// <summary>Once the models are placed: the enemies stand still, spread a little around their tiles, and outlast any fire.</summary>
+    public static void Settle()
+    {
         foreach (var unit in Battle.UnitList)
         {
             unit.MoveSpeed = 0;
             unit.HP = unit.MaxHp = int.MaxValue / 2;
             unit.Position += new Vector3((unit.UID % 5 - 2) * 6, (unit.UID % 3 - 1) * 6, 0);
         }
-        // Warm the pools: every kind has fired, hit and shown its effects.
-        Host.RunFrames(300);
     }
 
     public void Dispose() => Host.Dispose();

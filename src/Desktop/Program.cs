@@ -4,7 +4,6 @@ using Vorrandel.Engine.Input;
 using Vorrandel.Engine.Platform;
 using Vorrandel.Engine.Raylib;
 using Vorrandel.Game;
-using Vorrandel.Game.Battle;
 
 namespace Vorrandel.Desktop;
 
@@ -61,7 +60,7 @@ public static class Program
                 Frames = options.Frames,
                 ScreenshotPath = options.Screenshot,
                 Stats = options.Stats,
-                StartupDone = () => BattleUI.Instance.gameObject?.ActiveInHierarchy == true,
+                StartupDone = GameEntry.BattleHudShown,
                 InputScript = options.Script,
                 Width = options.Width,
                 Height = options.Height,

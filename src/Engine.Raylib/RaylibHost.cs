@@ -74,8 +74,7 @@ public static class RaylibHost
         // The host paces the frames itself and reads input between them (Raylib's own wait would hide it).
         Rl.SetTargetFPS(0);
         var pacer = new FramePacer();
-        var stats = options.Stats ? new FrameStats() : null;
-        var processStart = Process.GetCurrentProcess().StartTime;
+        var stats = options.Stats ? new HostStats(options.StatsEvery) : null;
         input.Sample();
         for (var frame = 1; !engine.HasQuit; frame++)
         {
@@ -89,17 +88,16 @@ public static class RaylibHost
             PollInput(input);
             var last = options.Frames is { } n && frame >= n;
             if (last && options.ScreenshotPath != null && !engine.HasQuit) renderer.CaptureNextFrame(options.ScreenshotPath);
-            var startupEnds = stats is { StartupMs: null } && options.StartupDone?.Invoke() == true;
+            var startupEnds = stats is { InStartup: true } && options.StartupDone?.Invoke() == true;
             engine.Draw();
-            var startupMs = (DateTime.Now - processStart).TotalMilliseconds;
+            TimeSpan? startupEndedAt = startupEnds ? stats!.SinceProcessStart : null;
             // Ending the drawing polled the window's events once more.
             input.Sample();
             if (!last && !engine.HasQuit) pacer.WaitForNextFrame(() => PollInput(input));
             // A frame's time runs to the start of the next one, the wait for it included; the teardown at the
             // frame limit is not part of it.
             stats?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds,
-                renderer.DrawCalls, renderer.Triangles);
-            if (startupEnds) stats!.MarkStartup(startupMs);
+                renderer.DrawCalls, renderer.Triangles, startupEndedAt);
             if (last && !engine.HasQuit)
             {
                 Log.Info($"Frame limit of {options.Frames} reached");
@@ -108,10 +106,7 @@ public static class RaylibHost
         }
         if (options.ScreenshotPath != null && renderer.CaptureWritten == null)
             Log.Warning($"The game ended before its last frame; no screenshot written to {options.ScreenshotPath}");
-        if (stats == null) return;
-        var line = stats.Summary();
-        Console.Out.WriteLine(line);
-        Log.Info(line);
+        stats?.Finish();
     }
 
     static void PollInput(RaylibInput input)

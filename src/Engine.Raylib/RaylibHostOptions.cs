@@ -25,6 +25,9 @@ public sealed class RaylibHostOptions
     /// </summary>
     public Func<bool>? StartupDone { get; init; }
 
+    /// <summary>With <see cref="Stats"/>: every period also writes the stats line of the period's frames and the process's memory.</summary>
+    public TimeSpan? StatsEvery { get; init; }
+
     /// <summary>Pointer and key events played over the real input, frame by frame (automation).</summary>
     public InputScript? InputScript { get; init; }
 

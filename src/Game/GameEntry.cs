@@ -19,6 +19,9 @@ public static class GameEntry
     /// </summary>
     public static readonly IReadOnlyList<string> DataFolders = [FilePath.SaveFolderName];
 
+    /// <summary>Whether the battle HUD is up: the end of start-up for the hosts' figures.</summary>
+    public static bool BattleHudShown() => BattleUI.Instance.gameObject?.ActiveInHierarchy == true;
+
     /// <summary>Registers the game's scenes and components and loads <paramref name="scene"/> (the game's first scene by default).</summary>
     public static void Start(EngineLoop engine, string? scene = null)
     {

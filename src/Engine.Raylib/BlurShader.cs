@@ -75,8 +75,8 @@ internal sealed class BlurShader : IDisposable
     RenderTexture2D Scratch(int width, int height)
     {
         if (_scratch.Id != 0 && _scratch.Texture.Width == width && _scratch.Texture.Height == height) return _scratch;
-        if (_scratch.Id != 0) Rl.UnloadRenderTexture(_scratch);
-        _scratch = Rl.LoadRenderTexture(width, height);
+        if (_scratch.Id != 0) ColorTarget.Unload(_scratch);
+        _scratch = ColorTarget.Load(width, height);
         Rl.SetTextureFilter(_scratch.Texture, TextureFilter.Bilinear);
         Rl.SetTextureWrap(_scratch.Texture, TextureWrap.Clamp);
         return _scratch;
@@ -101,7 +101,7 @@ internal sealed class BlurShader : IDisposable
 
     public void Dispose()
     {
-        if (_scratch.Id != 0) Rl.UnloadRenderTexture(_scratch);
+        if (_scratch.Id != 0) ColorTarget.Unload(_scratch);
         _scratch = default;
         Rl.UnloadShader(_shader);
     }

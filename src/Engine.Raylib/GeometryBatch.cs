@@ -11,7 +11,8 @@ namespace Vorrandel.Engine.Raylib;
 /// Coloured triangles in window pixels, textured or not, gathered on the CPU and sent with one draw call per flush.
 /// The owner flushes when the texture, blend mode or clip changes; shapes (texture 0) go through a shader that
 /// samples nothing, which a software rasteriser fills far faster. Each flush fills a buffer of its own from a ring,
-/// so the software rasteriser never waits for a buffer an earlier draw of the frame still reads. Needs an open window.
+/// so the software rasteriser never waits for a buffer an earlier draw of the frame still reads. A buffer is as large
+/// as the flushes it has lately taken, so the ring keeps only the memory the frames use. Needs an open window.
 /// </summary>
 public sealed unsafe class GeometryBatch : IDisposable
 {
@@ -81,7 +82,19 @@ public sealed unsafe class GeometryBatch : IDisposable
         public uint Rgba;
     }
 
-    readonly record struct GpuBuffers(uint Vao, uint Vbo, uint Ebo);
+    /// <summary>One buffer pair of the ring, with the room it has and the most its flushes lately needed.</summary>
+    sealed class GpuBuffers
+    {
+        public uint Vao, Vbo, Ebo;
+        public int Vertices, Indices;
+        public int PeakVertices, PeakIndices;
+    }
+
+    /// <summary>The least room a buffer is made with.</summary>
+    const int MinVertices = 4096, MinIndices = 3 * 4096;
+
+    /// <summary>Frames between looks at the ring for buffers far larger than their flushes lately needed.</summary>
+    const int TrimEvery = 300;
 
     readonly Vertex[] _vertices = new Vertex[MaxVertices];
     readonly ushort[] _indices = new ushort[MaxIndices];
@@ -89,7 +102,7 @@ public sealed unsafe class GeometryBatch : IDisposable
     readonly Shader _shader, _plain;
     readonly int _mvpLoc, _plainMvpLoc;
     readonly uint _positionAttrib, _texCoordAttrib, _colorAttrib;
-    int _vertexCount, _indexCount, _next;
+    int _vertexCount, _indexCount, _next, _frames;
     Matrix4x4 _viewProjection = Matrix4x4.Identity;
 
     GeometryBatch(Shader shader, Shader plain)
@@ -142,6 +155,18 @@ public sealed unsafe class GeometryBatch : IDisposable
     {
         TakeProjection();
         _next = 0;
+        if (++_frames % TrimEvery == 0) Trim();
+    }
+
+    /// <summary>Buffers more than twice as large as their flushes lately needed are let go, to be made again smaller.</summary>
+    void Trim()
+    {
+        foreach (var b in _ring)
+        {
+            if (b.Vao != 0 && (b.Vertices > 2 * Math.Max(MinVertices, b.PeakVertices) || b.Indices > 2 * Math.Max(MinIndices, b.PeakIndices)))
+                Release(b);
+            b.PeakVertices = b.PeakIndices = 0;
+        }
     }
 
     /// <summary>Takes the projection of the current target (the window, or a render texture); flush first.</summary>
@@ -193,7 +218,7 @@ public sealed unsafe class GeometryBatch : IDisposable
             _vertexCount = 0;
             return 0;
         }
-        var buffers = NextBuffers();
+        var buffers = NextBuffers(_vertexCount, _indexCount);
         var textured = Texture != 0;
         Rlgl.EnableShader(textured ? _shader.Id : _plain.Id);
         Rlgl.SetUniformMatrix(textured ? _mvpLoc : _plainMvpLoc, _viewProjection);
@@ -215,31 +240,66 @@ public sealed unsafe class GeometryBatch : IDisposable
         return 1;
     }
 
+    /// <summary>Bytes the ring's buffers hold now.</summary>
+    public long BufferBytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var b in _ring) bytes += (long)b.Vertices * sizeof(Vertex) + (long)b.Indices * sizeof(ushort);
+            return bytes;
+        }
+    }
+
     /// <summary>Triangles sent since the counter was last reset by the owner.</summary>
     public int Triangles { get; set; }
 
-    GpuBuffers NextBuffers()
+    GpuBuffers NextBuffers(int vertices, int indices)
     {
-        if (_next == _ring.Count && _ring.Count < RingSize) _ring.Add(CreateBuffers());
+        if (_next == _ring.Count && _ring.Count < RingSize) _ring.Add(new GpuBuffers());
         var buffers = _ring[_next % _ring.Count];
         _next++;
+        buffers.PeakVertices = Math.Max(buffers.PeakVertices, vertices);
+        buffers.PeakIndices = Math.Max(buffers.PeakIndices, indices);
+        if (buffers.Vertices < vertices || buffers.Indices < indices)
+        {
+            Release(buffers);
+            Create(buffers, Room(vertices, MinVertices, MaxVertices), Room(indices, MinIndices, MaxIndices));
+        }
         return buffers;
     }
 
-    GpuBuffers CreateBuffers()
+    /// <summary>Room for a need, doubled from the least so a growing need makes few buffers.</summary>
+    static int Room(int need, int least, int most)
+    {
+        var room = least;
+        while (room < need) room *= 2;
+        return Math.Min(room, most);
+    }
+
+    void Create(GpuBuffers b, int vertices, int indices)
     {
         var vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
-        var vbo = Rlgl.LoadVertexBuffer(null, MaxVertices * sizeof(Vertex), true);
+        var vbo = Rlgl.LoadVertexBuffer(null, vertices * sizeof(Vertex), true);
         Rlgl.SetVertexAttribute(_positionAttrib, 2, GlFloat, false, sizeof(Vertex), 0);
         Rlgl.EnableVertexAttribute(_positionAttrib);
         Rlgl.SetVertexAttribute(_texCoordAttrib, 2, GlFloat, false, sizeof(Vertex), 8);
         Rlgl.EnableVertexAttribute(_texCoordAttrib);
         Rlgl.SetVertexAttribute(_colorAttrib, 4, GlUnsignedByte, true, sizeof(Vertex), 16);
         Rlgl.EnableVertexAttribute(_colorAttrib);
-        var ebo = Rlgl.LoadVertexBufferElement(null, MaxIndices * sizeof(ushort), true);
+        var ebo = Rlgl.LoadVertexBufferElement(null, indices * sizeof(ushort), true);
         Rlgl.DisableVertexArray();
-        return new GpuBuffers(vao, vbo, ebo);
+        (b.Vao, b.Vbo, b.Ebo, b.Vertices, b.Indices) = (vao, vbo, ebo, vertices, indices);
+    }
+
+    static void Release(GpuBuffers b)
+    {
+        if (b.Vao == 0) return;
+        Rlgl.UnloadVertexArray(b.Vao);
+        Rlgl.UnloadVertexBuffer(b.Vbo);
+        Rlgl.UnloadVertexBuffer(b.Ebo);
+        (b.Vao, b.Vbo, b.Ebo, b.Vertices, b.Indices) = (0, 0, 0, 0, 0);
     }
 
     /// <summary>A colour as the vertex format stores it: bytes R, G, B, A in memory order.</summary>
@@ -247,12 +307,7 @@ public sealed unsafe class GeometryBatch : IDisposable
 
     public void Dispose()
     {
-        foreach (var b in _ring)
-        {
-            Rlgl.UnloadVertexArray(b.Vao);
-            Rlgl.UnloadVertexBuffer(b.Vbo);
-            Rlgl.UnloadVertexBuffer(b.Ebo);
-        }
+        foreach (var b in _ring) Release(b);
         _ring.Clear();
         Rl.UnloadShader(_shader);
         Rl.UnloadShader(_plain);

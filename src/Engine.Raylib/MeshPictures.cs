@@ -201,8 +201,8 @@ internal sealed class MeshPictures : IDisposable
     {
         if (_pageTried) return false;
         _pageTried = true;
-        var page = Rl.LoadRenderTexture(PageWidth, PageHeight);
-        if (!Rl.IsRenderTextureValid(page)) return false;
+        var page = ColorTarget.Load(PageWidth, PageHeight);
+        if (page.Id == 0) return false;
         // Pictures are copied pixel for pixel.
         Rl.SetTextureFilter(page.Texture, Raylib_cs.TextureFilter.Point);
         _packer = new ShelfPacker(PageWidth, PageHeight);
@@ -240,7 +240,7 @@ internal sealed class MeshPictures : IDisposable
 
     public void Dispose()
     {
-        if (_page.Id != 0) Rl.UnloadRenderTexture(_page);
+        if (_page.Id != 0) ColorTarget.Unload(_page);
         _page = default;
         _packer = null;
         _pictures.Clear();

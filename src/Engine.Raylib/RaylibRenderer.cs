@@ -61,6 +61,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Triangles sent to the GPU in the last finished frame.</summary>
     public int Triangles { get; private set; }
 
+    /// <summary>Bytes the batch's GPU buffers hold now.</summary>
+    internal long BatchBufferBytes => _batch?.BufferBytes ?? 0;
+
     /// <summary>When set, the next frame is written to this PNG file just before it is shown.</summary>
     public void CaptureNextFrame(string path) => _capturePath = path;
 
@@ -170,8 +173,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var (width, height, clear) = _prefix.Frame;
         if (_prefixTexture.Id == 0 || _prefixTexture.Texture.Width != width || _prefixTexture.Texture.Height != height)
         {
-            if (_prefixTexture.Id != 0) Rl.UnloadRenderTexture(_prefixTexture);
-            _prefixTexture = Rl.LoadRenderTexture(width, height);
+            if (_prefixTexture.Id != 0) ColorTarget.Unload(_prefixTexture);
+            _prefixTexture = ColorTarget.Load(width, height);
             Rl.SetTextureFilter(_prefixTexture.Texture, Raylib_cs.TextureFilter.Point);
         }
         Rl.BeginTextureMode(_prefixTexture);
@@ -580,8 +583,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_batch == null || width < 1 || height < 1) return default;
         StopMatching();
         Flush();
-        var target = Rl.LoadRenderTexture(width, height);
-        if (!Rl.IsRenderTextureValid(target))
+        var target = ColorTarget.Load(width, height);
+        if (target.Id == 0)
         {
             Log.Warning($"A render texture of {width}x{height} could not be made");
             return default;
@@ -601,7 +604,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (!_targets.Remove(target.Id, out var rt)) return;
         Flush();
-        Rl.UnloadRenderTexture(rt);
+        ColorTarget.Unload(rt);
     }
 
     public void BeginTarget(TextureHandle target, Color? clear)
@@ -699,13 +702,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         _batch?.Dispose();
         _batch = null;
-        if (_prefixTexture.Id != 0) Rl.UnloadRenderTexture(_prefixTexture);
+        if (_prefixTexture.Id != 0) ColorTarget.Unload(_prefixTexture);
         _prefixTexture = default;
         _meshes?.Dispose();
         _meshes = null;
         _pictures?.Dispose();
         _pictures = null;
-        foreach (var t in _targets.Values) Rl.UnloadRenderTexture(t);
+        foreach (var t in _targets.Values) ColorTarget.Unload(t);
         _targets.Clear();
         _blur?.Dispose();
         _blur = null;

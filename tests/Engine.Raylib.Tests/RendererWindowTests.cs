@@ -274,6 +274,31 @@ public sealed class RendererWindowTests : IDisposable
             $"{bar} drawn, {barCopied} with the copy");
     }
 
+    /// <summary>The batch's buffers grow for a frame of many shapes and shrink back once the frames draw little.</summary>
+    [SkippableFact]
+    public void TheBatchKeepsOnlyTheBufferRoomItsFramesLatelyNeeded()
+    {
+        Skip.If(_renderer == null, "No display; run the tests under xvfb-run to include the window tests.");
+        var r = _renderer!;
+        // Thousands of small squares, each changed every frame so none is copied or cached.
+        var crowd = new Mesh2D();
+        for (var i = 0; i < 3000; i++) crowd.Append(Square, Matrix3x2.CreateScale(3) * Matrix3x2.CreateTranslation(i % 100 * 3, i / 100 * 5));
+        for (var frame = 0; frame < 30; frame++)
+        {
+            crowd.AddTriangle(0, 1, 2);
+            Frame(f => f.DrawMesh(crowd, Matrix3x2.Identity, Color.White));
+        }
+        var crowded = r.BatchBufferBytes;
+        for (var frame = 0; frame < 600; frame++)
+        {
+            r.BeginFrame(320, 160, Color.Black);
+            r.DrawMesh(Square, Matrix3x2.CreateScale(10 + frame % 7), Color.White);
+            r.EndFrame();
+        }
+
+        Assert.True(crowded > 8 * r.BatchBufferBytes, $"{crowded} bytes while crowded, {r.BatchBufferBytes} after");
+    }
+
     static int MaxDifference(Image a, Image b)
     {
         var most = 0;

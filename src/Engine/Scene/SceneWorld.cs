@@ -135,9 +135,14 @@ public sealed class SceneWorld
         }
         catch (Exception e)
         {
-            Log.Error($"{c.GetType().Name}.{hook} on {c.Object.Path} failed");
-            Log.Exception(e);
+            Report(c, hook, e);
         }
+    }
+
+    static void Report(Component c, string hook, Exception e)
+    {
+        Log.Error($"{c.GetType().Name}.{hook} on {c.Object.Path} failed");
+        Log.Exception(e);
     }
 
     // ---- frame phases ----
@@ -159,10 +164,22 @@ public sealed class SceneWorld
 
     internal void RunTicks()
     {
+        // One guarded run over the list rather than a guard per component: a failing hook is logged and the run goes
+        // on with the next component.
         for (var i = 0; i < _tickers.Count; i++)
         {
-            var c = _tickers[i];
-            if (c.StateStarted && c.IsActiveAndEnabled) Guard(c, "Tick", static x => x.RunTick());
+            try
+            {
+                for (; i < _tickers.Count; i++)
+                {
+                    var c = _tickers[i];
+                    if (c.StateStarted && c.IsActiveAndEnabled) c.RunTick();
+                }
+            }
+            catch (Exception e)
+            {
+                Report(_tickers[i], "Tick", e);
+            }
         }
     }
 
@@ -170,8 +187,18 @@ public sealed class SceneWorld
     {
         for (var i = 0; i < _lateTickers.Count; i++)
         {
-            var c = _lateTickers[i];
-            if (c.StateStarted && c.IsActiveAndEnabled) Guard(c, "LateTick", static x => x.RunLateTick());
+            try
+            {
+                for (; i < _lateTickers.Count; i++)
+                {
+                    var c = _lateTickers[i];
+                    if (c.StateStarted && c.IsActiveAndEnabled) c.RunLateTick();
+                }
+            }
+            catch (Exception e)
+            {
+                Report(_lateTickers[i], "LateTick", e);
+            }
         }
     }
 

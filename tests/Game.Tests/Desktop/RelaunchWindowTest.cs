@@ -22,10 +22,11 @@ public sealed class RelaunchWindowTest : IDisposable
     readonly string _temp = Path.Combine(Path.GetTempPath(), "vorrandel-relaunch-window-" + Guid.NewGuid().ToString("N"));
 
     // A game past its tutorial at layer 1, with the four starting towers and gold for a tower and its upgrade.
-    static readonly byte[] Seed = SavedWords.Make(1, 500, 0, 1, [], [(1, 1)],
+    internal static readonly byte[] Seed = SavedWords.Make(1, 500, 0, 1, [], [(1, 1)],
         towers: [(6, 405, 1), (6, 407, 1), (2, 506, 1), (2, 508, 1)]);
 
-    static void SeedFolder(string data)
+    /// <summary>The seed game as both the local save and its cloud copy in the data folder.</summary>
+    internal static void SeedFolder(string data)
     {
         foreach (var file in new[] { Path.Combine(data, "android", GameData.FileName), Path.Combine(data, "cloud", GameData.FileName) })
         {

@@ -18,21 +18,13 @@ public sealed class SaveSurvivalWindowTests : IDisposable
     ScratchMount? _mount;
 
     // A game past its tutorial at layer 1 with the four starting towers; they clear the layer on their own.
-    static readonly byte[] Seed = SavedWords.Make(1, 500, 0, 1, [], [(1, 1)],
-        towers: [(6, 405, 1), (6, 407, 1), (2, 506, 1), (2, 508, 1)]);
+    static byte[] Seed => RelaunchWindowTest.Seed;
 
     static string Local(string data) => Path.Combine(data, "android", GameData.FileName);
 
     static string Copy(string data) => Path.Combine(data, "cloud", GameData.FileName);
 
-    void SeedFolder(string data)
-    {
-        foreach (var file in new[] { Local(data), Copy(data) })
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            File.WriteAllBytes(file, Seed);
-        }
-    }
+    static void SeedFolder(string data) => RelaunchWindowTest.SeedFolder(data);
 
     static void SkipWithoutDisplay() =>
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&

@@ -114,34 +114,21 @@ public sealed class SceneObject
         var now = (Parent?.ActiveInHierarchy ?? true) && _activeSelf && IsAlive;
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
-        if (World != null) RefreshComponents();
-        RefreshChildren();
+        if (World != null) RefreshEach(ComponentList, static c => c.RefreshState());
+        RefreshEach(_children, static o => o.RefreshActivation());
     }
 
-    // Both walks go over the lists in place. A refresh only brings an item in line with the tree as it is now, so when
-    // a hook changes the list the walk simply goes over a copy of the new list from the start.
-    void RefreshComponents()
+    // The walk goes over the list in place. A refresh only brings an item in line with the tree as it is now, so when a
+    // hook changes the list the walk simply goes over a copy of the new list from the start.
+    void RefreshEach<T>(List<T> list, Action<T> refresh)
     {
         var version = _listVersion;
-        for (var i = 0; i < ComponentList.Count; i++)
+        for (var i = 0; i < list.Count; i++)
         {
-            ComponentList[i].RefreshState();
+            refresh(list[i]);
             if (_listVersion == version) continue;
-            using var components = new PooledSnapshot<Component>(ComponentList);
-            foreach (var c in components) c.RefreshState();
-            return;
-        }
-    }
-
-    void RefreshChildren()
-    {
-        var version = _listVersion;
-        for (var i = 0; i < _children.Count; i++)
-        {
-            _children[i].RefreshActivation();
-            if (_listVersion == version) continue;
-            using var children = new PooledSnapshot<SceneObject>(_children);
-            foreach (var child in children) child.RefreshActivation();
+            using var copy = new PooledSnapshot<T>(list);
+            foreach (var item in copy) refresh(item);
             return;
         }
     }

@@ -162,42 +162,29 @@ public sealed class SceneWorld
         }
     }
 
-    internal void RunTicks()
-    {
-        // One guarded run over the list rather than a guard per component: a failing hook is logged and the run goes
-        // on with the next component.
-        for (var i = 0; i < _tickers.Count; i++)
-        {
-            try
-            {
-                for (; i < _tickers.Count; i++)
-                {
-                    var c = _tickers[i];
-                    if (c.StateStarted && c.IsActiveAndEnabled) c.RunTick();
-                }
-            }
-            catch (Exception e)
-            {
-                Report(_tickers[i], "Tick", e);
-            }
-        }
-    }
+    internal void RunTicks() => RunHooks(_tickers, late: false);
 
-    internal void RunLateTicks()
+    internal void RunLateTicks() => RunHooks(_lateTickers, late: true);
+
+    // One guarded run over the list rather than a guard per component: a failing hook is logged and the run goes on
+    // with the next component.
+    static void RunHooks(List<Component> list, bool late)
     {
-        for (var i = 0; i < _lateTickers.Count; i++)
+        for (var i = 0; i < list.Count; i++)
         {
             try
             {
-                for (; i < _lateTickers.Count; i++)
+                for (; i < list.Count; i++)
                 {
-                    var c = _lateTickers[i];
-                    if (c.StateStarted && c.IsActiveAndEnabled) c.RunLateTick();
+                    var c = list[i];
+                    if (!c.StateStarted || !c.IsActiveAndEnabled) continue;
+                    if (late) c.RunLateTick();
+                    else c.RunTick();
                 }
             }
             catch (Exception e)
             {
-                Report(_lateTickers[i], "LateTick", e);
+                Report(list[i], late ? "LateTick" : "Tick", e);
             }
         }
     }

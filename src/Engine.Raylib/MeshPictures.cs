@@ -83,6 +83,8 @@ internal sealed class MeshPictures : IDisposable
     bool _pageTried;
     readonly List<Fresh> _fresh = new();
     readonly List<Key> _stale = new();
+    // Pictures given back, kept for the next ones: moving art makes and drops pictures all the time.
+    readonly Stack<Picture> _spare = new();
     int _frame;
 
     public int Count => _pictures.Count;
@@ -159,11 +161,10 @@ internal sealed class MeshPictures : IDisposable
         if (!Reserve(width, height, out var slot)) return null;
         var wholeX = (int)MathF.Floor(transform.M31);
         var wholeY = (int)MathF.Floor(transform.M32);
-        var picture = new Picture
-        {
-            Slot = slot, X = slot.X, Y = slot.Y, Width = width, Height = height,
-            OffsetX = left - wholeX, OffsetY = top - wholeY, LastFrame = _frame,
-        };
+        var picture = _spare.Count > 0 ? _spare.Pop() : new Picture();
+        picture.Slot = slot;
+        (picture.X, picture.Y, picture.Width, picture.Height) = (slot.X, slot.Y, width, height);
+        (picture.OffsetX, picture.OffsetY, picture.LastFrame) = (left - wholeX, top - wholeY, _frame);
         _pictures[key] = picture;
         // The same draw moved by whole pixels so its bounds start at the picture's corner.
         var inPage = transform;
@@ -234,6 +235,7 @@ internal sealed class MeshPictures : IDisposable
         {
             _pictures.Remove(key, out var p);
             _packer!.Remove(p!.Slot);
+            _spare.Push(p);
         }
         _stale.Clear();
     }

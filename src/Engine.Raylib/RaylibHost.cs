@@ -116,7 +116,7 @@ public static class RaylibHost
     }
 
     /// <summary>Makes the packed Latin + CJK chain the default font; Raylib's own font stays when one is missing.</summary>
-    static void LoadDefaultFonts(EngineLoop engine, IRenderer renderer)
+    public static void LoadDefaultFonts(EngineLoop engine, IRenderer renderer)
     {
         var files = new List<byte[]>();
         foreach (var name in DefaultFonts)

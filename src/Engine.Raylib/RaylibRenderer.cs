@@ -151,12 +151,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         TakeProjection();
         Rlgl.DisableColorBlend();
         UseTexture(0);
-        foreach (var f in fresh) Quad(Matrix3x2.Identity, f.X, f.Y, f.Width, f.Height, 0, 0, 0, 0, 0);
+        // Indexed: a foreach over the read-only list would allocate its enumerator.
+        for (var i = 0; i < fresh.Count; i++)
+        {
+            var f = fresh[i];
+            Quad(Matrix3x2.Identity, f.X, f.Y, f.Width, f.Height, 0, 0, 0, 0, 0);
+        }
         Flush();
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rl.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
-        foreach (var f in fresh) AddMesh(f.Mesh, f.Transform, f.Tint);
+        for (var i = 0; i < fresh.Count; i++)
+        {
+            var f = fresh[i];
+            AddMesh(f.Mesh, f.Transform, f.Tint);
+        }
         Flush();
         Rl.EndBlendMode();
         Rl.EndTextureMode();

@@ -299,6 +299,42 @@ public sealed class RendererWindowTests : IDisposable
         Assert.True(crowded > 8 * r.BatchBufferBytes, $"{crowded} bytes while crowded, {r.BatchBufferBytes} after");
     }
 
+    /// <summary>
+    /// Frames of a steady scene allocate nothing: art moving, art getting new pictures while old ones give their room
+    /// back, glyphs and a small mesh refilled in place every frame.
+    /// </summary>
+    [SkippableFact]
+    public void SteadyFramesAllocateNothing()
+    {
+        Skip.If(_renderer == null, "No display; run the tests under xvfb-run to include the window tests.");
+        var r = _renderer!;
+        var art = TwoDiscs();
+        var bar = new Mesh2D();
+        void Draw(int frame)
+        {
+            r.BeginFrame(320, 160, Color.Black);
+            r.DrawMesh(Square, Matrix3x2.CreateScale(320, 160), new Color(0.2f, 0.6f, 0.2f));
+            for (var i = 0; i < 6; i++)
+                r.DrawMesh(art, Matrix3x2.CreateScale(20) * Matrix3x2.CreateTranslation(30 + i * 45 + frame % 90 * 0.37f, 60.3f + i), Color.White);
+            // A new tint every ten frames: pictures keep being made, and given back once unused.
+            r.DrawMesh(art, Matrix3x2.CreateScale(20) * Matrix3x2.CreateTranslation(160, 30), new Color(1, 1, 1, 0.5f + frame / 10 % 20 / 40f));
+            // Refilled in place, as a bar is when its fill changes.
+            bar.Clear();
+            bar.Append(Square, Matrix3x2.CreateScale(10 + frame % 50, 6));
+            r.DrawMesh(bar, Matrix3x2.CreateTranslation(20, 120), new Color(1, 0, 0));
+            r.DrawText(_font, "12345", Matrix3x2.CreateTranslation(200, 110), 24, 0, Color.White);
+            r.EndFrame();
+        }
+        for (var frame = 0; frame < 300; frame++) Draw(frame);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 300; frame < 600; frame++) Draw(frame);
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 300;
+
+        Assert.True(r.Triangles < art.TriangleCount, $"{r.Triangles} triangles: the art is not copied");
+        Assert.True(perFrame < 4, $"{perFrame} bytes per frame");
+    }
+
     static int MaxDifference(Image a, Image b)
     {
         var most = 0;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorrandel.Engine.Core;
+using Vorrandel.Engine.Scene;
 
 namespace Vorrandel.Engine.Render;
 
@@ -10,8 +11,10 @@ namespace Vorrandel.Engine.Render;
 public class LineRenderer : Renderer
 {
     readonly List<Vector3> _points = new();
-    readonly Mesh2D _mesh = new();
-    readonly Mesh2D _glowMesh = new();
+    // The points in the plane, kept so a line moved every frame makes no garbage.
+    readonly List<Vector2> _flat = new();
+    Mesh2D _mesh = new();
+    Mesh2D _glowMesh = new();
     bool _dirty = true;
     float _width = 4f;
     float _glowWidth;
@@ -88,6 +91,14 @@ public class LineRenderer : Renderer
         _dirty = true;
     }
 
+    protected override void OnCloned(Component source)
+    {
+        // The meshes are rebuilt in place, so a copy needs its own.
+        _mesh = new Mesh2D();
+        _glowMesh = new Mesh2D();
+        _dirty = true;
+    }
+
     public override void Render(in RenderContext context)
     {
         if (_points.Count < 2) return;
@@ -95,9 +106,10 @@ public class LineRenderer : Renderer
         {
             _mesh.Clear();
             _glowMesh.Clear();
-            var pts = _points.ConvertAll(p => new Vector2(p.X, p.Y));
-            Tessellator.Add(_mesh, new LineShape(pts, _width, new Paint(_startColor, _endColor, Angle(pts)), _loop));
-            if (HasGlow) Tessellator.Add(_glowMesh, new LineShape(pts, _glowWidth, new Paint(_glowColor), _loop));
+            _flat.Clear();
+            foreach (var p in _points) _flat.Add(new Vector2(p.X, p.Y));
+            Tessellator.AddLine(_mesh, _flat, _width, new Paint(_startColor, _endColor, Angle(_flat)), _loop);
+            if (HasGlow) Tessellator.AddLine(_glowMesh, _flat, _glowWidth, new Paint(_glowColor), _loop);
             _dirty = false;
         }
         var m = UseWorldSpace ? context.WorldToScreen : context.ToScreen(Transform);

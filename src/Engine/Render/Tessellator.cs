@@ -45,6 +45,10 @@ public static class Tessellator
         }
     }
 
+    /// <summary>A polyline, as a <see cref="LineShape"/> of these points adds it, without making the shape.</summary>
+    internal static void AddLine(Mesh2D mesh, IReadOnlyList<Vector2> points, float width, Paint paint, bool closed) =>
+        AddLine(mesh, points, width, closed, paint, DefaultDetail);
+
     /// <summary>
     /// Segments for a full turn at a radius, drawn at <paramref name="detail"/> screen pixels a unit: a chord strays
     /// about a sixth of a pixel from the curve.
@@ -102,21 +106,21 @@ public static class Tessellator
         return pts;
     }
 
-    sealed class PaintMapper
+    readonly struct PaintMapper
     {
         readonly Paint _paint;
         readonly Vector2 _dir;
         readonly float _min, _range;
 
-        public PaintMapper(Paint paint, IEnumerable<Vector2> points)
+        public PaintMapper(Paint paint, IReadOnlyList<Vector2> points)
         {
             _paint = paint;
             var a = paint.AngleDegrees * MathF.PI / 180f;
             _dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
             float min = float.MaxValue, max = float.MinValue;
-            foreach (var p in points)
+            for (var i = 0; i < points.Count; i++)
             {
-                var d = Vector2.Dot(p, _dir);
+                var d = Vector2.Dot(points[i], _dir);
                 min = Math.Min(min, d);
                 max = Math.Max(max, d);
             }
@@ -267,7 +271,8 @@ public static class Tessellator
         if (points.Count < 2 || width <= 0) return;
         var map = new PaintMapper(paint, points);
         var half = width / 2f;
-        var pts = WithoutRepeats(points, closed);
+        // Lines are redrawn every frame as beams move: their working lists are kept, one set per thread.
+        var pts = WithoutRepeats(points, closed, _linePoints ??= new List<Vector2>());
         if (pts.Count == 1)
         {
             AddDisc(mesh, pts[0], half, map.At(pts[0]), detail);
@@ -276,15 +281,15 @@ public static class Tessellator
         if (pts.Count == 2) closed = false;
         var n = pts.Count;
         var segments = closed ? n : n - 1;
-        var left = new Vector2[segments];
+        var left = Scratch(ref _lineLeft, segments);
         for (var s = 0; s < segments; s++)
         {
             var d = pts[(s + 1) % n] - pts[s];
             left[s] = Vector2.Normalize(new Vector2(-d.Y, d.X));
         }
         // Each point's band corners where the segment leaving it starts and where the one reaching it ends.
-        var starts = new BandCorner[n];
-        var ends = new BandCorner[n];
+        var starts = Scratch(ref _lineStarts, n);
+        var ends = Scratch(ref _lineEnds, n);
         var cosMitre = MathF.Cos(MitreTurnDegrees * MathF.PI / 180f);
         for (var i = 0; i < n; i++)
         {
@@ -322,12 +327,30 @@ public static class Tessellator
     static BandCorner Corner(Mesh2D mesh, Vector2 p, Vector2 normal, float half, Color color) =>
         new(mesh.AddVertex(p + normal * half, color), mesh.AddVertex(p - normal * half, color), normal);
 
-    /// <summary>The points without consecutive repeats (nor, for a closed line, a last point repeating the first).</summary>
-    static List<Vector2> WithoutRepeats(IReadOnlyList<Vector2> points, bool closed)
+    [ThreadStatic] static List<Vector2>? _linePoints;
+    [ThreadStatic] static Vector2[]? _lineLeft, _arcRadial;
+    [ThreadStatic] static BandCorner[]? _lineStarts, _lineEnds;
+    [ThreadStatic] static int[]? _arcIds;
+
+    /// <summary>A kept array of at least <paramref name="length"/> items, grown when short; its span of that length.</summary>
+    static Span<T> Scratch<T>(ref T[]? array, int length)
     {
-        var list = new List<Vector2>(points.Count);
-        foreach (var p in points)
+        if (array == null || array.Length < length) array = new T[Math.Max(length, 2 * (array?.Length ?? 8))];
+        return array.AsSpan(0, length);
+    }
+
+    /// <summary>
+    /// The points without consecutive repeats (nor, for a closed line, a last point repeating the first), in
+    /// <paramref name="list"/>.
+    /// </summary>
+    static List<Vector2> WithoutRepeats(IReadOnlyList<Vector2> points, bool closed, List<Vector2> list)
+    {
+        list.Clear();
+        for (var i = 0; i < points.Count; i++)
+        {
+            var p = points[i];
             if (list.Count == 0 || Vector2.DistanceSquared(list[^1], p) >= 1e-10f) list.Add(p);
+        }
         if (closed && list.Count > 1 && Vector2.DistanceSquared(list[0], list[^1]) < 1e-10f) list.RemoveAt(list.Count - 1);
         return list;
     }
@@ -338,8 +361,8 @@ public static class Tessellator
         var steps = Math.Max(2, (int)MathF.Ceiling(Segments(r, detail) / 2f));
         var from = MathF.Atan2(side.Y, side.X);
         var centre = mesh.AddVertex(p, color);
-        var arc = new int[steps + 1];
-        var radial = new Vector2[steps + 1];
+        var arc = Scratch(ref _arcIds, steps + 1);
+        var radial = Scratch(ref _arcRadial, steps + 1);
         for (var i = 0; i <= steps; i++)
         {
             var angle = from + MathF.PI * i / steps;
@@ -367,8 +390,8 @@ public static class Tessellator
         var steps = Math.Max(1, (int)MathF.Ceiling(turn / (MathF.Tau / Segments(r, detail))));
         var from = MathF.Atan2(start.Y, start.X);
         var centre = mesh.AddVertex(p, color);
-        var arc = new int[steps + 1];
-        var radial = new Vector2[steps + 1];
+        var arc = Scratch(ref _arcIds, steps + 1);
+        var radial = Scratch(ref _arcRadial, steps + 1);
         for (var i = 0; i <= steps; i++)
         {
             var angle = from + sweep * i / steps;

@@ -227,7 +227,9 @@ public class Label : Widget
     {
         var n = _lines.Count;
         var height = n == 0 ? 0 : n * fontSize + (n - 1) * _spacingY;
-        _printed = new Vector2(_lines.Count == 0 ? 0 : _lines.Max(l => l.Width), height);
+        var width = 0f;
+        for (var i = 0; i < n; i++) width = Math.Max(width, _lines[i].Width);
+        _printed = new Vector2(width, height);
     }
 
     protected override void Draw(in UiDrawContext context)

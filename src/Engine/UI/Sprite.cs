@@ -17,8 +17,10 @@ public class Sprite : Widget
     FillDirection _fillDirection;
     float _fillAmount = 1f;
     bool _fillInvert;
+    // The mesh drawn when it is not the atlas's own: one of the two below, refilled in place when it must change.
     Mesh2D? _mesh;
     (AtlasSprite? Sprite, int W, int H) _meshKey;
+    Mesh2D? _sliced, _filled;
     // The sliced or scaled mesh a fill cuts from; kept while only the fill changes.
     Mesh2D? _fillBase;
     (AtlasSprite? Sprite, int W, int H) _fillBaseKey;
@@ -77,7 +79,11 @@ public class Sprite : Widget
 
     protected override void OnGeometryChanged() => _mesh = null;
 
-    protected override void OnCloned(Component source) => _mesh = null;
+    protected override void OnCloned(Component source)
+    {
+        // The source keeps refilling its own meshes; the clone makes its own.
+        _mesh = _sliced = _filled = _fillBase = null;
+    }
 
     protected override void Draw(in UiDrawContext context)
     {
@@ -106,20 +112,21 @@ public class Sprite : Widget
         var target = new Vector2(width, height);
         if (_type == SpriteType.Sliced)
         {
-            _mesh = SpriteGeometry.Slice(sprite.Mesh, sprite.Size, sprite.Border, target);
+            SpriteGeometry.Slice(sprite.Mesh, sprite.Size, sprite.Border, target, _sliced ??= new Mesh2D());
+            _mesh = _sliced;
         }
         else
         {
             if (_fillBase == null || _fillBaseKey != (sprite, width, height))
             {
-                _fillBase = sprite.HasBorder
-                    ? SpriteGeometry.Slice(sprite.Mesh, sprite.Size, sprite.Border, target)
-                    : SpriteGeometry.Scaled(sprite.Mesh, target / sprite.Size);
+                _fillBase ??= new Mesh2D();
+                if (sprite.HasBorder) SpriteGeometry.Slice(sprite.Mesh, sprite.Size, sprite.Border, target, _fillBase);
+                else SpriteGeometry.Scaled(sprite.Mesh, target / sprite.Size, _fillBase);
                 _fillBaseKey = (sprite, width, height);
             }
-            var scaled = _fillBase;
             var bounds = new UiRect(-width / 2f, -height / 2f, width, height);
-            _mesh = SpriteGeometry.Fill(scaled, bounds, _fillDirection, _fillAmount, _fillInvert);
+            SpriteGeometry.Fill(_fillBase, bounds, _fillDirection, _fillAmount, _fillInvert, _filled ??= new Mesh2D());
+            _mesh = _filled;
         }
         _meshKey = (sprite, width, height);
         return _mesh;

@@ -4,110 +4,136 @@ using Vorrandel.Engine.Render;
 
 namespace Vorrandel.Engine.UI;
 
-/// <summary>Mesh work for sprites: nine-slice remapping and partial fills, on copies (cached meshes stay untouched).</summary>
+/// <summary>
+/// Mesh work for sprites: nine-slice remapping and partial fills, written into a mesh the sprite owns and refills in
+/// place (cached atlas meshes stay untouched), so a bar whose fill changes every frame makes no garbage.
+/// </summary>
 internal static class SpriteGeometry
 {
+    // Polygon buffers the fills clip back and forth, one pair per thread.
+    [ThreadStatic] static List<Vertex2>? _poly, _next;
+
     /// <summary>
-    /// Maps a sprite's mesh (its own units, centred on 0) to a target size, also centred: vertices inside the
-    /// borders move with their corner and keep their distances, the middle stretches. Borders larger than the
-    /// target shrink in proportion.
+    /// Maps a sprite's mesh (its own units, centred on 0) into <paramref name="into"/> at a target size, also centred:
+    /// vertices inside the borders move with their corner and keep their distances, the middle stretches. Borders
+    /// larger than the target shrink in proportion.
     /// </summary>
-    public static Mesh2D Slice(Mesh2D source, Vector2 spriteSize, Vector4 border, Vector2 target)
+    public static void Slice(Mesh2D source, Vector2 spriteSize, Vector4 border, Vector2 target, Mesh2D into)
     {
-        var mapX = Axis(spriteSize.X, border.X, border.Z, target.X);
-        var mapY = Axis(spriteSize.Y, border.Y, border.W, target.Y);
-        var mesh = new Mesh2D();
-        foreach (var v in source.Vertices) mesh.AddVertex(new Vector2(mapX(v.Position.X), mapY(v.Position.Y)), v.Color, v.Fringe);
-        var idx = source.Indices;
-        for (var i = 0; i + 2 < idx.Count; i += 3) mesh.AddTriangle(idx[i], idx[i + 1], idx[i + 2]);
-        return mesh;
+        var mapX = new Axis(spriteSize.X, border.X, border.Z, target.X);
+        var mapY = new Axis(spriteSize.Y, border.Y, border.W, target.Y);
+        into.Clear();
+        foreach (ref readonly var v in source.VertexSpan)
+            into.AddVertex(new Vector2(mapX.Map(v.Position.X), mapY.Map(v.Position.Y)), v.Color, v.Fringe);
+        var idx = source.IndexSpan;
+        for (var i = 0; i + 2 < idx.Length; i += 3) into.AddTriangle(idx[i], idx[i + 1], idx[i + 2]);
     }
 
-    static Func<float, float> Axis(float size, float low, float high, float target)
+    readonly struct Axis
     {
-        var half = size / 2;
-        var tHalf = target / 2;
-        var k = low + high > target && low + high > 0 ? target / (low + high) : 1f;
-        var tLow = low * k;
-        var tHigh = high * k;
-        var middle = size - low - high;
-        var tMiddle = target - tLow - tHigh;
-        return x =>
+        readonly float _half, _tHalf, _low, _high, _tLow, _tHigh, _middle, _tMiddle;
+
+        public Axis(float size, float low, float high, float target)
         {
-            if (x <= -half + low) return -tHalf + (x + half) * (low > 0 ? tLow / low : 1);
-            if (x >= half - high) return tHalf - (half - x) * (high > 0 ? tHigh / high : 1);
-            var t = middle > 1e-6f ? (x - (-half + low)) / middle : 0.5f;
-            return -tHalf + tLow + t * tMiddle;
-        };
+            _half = size / 2;
+            _tHalf = target / 2;
+            var k = low + high > target && low + high > 0 ? target / (low + high) : 1f;
+            _low = low;
+            _high = high;
+            _tLow = low * k;
+            _tHigh = high * k;
+            _middle = size - low - high;
+            _tMiddle = target - _tLow - _tHigh;
+        }
+
+        public float Map(float x)
+        {
+            if (x <= -_half + _low) return -_tHalf + (x + _half) * (_low > 0 ? _tLow / _low : 1);
+            if (x >= _half - _high) return _tHalf - (_half - x) * (_high > 0 ? _tHigh / _high : 1);
+            var t = _middle > 1e-6f ? (x - (-_half + _low)) / _middle : 0.5f;
+            return -_tHalf + _tLow + t * _tMiddle;
+        }
     }
 
-    /// <summary>A copy of the mesh scaled per axis.</summary>
-    public static Mesh2D Scaled(Mesh2D source, Vector2 scale)
+    /// <summary>The mesh scaled per axis, into <paramref name="into"/>.</summary>
+    public static void Scaled(Mesh2D source, Vector2 scale, Mesh2D into)
     {
-        var mesh = new Mesh2D();
-        mesh.Append(source, Matrix3x2.CreateScale(scale));
-        return mesh;
+        into.Clear();
+        into.Append(source, Matrix3x2.CreateScale(scale));
     }
 
-    /// <summary>The part of a mesh (in units centred on the rectangle <paramref name="bounds"/>) that a fill shows.</summary>
-    public static Mesh2D Fill(Mesh2D source, UiRect bounds, FillDirection direction, float amount, bool invert)
+    /// <summary>
+    /// The part of a mesh (in units centred on the rectangle <paramref name="bounds"/>) that a fill shows, into
+    /// <paramref name="into"/>.
+    /// </summary>
+    public static void Fill(Mesh2D source, UiRect bounds, FillDirection direction, float amount, bool invert, Mesh2D into)
     {
-        var planes = new List<List<Vector3>>();
+        // Each wedge is cut by up to two planes; a straight fill is one wedge of one plane.
+        Span<Vector3> planes = stackalloc Vector3[8];
+        Span<int> counts = stackalloc int[4];
+        var wedges = 0;
         switch (direction)
         {
             case FillDirection.Horizontal:
                 {
                     var edge = invert ? bounds.Right - amount * bounds.Width : bounds.X + amount * bounds.Width;
-                    planes.Add(new List<Vector3> { invert ? new Vector3(1, 0, -edge) : new Vector3(-1, 0, edge) });
+                    planes[0] = invert ? new Vector3(1, 0, -edge) : new Vector3(-1, 0, edge);
+                    counts[wedges++] = 1;
                     break;
                 }
             case FillDirection.Vertical:
                 {
                     var edge = invert ? bounds.Top - amount * bounds.Height : bounds.Y + amount * bounds.Height;
-                    planes.Add(new List<Vector3> { invert ? new Vector3(0, 1, -edge) : new Vector3(0, -1, edge) });
+                    planes[0] = invert ? new Vector3(0, 1, -edge) : new Vector3(0, -1, edge);
+                    counts[wedges++] = 1;
                     break;
                 }
             default:
-                planes.AddRange(Wedges(bounds.Centre, amount, invert));
+                wedges = Wedges(bounds.Centre, amount, invert, planes, counts);
                 break;
         }
-        var mesh = new Mesh2D();
-        var verts = source.Vertices;
-        var idx = source.Indices;
-        // Two buffers clipped back and forth: bars change their fill often, and each change rebuilds the mesh.
-        var poly = new List<Vertex2>(8);
-        var next = new List<Vertex2>(8);
-        for (var i = 0; i + 2 < idx.Count; i += 3)
+        into.Clear();
+        var verts = source.VertexSpan;
+        var idx = source.IndexSpan;
+        var poly = _poly ??= new List<Vertex2>(8);
+        var next = _next ??= new List<Vertex2>(8);
+        for (var i = 0; i + 2 < idx.Length; i += 3)
         {
-            foreach (var wedge in planes)
+            for (var w = 0; w < wedges; w++)
             {
                 poly.Clear();
                 poly.Add(verts[idx[i]]);
                 poly.Add(verts[idx[i + 1]]);
                 poly.Add(verts[idx[i + 2]]);
-                foreach (var plane in wedge)
+                for (var p = 0; p < counts[w]; p++)
                 {
-                    ClipPolygon(poly, plane, next);
+                    ClipPolygon(poly, planes[w * 2 + p], next);
                     (poly, next) = (next, poly);
                     if (poly.Count < 3) break;
                 }
-                AddFan(mesh, poly);
+                AddFan(into, poly);
             }
         }
-        return mesh;
     }
 
-    /// <summary>Clockwise from the top by amount × 360° (counter-clockwise when inverted), as wedges of at most 90°.</summary>
-    static IEnumerable<List<Vector3>> Wedges(Vector2 centre, float amount, bool invert)
+    /// <summary>
+    /// Clockwise from the top by amount × 360° (counter-clockwise when inverted), as wedges of at most 90°: each
+    /// wedge's two planes go to <paramref name="planes"/>, two by two; the number of wedges.
+    /// </summary>
+    static int Wedges(Vector2 centre, float amount, bool invert, Span<Vector3> planes, Span<int> counts)
     {
         var sweep = Math.Clamp(amount, 0f, 1f) * 360f;
         var from = invert ? 90f : 90f - sweep;
         var to = invert ? 90f + sweep : 90f;
-        for (var a = from; a < to - 1e-3f; a += 90f)
+        var wedges = 0;
+        for (var a = from; a < to - 1e-3f && wedges < counts.Length; a += 90f)
         {
             var b = Math.Min(a + 90f, to);
-            yield return new List<Vector3> { LeftOf(centre, a), RightOf(centre, b) };
+            planes[wedges * 2] = LeftOf(centre, a);
+            planes[wedges * 2 + 1] = RightOf(centre, b);
+            counts[wedges++] = 2;
         }
+        return wedges;
     }
 
     /// <summary>Points counter-clockwise of the ray from the centre at the angle: f = cross(d, p - c) ≥ 0.</summary>

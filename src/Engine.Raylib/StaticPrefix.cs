@@ -6,16 +6,20 @@ namespace Vorrandel.Engine.Raylib;
 
 /// <summary>
 /// Finds the run of meshes that opens every frame unchanged (the map's ground, tiles and other still art) so the
-/// renderer can draw it once into a texture and show that instead. A run counts once it has held for a few frames
-/// in a row; its length is the shortest the frames agreed on. Each frame is matched against it draw by draw.
+/// renderer can draw it once into a texture and show that instead. A run counts once it has held for two frames in a
+/// row (so a screen that stops changing is cheap from its third frame on); its length is the shortest the frames
+/// agreed on. Each frame is matched against it draw by draw.
 /// </summary>
 internal sealed class StaticPrefix
 {
-    /// <summary>A run shorter than this is drawn as it comes.</summary>
+    /// <summary>A run of fewer meshes than this, with fewer triangles than <see cref="MinTriangles"/>, is drawn as it comes.</summary>
     public const int MinLength = 16;
 
+    /// <summary>A run of a few big meshes (a full-screen picture) is worth its texture too.</summary>
+    public const int MinTriangles = 4096;
+
     /// <summary>Frames in a row the run must hold before it is cached.</summary>
-    const int StableFrames = 3;
+    const int StableFrames = 2;
 
     /// <summary>Meshes looked at from the start of a frame.</summary>
     const int MaxLength = 4096;
@@ -71,17 +75,26 @@ internal sealed class StaticPrefix
         var n = Math.Min(_current.Count, _previous.Count);
         var same = 0;
         while (same < n && _current[same] == _previous[same]) same++;
-        if (same < MinLength)
+        if (!WorthCaching(same))
         {
             _stable = 0;
             _agreed = int.MaxValue;
             return false;
         }
         _agreed = Math.Min(_agreed, same);
-        if (++_stable < StableFrames) return false;
+        // Each agreement is one more frame in a row.
+        if (++_stable < StableFrames - 1) return false;
         Cached.Clear();
         for (var i = 0; i < _agreed; i++) Cached.Add(_current[i]);
         IsCached = true;
         return true;
+    }
+
+    bool WorthCaching(int length)
+    {
+        if (length >= MinLength) return true;
+        var triangles = 0;
+        for (var i = 0; i < length; i++) triangles += _current[i].Mesh.TriangleCount;
+        return triangles >= MinTriangles;
     }
 }

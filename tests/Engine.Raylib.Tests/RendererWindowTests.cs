@@ -198,6 +198,33 @@ public sealed class RendererWindowTests : IDisposable
         Assert.Equal(new Rgb(255, 255, 255), Pixel(changed, 260, 90));
     }
 
+    /// <summary>A still opening run of one big mesh (a full-screen picture) is shown from its texture from the third frame.</summary>
+    [SkippableFact]
+    public void AStillOpeningRunOfOneBigMeshIsShownFromItsTextureFromTheThirdFrame()
+    {
+        Skip.If(_renderer == null, "No display; run the tests under xvfb-run to include the window tests.");
+        var picture = new Mesh2D();
+        for (var i = 0; i < 600; i++) picture.Append(Square, Matrix3x2.CreateScale(10) * Matrix3x2.CreateTranslation(i % 30 * 11, i / 30 * 8));
+        var triangles = new List<int>();
+        Image last = default;
+        for (var frame = 0; frame < 4; frame++)
+        {
+            var f = frame;
+            if (frame > 0) Rl.UnloadImage(last);
+            last = Frame(r =>
+            {
+                r.DrawMesh(picture, Matrix3x2.Identity, new Color(1, 0, 0));
+                r.DrawMesh(Square, Matrix3x2.CreateScale(20) * Matrix3x2.CreateTranslation(10 + f * 5, 100), new Color(0, 0, 1));
+            });
+            triangles.Add(_renderer!.Triangles);
+        }
+
+        Assert.True(picture.TriangleCount >= StaticPrefix.MinTriangles && triangles[1] > picture.TriangleCount, string.Join(" ", triangles));
+        Assert.True(triangles[2] < 100 && triangles[3] < 100, string.Join(" ", triangles));
+        Assert.Equal(new Rgb(255, 0, 0), Pixel(last, 5, 5));
+        Assert.Equal(new Rgb(0, 0, 255), Pixel(last, 10 + 15 + 10, 110));
+    }
+
     static Mesh2D TwoDiscs() => Tessellator.Build(new VectorShape[]
     {
         new EllipseShape(Vector2.Zero, 1, 1, new Color(1, 0.5f, 0)),

@@ -100,8 +100,9 @@ public class Flitmark : Component
         entry.offsetY = 0;
         label.Depth = depth;
         depth += 1;
-        // Shown from the widget's next frame, which enables it and gives it its place among the others.
-        label.Enabled = false;
+        // Unseen until the widget's next update gives it its opacity and its place among the others: a text added
+        // after this frame's update waits for the next frame instead of showing where it would overlap.
+        label.Alpha = 0;
         label.Object.SetActive(true);
         return entry;
     }
@@ -188,12 +189,7 @@ public class Flitmark : Component
             if (t > end) DeleteAt(i);
             else label.Enabled = true;
         }
-    }
-
-    // After every component's frame work, so the texts added in this frame by hits are placed before they are drawn.
-    protected override void LateTick()
-    {
-        if (mList.Count > 0) Stack();
+        Stack();
     }
 
     /// <summary>Space between two stacked texts, in map units at full size.</summary>

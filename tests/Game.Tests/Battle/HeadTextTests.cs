@@ -146,7 +146,7 @@ public class HeadTextTests
     /// <summary>The texts shown by one widget, each as its drawn box, overlap none of the others.</summary>
     internal static void AssertApart(Flitmark widget, int frame)
     {
-        var boxes = widget.mList.Where(e => e.label is { Enabled: true, Alpha: > 0.01f } l && l.Object.ActiveSelf && l.Text.Length > 0)
+        var boxes = widget.mList.Where(e => e.label is { Enabled: true, Alpha: > 0.001f } l && l.Object.ActiveSelf && l.Text.Length > 0)
             .Select(e => (e.label!.Text, Box: Box(e.label!))).ToList();
         for (var i = 0; i < boxes.Count; i++)
             for (var j = i + 1; j < boxes.Count; j++)

@@ -46,7 +46,7 @@ public sealed class MarkerTapWindowTest : IDisposable
         {
             var size = $"{width}x{height}";
             var data = Path.Combine(_temp, size);
-            SeedFolder(data);
+            RelaunchWindowTest.SeedFolder(data, Seed);
             var script = Path.Combine(_temp, size + ".txt");
             File.WriteAllText(script, PlanInHeadlessTwin(width, height));
             runs.Add((size, data, Task.Run(() => WindowSmokeTest.Run(program, "--size", size, "--data-dir", data, "--input-script", script, "--frames", "3000"))));
@@ -63,15 +63,6 @@ public sealed class MarkerTapWindowTest : IDisposable
         }
     }
 
-    void SeedFolder(string data)
-    {
-        foreach (var file in new[] { Path.Combine(data, "android", GameData.FileName), Path.Combine(data, "cloud", GameData.FileName) })
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            File.WriteAllBytes(file, Seed);
-        }
-    }
-
     /// <summary>
     /// Plays the same game headless on a screen of the window's size and writes the script of the taps: the trap's
     /// build card, then a pixel just inside the marker's edge, on frames well after the headless game was ready.
@@ -79,7 +70,7 @@ public sealed class MarkerTapWindowTest : IDisposable
     string PlanInHeadlessTwin(int width, int height)
     {
         var twin = Path.Combine(_temp, $"twin-{width}x{height}");
-        SeedFolder(twin);
+        RelaunchWindowTest.SeedFolder(twin, Seed);
         using var game = GameHarness.Boot(dataDirectory: twin, width: width, height: height);
         var fade = PanelManager.PanelParentPath.Replace("UIParent", "UITips") + "/ChangeDayEffectUI";
         Assert.True(game.Host.RunUntil(() => Battlelogic.Instance.battleState == EBattleState.EBattleState_Play &&

@@ -25,13 +25,13 @@ public sealed class RelaunchWindowTest : IDisposable
     internal static readonly byte[] Seed = SavedWords.Make(1, 500, 0, 1, [], [(1, 1)],
         towers: [(6, 405, 1), (6, 407, 1), (2, 506, 1), (2, 508, 1)]);
 
-    /// <summary>The seed game as both the local save and its cloud copy in the data folder.</summary>
-    internal static void SeedFolder(string data)
+    /// <summary>The seed game, or the save given, as both the local save and its cloud copy in the data folder.</summary>
+    internal static void SeedFolder(string data, byte[]? save = null)
     {
         foreach (var file in new[] { Path.Combine(data, "android", GameData.FileName), Path.Combine(data, "cloud", GameData.FileName) })
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            File.WriteAllBytes(file, Seed);
+            File.WriteAllBytes(file, save ?? Seed);
         }
     }
 

@@ -177,7 +177,8 @@ public sealed class SceneWorld
                 for (; i < list.Count; i++)
                 {
                     var c = list[i];
-                    if (!c.StateStarted || !c.IsActiveAndEnabled) continue;
+                    // The component's own state, kept in step with its object's activation, spares reading the object.
+                    if (!c.StateStarted || !c.StateEnabled || c.StateDestroyed) continue;
                     if (late) c.RunLateTick();
                     else c.RunTick();
                 }

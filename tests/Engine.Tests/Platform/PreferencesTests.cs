@@ -35,7 +35,8 @@ public sealed class PreferencesTests : IDisposable
     {
         var p = new Preferences(PrefsPath);
         p.SetInt("Language", 2);
-        AtomicFile.BeforeReplace = _ => throw new IOException("disk pulled");
+        // Only this test's folder: other tests write files through the same writer at the same time.
+        AtomicFile.BeforeReplace = path => { if (path.StartsWith(_dir, StringComparison.Ordinal)) throw new IOException("disk pulled"); };
         try
         {
             p.SetInt("Language", 3);

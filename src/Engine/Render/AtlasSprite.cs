@@ -47,4 +47,24 @@ public sealed class AtlasSprite
 
     const int MinStep = -6, MaxStep = 8, DefaultStep = 2;
     Mesh2D?[]? _byDetail;
+
+    /// <summary>Sizes a sprite keeps meshes for at most; past that they are made again as asked.</summary>
+    const int MaxSizes = 32;
+
+    // Meshes of the sprite remapped to a widget size (sliced or scaled), shared by every widget of that size; never
+    // changed once made.
+    readonly Dictionary<(int W, int H), Mesh2D> _sized = new();
+
+    /// <summary>The sprite's mesh at a widget size, made by <paramref name="build"/> the first time and shared after.</summary>
+    internal Mesh2D SizedMesh(int width, int height, Func<AtlasSprite, int, int, Mesh2D> build)
+    {
+        lock (_sized)
+        {
+            if (_sized.TryGetValue((width, height), out var mesh)) return mesh;
+            if (_sized.Count >= MaxSizes) _sized.Clear();
+            mesh = build(this, width, height);
+            _sized[(width, height)] = mesh;
+            return mesh;
+        }
+    }
 }

@@ -17,11 +17,12 @@ public class Sprite : Widget
     FillDirection _fillDirection;
     float _fillAmount = 1f;
     bool _fillInvert;
-    // The mesh drawn when it is not the atlas's own: one of the two below, refilled in place when it must change.
+    // The mesh drawn when it is not the atlas's own: the sprite's shared mesh at this size, or the fill below,
+    // refilled in place when it must change.
     Mesh2D? _mesh;
     (AtlasSprite? Sprite, int W, int H) _meshKey;
-    Mesh2D? _sliced, _filled;
-    // The sliced or scaled mesh a fill cuts from; kept while only the fill changes.
+    Mesh2D? _filled;
+    // The sliced or scaled mesh a fill cuts from (shared by the sprite's widgets of this size).
     Mesh2D? _fillBase;
     (AtlasSprite? Sprite, int W, int H) _fillBaseKey;
 
@@ -81,8 +82,8 @@ public class Sprite : Widget
 
     protected override void OnCloned(Component source)
     {
-        // The source keeps refilling its own meshes; the clone makes its own.
-        _mesh = _sliced = _filled = _fillBase = null;
+        // The source keeps refilling its own fill; the clone makes its own.
+        _mesh = _filled = _fillBase = null;
     }
 
     protected override void Draw(in UiDrawContext context)
@@ -105,23 +106,29 @@ public class Sprite : Widget
         context.Output.DrawMesh(MeshFor(sprite, (int)rect.Width, (int)rect.Height), toScreen, tint);
     }
 
+    /// <summary>The sprite's mesh at a widget size: sliced when it has borders, else scaled.</summary>
+    static Mesh2D SizedMesh(AtlasSprite sprite, int width, int height)
+    {
+        var mesh = new Mesh2D();
+        var target = new Vector2(width, height);
+        if (sprite.HasBorder) SpriteGeometry.Slice(sprite.Mesh, sprite.Size, sprite.Border, target, mesh);
+        else SpriteGeometry.Scaled(sprite.Mesh, target / sprite.Size, mesh);
+        return mesh;
+    }
+
     /// <summary>The remapped mesh in widget units centred on the rectangle, rebuilt when the sprite, size or fill changes.</summary>
     Mesh2D MeshFor(AtlasSprite sprite, int width, int height)
     {
         if (_mesh != null && _meshKey == (sprite, width, height)) return _mesh;
-        var target = new Vector2(width, height);
         if (_type == SpriteType.Sliced)
         {
-            SpriteGeometry.Slice(sprite.Mesh, sprite.Size, sprite.Border, target, _sliced ??= new Mesh2D());
-            _mesh = _sliced;
+            _mesh = sprite.SizedMesh(width, height, SizedMesh);
         }
         else
         {
             if (_fillBase == null || _fillBaseKey != (sprite, width, height))
             {
-                _fillBase ??= new Mesh2D();
-                if (sprite.HasBorder) SpriteGeometry.Slice(sprite.Mesh, sprite.Size, sprite.Border, target, _fillBase);
-                else SpriteGeometry.Scaled(sprite.Mesh, target / sprite.Size, _fillBase);
+                _fillBase = sprite.SizedMesh(width, height, SizedMesh);
                 _fillBaseKey = (sprite, width, height);
             }
             var bounds = new UiRect(-width / 2f, -height / 2f, width, height);

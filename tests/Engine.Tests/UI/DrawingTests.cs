@@ -65,6 +65,40 @@ public class DrawingTests
         Assert.Equal(200 * 100 * areaShare, Area(draw), 1f);
     }
 
+    /// <summary>
+    /// Widgets of one sliced sprite and size draw one shared mesh, as a panel opened again does; a fill that changes
+    /// every frame refills its own mesh in place, and a copy of the widget fills one of its own.
+    /// </summary>
+    [Fact]
+    public void SlicedSpritesOfOneSizeShareAMeshAndAChangingFillIsRefilledInPlace()
+    {
+        using var ui = new UiFixture();
+        Sprite Add(string name, SpriteType type)
+        {
+            var s = ui.Add<Sprite>(name, ui.RootObject, Vector2.Zero, 200, 100);
+            s.SpriteName = "box";
+            s.SpriteType = type;
+            return s;
+        }
+        Add("a", SpriteType.Sliced);
+        Add("b", SpriteType.Sliced);
+        var bar = Add("bar", SpriteType.Filled);
+        bar.FillAmount = 0.5f;
+        ui.Host.RunFrames();
+        var first = ui.Renderer.LastFrame.OfType<MeshDraw>().ToList();
+        bar.FillAmount = 0.25f;
+        var copy = bar.Object.Clone(ui.RootObject).GetComponent<Sprite>()!;
+        copy.FillAmount = 0.75f;
+        ui.Host.RunFrames();
+        var second = ui.Renderer.LastFrame.OfType<MeshDraw>().ToList();
+
+        Assert.Same(first[0].Mesh, first[1].Mesh);
+        Assert.Same(first[2].Mesh, second[2].Mesh);
+        Assert.NotSame(second[2].Mesh, second[3].Mesh);
+        Assert.Equal(200 * 100 * 0.25f, Area(second[2]), 150f);
+        Assert.Equal(200 * 100 * 0.75f, Area(second[3]), 150f);
+    }
+
     static float Area(MeshDraw d)
     {
         var p = Pixels(d);

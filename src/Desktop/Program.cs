@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime;
 using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Input;
 using Vorrandel.Engine.Platform;
@@ -10,6 +11,9 @@ namespace Vorrandel.Desktop;
 public static class Program
 {
     public const string LogFileName = "vorrandel.log";
+
+    /// <summary>The record of the methods a run compiled, kept in the data folder for the next start.</summary>
+    public const string JitProfileName = "startup.jitprofile";
 
     /// <summary>The game's frame rate, at which a frame of an input script counts at most.</summary>
     const int ScriptFramesPerSecond = 30;
@@ -44,6 +48,10 @@ public static class Program
             Console.Error.WriteLine($"vorrandel: the data folder {folder} cannot be written ({reason}); choose another with --data-dir DIR");
             return 1;
         }
+        // A start compiles the methods the last run needed on spare cores ahead of their first call, which halves
+        // the main thread's wait for the compiler; a missing or stale profile only costs that saving.
+        ProfileOptimization.SetProfileRoot(dataDir);
+        ProfileOptimization.StartProfile(JitProfileName);
         try
         {
             Log.OpenFile(Path.Combine(dataDir, LogFileName));

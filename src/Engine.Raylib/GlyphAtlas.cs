@@ -5,15 +5,15 @@ using Rl = Raylib_cs.Raylib;
 namespace Vorrandel.Engine.Raylib;
 
 /// <summary>
-/// The glyphs of one font at one pixel size. An atlas of a <see cref="FontChain"/> grows: a text with characters it
-/// lacks rasterises them (all at once) into the shared <see cref="GlyphPages"/>, where glyphs never move, so a text
-/// measured or drawn earlier in the frame stays right.
+/// The glyphs of one font at one pixel size. An atlas of a <see cref="FontChain"/> starts empty and grows: a text with
+/// characters it lacks rasterises them (all at once) into the shared <see cref="GlyphPages"/>, where glyphs never
+/// move, so a text measured or drawn earlier in the frame stays right. Only what is shown is made, so a new size
+/// costs no more than its own text.
 /// </summary>
 public sealed unsafe class GlyphAtlas
 {
-    /// <summary>Made with every atlas, so most Latin text and punctuation never adds glyphs.</summary>
-    const string Seed = " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~" +
-                        "，。！？、：；“”‘’（）《》【】…—·";
+    /// <summary>Stands in for a character no file of the chain has.</summary>
+    const int Missing = '?';
 
     public readonly record struct Glyph(Rectangle Source, float OffsetX, float OffsetY, float Advance, Texture2D Page);
 
@@ -28,7 +28,6 @@ public sealed unsafe class GlyphAtlas
         _pages = pages;
         BaseSize = size;
         GlyphPadding = GlyphPages.Padding;
-        Ensure(Seed);
     }
 
     GlyphAtlas(Font font)
@@ -62,7 +61,12 @@ public sealed unsafe class GlyphAtlas
             var cp = rune.Value;
             if (cp < 32 || !_asked.Add(cp)) continue;
             var owner = _chain.OwnerOf(cp);
-            if (owner < 0) continue;
+            if (owner < 0)
+            {
+                // Drawn as the stand-in, which must exist then.
+                if (!_asked.Add(Missing) || (owner = _chain.OwnerOf(Missing)) < 0) continue;
+                cp = Missing;
+            }
             fresh ??= new Dictionary<int, List<int>>();
             if (!fresh.TryGetValue(owner, out var list)) fresh[owner] = list = new List<int>();
             list.Add(cp);
@@ -94,5 +98,5 @@ public sealed unsafe class GlyphAtlas
 
     /// <summary>The glyph of a code point, else the font's '?' glyph; false when neither exists.</summary>
     public bool TryGet(int codepoint, out Glyph glyph) =>
-        _glyphs.TryGetValue(codepoint, out glyph) || _glyphs.TryGetValue('?', out glyph);
+        _glyphs.TryGetValue(codepoint, out glyph) || _glyphs.TryGetValue(Missing, out glyph);
 }

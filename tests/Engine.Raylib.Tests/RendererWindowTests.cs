@@ -48,6 +48,19 @@ public sealed class RendererWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void ACharacterNoFontHasIsDrawnAsAQuestionMark()
+    {
+        Skip.If(_renderer == null, "No display; run the tests under xvfb-run to include the window tests.");
+        // Glyphs are made as texts ask for them, so the stand-in is made when a missing character first asks for it.
+        var missing = Frame(r => r.DrawText(_font, "A\U0010FFFD", Matrix3x2.CreateTranslation(10, 10), 30, 0, Color.White));
+        var question = Frame(r => r.DrawText(_font, "A?", Matrix3x2.CreateTranslation(10, 10), 30, 0, Color.White));
+        var letter = Frame(r => r.DrawText(_font, "A", Matrix3x2.CreateTranslation(10, 10), 30, 0, Color.White));
+
+        Assert.True(Lit(question, 0, 60) > Lit(letter, 0, 60) + 20, "no question mark drawn");
+        Assert.Equal(Region(question, 0, 60), Region(missing, 0, 60));
+    }
+
+    [SkippableFact]
     public void NeighboursOfOneKindShareADrawCallAndEverythingKeepsItsOrder()
     {
         Skip.If(_renderer == null, "No display; run the tests under xvfb-run to include the window tests.");

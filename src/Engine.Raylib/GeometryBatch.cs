@@ -148,6 +148,9 @@ public sealed unsafe class GeometryBatch : IDisposable
     /// <summary>The texture the gathered triangles are drawn with; 0 for shapes, drawn in their vertex colours.</summary>
     public uint Texture { get; set; }
 
+    /// <summary>Runs before each draw call, to bring textures up to date first.</summary>
+    public Action? BeforeDraw { get; set; }
+
     public bool IsEmpty => _indexCount == 0;
 
     /// <summary>Takes the frame's projection; call after the frame has begun.</summary>
@@ -218,6 +221,7 @@ public sealed unsafe class GeometryBatch : IDisposable
             _vertexCount = 0;
             return 0;
         }
+        BeforeDraw?.Invoke();
         var buffers = NextBuffers(_vertexCount, _indexCount);
         var textured = Texture != 0;
         Rlgl.EnableShader(textured ? _shader.Id : _plain.Id);

@@ -5,8 +5,10 @@ namespace Vorrandel.Engine.Raylib;
 
 /// <summary>
 /// Large textures that glyphs of every font and size are packed into, row by row, as they are first needed. A glyph
-/// is written into its place at once and never moves, so text already queued for drawing stays right. A full page
-/// starts the next.
+/// is given its place at once and never moves, so text already queued for drawing stays right. A full page starts the
+/// next. Placed glyphs are written into their pages together by <see cref="Upload"/>, before the next draw: the
+/// software rasteriser finishes every queued draw of a texture before that texture is written, so writing glyph by
+/// glyph in the middle of a frame would make it do so for each one.
 /// </summary>
 public sealed unsafe class GlyphPages : IDisposable
 {
@@ -17,6 +19,10 @@ public sealed unsafe class GlyphPages : IDisposable
 
     readonly List<Texture2D> _pages = new();
     int _x, _y, _rowHeight;
+    // Grey-and-alpha texels of the placed glyphs not yet written, one after another, and where each goes.
+    readonly List<(Texture2D Page, Rectangle Source, int Start)> _pending = new();
+    ushort[] _staged = new ushort[4096];
+    int _stagedCount;
 
     public int Count => _pages.Count;
 
@@ -40,8 +46,18 @@ public sealed unsafe class GlyphPages : IDisposable
         var source = new Rectangle(_x + Padding, _y + Padding, width, height);
         _x += w;
         _rowHeight = Math.Max(_rowHeight, h);
-        if (width > 0 && height > 0) Write(page, source, coverage, width, height);
+        if (width > 0 && height > 0) Stage(page, source, coverage, width * height);
         return (page, source);
+    }
+
+    /// <summary>Writes the glyphs placed since the last call into their pages; call before drawing with any page.</summary>
+    public void Upload()
+    {
+        if (_pending.Count == 0) return;
+        fixed (ushort* texels = _staged)
+            foreach (var (page, source, start) in _pending) Rl.UpdateTextureRec(page, source, texels + start);
+        _pending.Clear();
+        _stagedCount = 0;
     }
 
     bool Fits(int w, int h)
@@ -50,12 +66,13 @@ public sealed unsafe class GlyphPages : IDisposable
         return _y + _rowHeight + h <= PageSize;
     }
 
-    static void Write(Texture2D page, Rectangle source, byte* coverage, int width, int height)
+    void Stage(Texture2D page, Rectangle source, byte* coverage, int count)
     {
+        if (_stagedCount + count > _staged.Length) Array.Resize(ref _staged, Math.Max(2 * _staged.Length, _stagedCount + count));
         // Grey-and-alpha texels: white, with the glyph's coverage as alpha.
-        var texels = new ushort[width * height];
-        for (var i = 0; i < texels.Length; i++) texels[i] = (ushort)(0xFF | coverage[i] << 8);
-        fixed (ushort* t = texels) Rl.UpdateTextureRec(page, source, t);
+        for (var i = 0; i < count; i++) _staged[_stagedCount + i] = (ushort)(0xFF | coverage[i] << 8);
+        _pending.Add((page, source, _stagedCount));
+        _stagedCount += count;
     }
 
     void NewPage()
@@ -73,6 +90,8 @@ public sealed unsafe class GlyphPages : IDisposable
 
     public void Dispose()
     {
+        _pending.Clear();
+        _stagedCount = 0;
         foreach (var p in _pages) Rl.UnloadTexture(p);
         _pages.Clear();
     }

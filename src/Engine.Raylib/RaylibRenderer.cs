@@ -98,6 +98,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_gpuTried) return;
         _gpuTried = true;
         _batch = GeometryBatch.Create();
+        if (_batch != null) _batch.BeforeDraw = _pages.Upload;
         _meshes = MeshCache.Create();
         if (_batch != null) _pictures = new MeshPictures();
         if (_batch == null) Log.Error("Nothing can be drawn: the batch shader could not be built");

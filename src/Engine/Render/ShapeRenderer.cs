@@ -20,7 +20,8 @@ public class ShapeRenderer : Renderer
 
     public Mesh2D Mesh => _mesh ??= Tessellator.Build(_shapes);
 
-    protected override void OnCloned(Component source) => _mesh = ((ShapeRenderer)source)._mesh;
+    // Every copy of a prefab draws the one mesh of its template, made by the first copy.
+    protected override void OnCloned(Component source) => _mesh = ((ShapeRenderer)source).Mesh;
 
     public override void Render(in RenderContext context)
     {

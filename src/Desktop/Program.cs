@@ -15,6 +15,9 @@ public static class Program
     /// <summary>The record of the methods a run compiled, kept in the data folder for the next start.</summary>
     public const string JitProfileName = "startup.jitprofile";
 
+    /// <summary>The record of what start-up drew, kept in the data folder so the next start makes it ahead.</summary>
+    public const string StartupRecordName = "startup.draws.json";
+
     /// <summary>The game's frame rate, at which a frame of an input script counts at most.</summary>
     const int ScriptFramesPerSecond = 30;
 
@@ -69,6 +72,7 @@ public static class Program
                 ScreenshotPath = options.Screenshot,
                 Stats = options.Stats,
                 StartupDone = GameEntry.BattleHudShown,
+                StartupRecordPath = Path.Combine(dataDir, StartupRecordName),
                 InputScript = options.Script,
                 Width = options.Width,
                 Height = options.Height,

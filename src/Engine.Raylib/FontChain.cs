@@ -6,7 +6,9 @@ namespace Vorrandel.Engine.Raylib;
 
 /// <summary>
 /// A font made of several files tried in order for each character; glyphs are rasterised on demand, one atlas
-/// per pixel size so text stays sharp at every size it is drawn at.
+/// per pixel size so text stays sharp at every size it is drawn at. Characters known to be needed soon can be
+/// rasterised ahead on worker threads (<see cref="RasteriseAhead"/>); only placing them into the pages waits for the
+/// main thread.
 /// </summary>
 public sealed unsafe class FontChain : IDisposable
 {
@@ -16,7 +18,11 @@ public sealed unsafe class FontChain : IDisposable
     readonly byte[][] _files;
     readonly FontCoverage[] _coverage;
     readonly Dictionary<int, GlyphAtlas> _atlases = new();
+    // The sizes in the order their atlases were made.
+    readonly List<int> _sizes = new();
     readonly GlyphPages _pages;
+    readonly Dictionary<int, TaskCompletionSource<List<GlyphInfo>>> _ahead = new();
+    readonly List<int> _ready = new();
 
     FontChain(string name, byte[][] files, FontCoverage[] coverage, int maxSize, GlyphPages pages)
     {
@@ -53,13 +59,84 @@ public sealed unsafe class FontChain : IDisposable
     }
 
     /// <summary>The atlas for text drawn <paramref name="pixelSize"/> pixels high.</summary>
-    public GlyphAtlas AtlasFor(float pixelSize)
+    public GlyphAtlas AtlasFor(float pixelSize) => AtlasOfSize(SizeFor(pixelSize));
+
+    GlyphAtlas AtlasOfSize(int size)
     {
-        var size = SizeFor(pixelSize);
         if (_atlases.TryGetValue(size, out var atlas)) return atlas;
         atlas = new GlyphAtlas(this, _pages, size);
         _atlases.Add(size, atlas);
+        _sizes.Add(size);
+        if (_ahead.Remove(size, out var ahead)) atlas.Take(TakeResult(ahead));
         return atlas;
+    }
+
+    /// <summary>
+    /// Starts rasterising characters on a worker thread, one atlas size after another in the order given; the atlas of
+    /// a size takes its glyphs when it is first asked for or at the next <see cref="TakeReady"/>. Sizes this chain
+    /// makes no atlas at, or already has, are passed over.
+    /// </summary>
+    public void RasteriseAhead(IEnumerable<(int Size, IReadOnlyList<int> Codepoints)> sets)
+    {
+        var queue = new List<(int Size, List<int> Codepoints, TaskCompletionSource<List<GlyphInfo>> Glyphs)>();
+        foreach (var (size, codepoints) in sets)
+        {
+            if (SizeFor(size) != size || _atlases.ContainsKey(size) || _ahead.ContainsKey(size)) continue;
+            var glyphs = new TaskCompletionSource<List<GlyphInfo>>(TaskCreationOptions.RunContinuationsAsynchronously);
+            _ahead[size] = glyphs;
+            queue.Add((size, codepoints.Where(cp => cp is >= 32 and <= 0x10FFFF).Distinct().ToList(), glyphs));
+        }
+        if (queue.Count == 0) return;
+        Task.Run(() =>
+        {
+            foreach (var (size, codepoints, glyphs) in queue)
+            {
+                try
+                {
+                    glyphs.SetResult(RasteriseAll(size, codepoints));
+                }
+                catch (Exception e)
+                {
+                    glyphs.SetException(e);
+                }
+            }
+        });
+    }
+
+    /// <summary>Atlases whose characters rasterised ahead are ready take them now.</summary>
+    public void TakeReady()
+    {
+        if (_ahead.Count == 0) return;
+        foreach (var (size, ahead) in _ahead)
+            if (ahead.Task.IsCompleted) _ready.Add(size);
+        foreach (var size in _ready) AtlasOfSize(size);
+        _ready.Clear();
+    }
+
+    /// <summary>The characters made so far, by atlas size in the order the atlases were first asked for.</summary>
+    public IEnumerable<(int Size, IReadOnlyList<int> Codepoints)> Drawn() =>
+        _sizes.Select(size => (size, (IReadOnlyList<int>)_atlases[size].Codepoints.Order().ToList()));
+
+    List<GlyphInfo> RasteriseAll(int size, List<int> codepoints)
+    {
+        var glyphs = new List<GlyphInfo>();
+        foreach (var group in codepoints.GroupBy(OwnerOf))
+            if (group.Key >= 0) glyphs.AddRange(Rasterise(group.Key, size, group.ToList()));
+        return glyphs;
+    }
+
+    /// <summary>The glyphs rasterised ahead, or none when that failed: they are then made as texts ask for them.</summary>
+    static List<GlyphInfo> TakeResult(TaskCompletionSource<List<GlyphInfo>> ahead)
+    {
+        try
+        {
+            return ahead.Task.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Glyphs rasterised ahead were lost: {e.Message}");
+            return [];
+        }
     }
 
     int SizeFor(float pixelSize)
@@ -117,5 +194,13 @@ public sealed unsafe class FontChain : IDisposable
         return new Image { Data = data, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
-    public void Dispose() => _atlases.Clear();
+    public void Dispose()
+    {
+        foreach (var ahead in _ahead.Values)
+            foreach (var g in TakeResult(ahead))
+                if (g.Image.Data != null) Rl.MemFree(g.Image.Data);
+        _ahead.Clear();
+        _atlases.Clear();
+        _sizes.Clear();
+    }
 }

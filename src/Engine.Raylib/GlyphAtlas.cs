@@ -51,6 +51,9 @@ public sealed unsafe class GlyphAtlas
     /// <summary>Glyphs made so far.</summary>
     public int Count => _glyphs.Count;
 
+    /// <summary>The characters that have glyphs.</summary>
+    public IEnumerable<int> Codepoints => _glyphs.Keys;
+
     /// <summary>Makes sure every character of the text has a glyph (or is known to have none).</summary>
     public void Ensure(string text)
     {
@@ -75,6 +78,20 @@ public sealed unsafe class GlyphAtlas
         foreach (var (file, codepoints) in fresh)
             foreach (var g in _chain.Rasterise(file, BaseSize, codepoints))
                 Place(g);
+    }
+
+    /// <summary>Places glyphs rasterised elsewhere (ahead, on a worker thread); the atlas takes over their images.</summary>
+    internal void Take(List<GlyphInfo> glyphs)
+    {
+        foreach (var g in glyphs)
+        {
+            if (!_asked.Add(g.Value))
+            {
+                if (g.Image.Data != null) Rl.MemFree(g.Image.Data);
+                continue;
+            }
+            Place(g);
+        }
     }
 
     void Place(GlyphInfo g)

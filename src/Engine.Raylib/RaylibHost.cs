@@ -56,7 +56,10 @@ public static class RaylibHost
                 ScreenWidth = Rl.GetScreenWidth(),
                 ScreenHeight = Rl.GetScreenHeight(),
             });
+            var record = options.StartupRecordPath is { } path ? StartupRecord.Read(path) : StartupRecord.Empty;
+            engine.Ui.Atlases.ReadAhead(record.Atlases);
             LoadDefaultFonts(engine, renderer);
+            renderer.RasteriseAhead(record.Glyphs);
             start(engine);
             Loop(engine, renderer, input, options);
             return 0;
@@ -75,6 +78,7 @@ public static class RaylibHost
         Rl.SetTargetFPS(0);
         var pacer = new FramePacer();
         var stats = options.Stats ? new HostStats(options.StatsEvery) : null;
+        var inStartup = options.StartupDone != null && (stats != null || options.StartupRecordPath != null);
         input.Sample();
         for (var frame = 1; !engine.HasQuit; frame++)
         {
@@ -88,9 +92,15 @@ public static class RaylibHost
             PollInput(input);
             var last = options.Frames is { } n && frame >= n;
             if (last && options.ScreenshotPath != null && !engine.HasQuit) renderer.CaptureNextFrame(options.ScreenshotPath);
-            var startupEnds = stats is { InStartup: true } && options.StartupDone?.Invoke() == true;
+            var startupEnds = inStartup && options.StartupDone!();
             engine.Draw();
-            TimeSpan? startupEndedAt = startupEnds ? stats!.SinceProcessStart : null;
+            TimeSpan? startupEndedAt = startupEnds ? stats?.SinceProcessStart : null;
+            if (startupEnds)
+            {
+                inStartup = false;
+                if (options.StartupRecordPath is { } path)
+                    new StartupRecord(engine.Ui.Atlases.Drawn(), renderer.GlyphsDrawn()).Write(path);
+            }
             // Ending the drawing polled the window's events once more.
             input.Sample();
             if (!last && !engine.HasQuit) pacer.WaitForNextFrame(() => PollInput(input));

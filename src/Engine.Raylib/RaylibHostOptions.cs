@@ -25,6 +25,12 @@ public sealed class RaylibHostOptions
     /// </summary>
     public Func<bool>? StartupDone { get; init; }
 
+    /// <summary>
+    /// The file that keeps what start-up drew (<see cref="StartupRecord"/>): read before the first frame, so that it is
+    /// made ahead, and written again when start-up ends (<see cref="StartupDone"/>). None when null.
+    /// </summary>
+    public string? StartupRecordPath { get; init; }
+
     /// <summary>With <see cref="Stats"/>: every period also writes the stats line of the period's frames and the process's memory.</summary>
     public TimeSpan? StatsEvery { get; init; }
 

@@ -82,6 +82,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _blend = BlendMode.Alpha;
         _premultiplied = false;
         _drawCalls = _cachedTriangles = 0;
+        // Glyphs rasterised ahead go into their pages before anything is drawn, so writing them waits for no draw.
+        foreach (var chain in _fonts.Values) chain.TakeReady();
         EnsureGpu();
         if (_batch == null) return;
         _batch.BeginFrame();
@@ -548,6 +550,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     public void SetDefaultFont(FontHandle font) => _defaultFont = _fonts.ContainsKey(font.Id) ? font.Id : 0;
+
+    /// <summary>Starts rasterising these characters on worker threads, for fonts loaded by the names given.</summary>
+    public void RasteriseAhead(IEnumerable<GlyphNeed> needs)
+    {
+        var list = needs.ToList();
+        foreach (var chain in _fonts.Values)
+            chain.RasteriseAhead(list.Where(n => n.Font == chain.Name).Select(n => (n.Size, n.Codepoints)));
+    }
+
+    /// <summary>The characters drawn so far, by font and atlas size.</summary>
+    public IReadOnlyList<GlyphNeed> GlyphsDrawn() =>
+        _fonts.Values.SelectMany(c => c.Drawn().Select(d => new GlyphNeed(c.Name, d.Size, d.Codepoints))).ToList();
 
     /// <summary>The atlas text of this font is drawn from at the given pixel height.</summary>
     public GlyphAtlas AtlasFor(FontHandle font, float pixelSize)

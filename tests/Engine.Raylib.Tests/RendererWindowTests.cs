@@ -48,6 +48,35 @@ public sealed class RendererWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void GlyphsRasterisedAheadFromWhatAnotherRendererDrewDrawTheSamePixels()
+    {
+        Skip.If(_renderer == null, "No display; run the tests under xvfb-run to include the window tests.");
+        static void Texts(IRenderer r, FontHandle font)
+        {
+            r.DrawText(font, "正在进入游戏 12", Matrix3x2.CreateTranslation(10, 20), 24, 0, Color.White);
+            r.DrawText(font, "Ab?", Matrix3x2.CreateTranslation(10, 90), 40, 2, new Color(1, 0.8f, 0.2f));
+        }
+        var made = Frame(r => Texts(r, _font));
+        var drawn = _renderer!.GlyphsDrawn();
+        Assert.Equal([24, 40], drawn.Select(d => d.Size));
+
+        using var ahead = new RaylibRenderer();
+        var fonts = RaylibHost.DefaultFonts.Select(f => File.ReadAllBytes(Path.Combine(ResourceRoot(), RaylibHost.FontFolder, f))).ToList();
+        var font = ahead.LoadFont("Test", fonts, 48);
+        ahead.RasteriseAhead(drawn);
+        // Taken whole by the atlas when it is first asked for: nothing is left for the text to make.
+        Assert.Equal(drawn[0].Codepoints.Count, ahead.AtlasFor(font, 24).Count);
+        var path = Path.Combine(_temp, "ahead.png");
+        ahead.CaptureNextFrame(path);
+        ahead.BeginFrame(320, 160, Color.Black);
+        Texts(ahead, font);
+        ahead.EndFrame();
+
+        Assert.Equal(Region(made, 0, 160), Region(Rl.LoadImage(path), 0, 160));
+        Assert.Equal(drawn.Select(d => (d.Size, string.Join(",", d.Codepoints))), ahead.GlyphsDrawn().Select(d => (d.Size, string.Join(",", d.Codepoints))));
+    }
+
+    [SkippableFact]
     public void ACharacterNoFontHasIsDrawnAsAQuestionMark()
     {
         Skip.If(_renderer == null, "No display; run the tests under xvfb-run to include the window tests.");

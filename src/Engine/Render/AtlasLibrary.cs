@@ -4,7 +4,10 @@ using Vorrandel.Engine.Resources;
 
 namespace Vorrandel.Engine.Render;
 
-/// <summary>The atlases of one engine, read from the packed store on first use and kept.</summary>
+/// <summary>
+/// The atlases of one engine, read from the packed store on first use and kept. Atlases known to be needed soon can be
+/// read ahead on worker threads (<see cref="ReadAhead"/>), their sprites tessellated there too.
+/// </summary>
 public sealed class AtlasLibrary(PackedStore store)
 {
     /// <summary>Where atlas files live in the packed store.</summary>
@@ -12,21 +15,78 @@ public sealed class AtlasLibrary(PackedStore store)
 
     readonly Dictionary<string, Atlas?> _atlases = new(StringComparer.Ordinal);
     readonly HashSet<string> _reportedSprites = new(StringComparer.Ordinal);
+    readonly Dictionary<string, TaskCompletionSource<Atlas?>> _ahead = new(StringComparer.Ordinal);
+    // Atlases read from files, in the order they were first asked for.
+    readonly List<Atlas> _read = new();
 
     /// <summary>The atlas sprites name when they name none.</summary>
     public string DefaultAtlas { get; set; } = "CommonAtlas_atlaspkg";
 
     /// <summary>Adds an atlas made in code; it wins over a file of the same name.</summary>
-    public void Add(Atlas atlas) => _atlases[atlas.Name] = atlas;
+    public void Add(Atlas atlas)
+    {
+        _ahead.Remove(atlas.Name);
+        _atlases[atlas.Name] = atlas;
+    }
 
     /// <summary>The atlas of that name, or null (logged once) when it is missing or cannot be read.</summary>
     public Atlas? Get(string? name)
     {
         name = string.IsNullOrEmpty(name) ? DefaultAtlas : name;
         if (_atlases.TryGetValue(name, out var cached)) return cached;
-        var atlas = Load(name);
+        var atlas = TakeAhead(name) ?? Load(name);
         _atlases[name] = atlas;
+        if (atlas != null) _read.Add(atlas);
         return atlas;
+    }
+
+    /// <summary>
+    /// Starts reading these atlases on a worker thread, one after another in the order given, each sprite tessellated
+    /// at the steps given. An atlas is taken over when it is first asked for, after waiting for its read if that has not
+    /// finished; one that could not be read there is read again then, and reported as usual.
+    /// </summary>
+    public void ReadAhead(IEnumerable<AtlasNeed> needs)
+    {
+        var queue = new List<(AtlasNeed Need, TaskCompletionSource<Atlas?> Read)>();
+        foreach (var need in needs)
+        {
+            if (_atlases.ContainsKey(need.Name) || _ahead.ContainsKey(need.Name)) continue;
+            var read = new TaskCompletionSource<Atlas?>(TaskCreationOptions.RunContinuationsAsynchronously);
+            _ahead[need.Name] = read;
+            queue.Add((need, read));
+        }
+        // One worker: the main thread's own work at start-up needs the other cores more than these reads need speed.
+        if (queue.Count > 0) Task.Run(() => queue.ForEach(q => q.Read.SetResult(ReadQuietly(q.Need))));
+    }
+
+    /// <summary>What has been drawn of the atlases read so far, in the order they were first asked for.</summary>
+    public IReadOnlyList<AtlasNeed> Drawn() =>
+        _read.Select(a => new AtlasNeed(a.Name, a.SpriteNames
+            .Select(n => (Name: n, Steps: (IReadOnlyList<int>)a.Find(n)!.BuiltSteps().ToList()))
+            .Where(s => s.Steps.Count > 0)
+            .ToDictionary(s => s.Name, s => s.Steps, StringComparer.Ordinal))).ToList();
+
+    Atlas? TakeAhead(string name) => _ahead.Remove(name, out var read) ? read.Task.GetAwaiter().GetResult() : null;
+
+    Atlas? ReadQuietly(AtlasNeed need)
+    {
+        try
+        {
+            if (store.TryRead(Folder, need.Name) is not { } bytes) return null;
+            var atlas = Atlas.Parse(need.Name, Encoding.UTF8.GetString(bytes));
+            foreach (var (spriteName, steps) in need.Steps)
+            {
+                if (atlas.Find(spriteName) is not { } sprite) continue;
+                foreach (var step in steps)
+                    if (step is >= AtlasSprite.MinStep and <= AtlasSprite.MaxStep) sprite.MeshAtStep(step);
+            }
+            return atlas;
+        }
+        catch (Exception)
+        {
+            // Whatever went wrong here happens again when the atlas is read on first use, and is reported there.
+            return null;
+        }
     }
 
     /// <summary>A sprite of an atlas; a missing one is logged once per atlas and name.</summary>

@@ -32,12 +32,26 @@ public sealed class AtlasSprite
     /// The shapes tessellated for a draw at this many screen pixels a unit, from detail steps half an octave apart:
     /// a sprite drawn small takes fewer triangles, one drawn large keeps its curves round.
     /// </summary>
-    public Mesh2D MeshAt(float pixelsPerUnit)
+    public Mesh2D MeshAt(float pixelsPerUnit) =>
+        MeshAtStep(Math.Clamp((int)MathF.Ceiling(2 * MathF.Log2(Math.Max(pixelsPerUnit, 1e-3f)) - 1e-3f), MinStep, MaxStep));
+
+    /// <summary>The mesh of one detail step (<see cref="MinStep"/> to <see cref="MaxStep"/>): 2^(step/2) pixels a unit.</summary>
+    public Mesh2D MeshAtStep(int step)
     {
-        var step = Math.Clamp((int)MathF.Ceiling(2 * MathF.Log2(Math.Max(pixelsPerUnit, 1e-3f)) - 1e-3f), MinStep, MaxStep);
+        ArgumentOutOfRangeException.ThrowIfLessThan(step, MinStep);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(step, MaxStep);
         if (step == DefaultStep) return Mesh;
         var meshes = _byDetail ??= new Mesh2D?[MaxStep - MinStep + 1];
         return meshes[step - MinStep] ??= Tessellator.Build(Shapes, MathF.Pow(2, step / 2f));
+    }
+
+    /// <summary>The detail steps whose meshes have been made so far.</summary>
+    public IEnumerable<int> BuiltSteps()
+    {
+        if (_mesh != null) yield return DefaultStep;
+        if (_byDetail == null) yield break;
+        for (var i = 0; i < _byDetail.Length; i++)
+            if (_byDetail[i] != null) yield return MinStep + i;
     }
 
     /// <summary>The mesh a draw under this transform (sprite units to pixels) takes, by its more stretched axis.</summary>
@@ -45,7 +59,7 @@ public sealed class AtlasSprite
         MeshAt(MathF.Sqrt(MathF.Max(transform.M11 * transform.M11 + transform.M12 * transform.M12,
             transform.M21 * transform.M21 + transform.M22 * transform.M22)));
 
-    const int MinStep = -6, MaxStep = 8, DefaultStep = 2;
+    public const int MinStep = -6, MaxStep = 8, DefaultStep = 2;
     Mesh2D?[]? _byDetail;
 
     /// <summary>Sizes a sprite keeps meshes for at most; past that they are made again as asked.</summary>

@@ -57,6 +57,9 @@ public sealed class RelaunchWindowTest : IDisposable
         var cloud = SavedWords.Read(Path.Combine(data, "cloud", GameData.FileName));
         Assert.Contains((Kind, Row * 100 + Column, 2), cloud.Towers);
         Assert.Equal(400, cloud.BaseRandom);
+        // What the first start drew is kept for the second to make ahead.
+        var record = File.ReadAllText(Path.Combine(data, "startup.draws.json"));
+        Assert.Contains("\"BattleAtlas_atlaspkg\"", record);
 
         var second = WindowSmokeTest.Run(program, "--data-dir", data, "--frames", "240");
 
@@ -64,6 +67,7 @@ public sealed class RelaunchWindowTest : IDisposable
         var secondLog = File.ReadAllText(log)[firstLog.Length..];
         Assert.Contains("[Error] load", secondLog);
         Assert.DoesNotContain("load error", secondLog);
+        Assert.DoesNotContain("start-up record", secondLog);
         // The second start's own save at quit: it began from the first one's progress.
         var saved = SavedWords.Read(Path.Combine(data, "android", GameData.FileName));
         Assert.Contains((Kind, Row * 100 + Column, 2), saved.Towers);

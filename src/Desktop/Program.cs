@@ -3,6 +3,7 @@ using System.Runtime;
 using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Input;
 using Vorrandel.Engine.Platform;
+using Vorrandel.Engine.Prefabs;
 using Vorrandel.Engine.Raylib;
 using Vorrandel.Game;
 
@@ -55,6 +56,8 @@ public static class Program
         // the main thread's wait for the compiler; a missing or stale profile only costs that saving.
         ProfileOptimization.SetProfileRoot(dataDir);
         ProfileOptimization.StartProfile(JitProfileName);
+        // The game's types are loaded on a spare core while the window opens, before the game registers its components.
+        _ = Task.Run(() => ComponentRegistry.ComponentTypes(typeof(GameEntry).Assembly).Count());
         try
         {
             Log.OpenFile(Path.Combine(dataDir, LogFileName));

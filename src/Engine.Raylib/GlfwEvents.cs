@@ -70,12 +70,19 @@ internal sealed unsafe class GlfwEvents : IDisposable
     public bool PointerDown { get; private set; }
 
     /// <summary>
+    /// Starts looking the window system's functions up on a worker thread: that reads the library's symbol table,
+    /// which takes a while and needs no window, so it can run while the window opens.
+    /// </summary>
+    public static Task<(Glfw? Functions, string? Reason)> FindAhead() => Task.Run(() => (Glfw.Find(out var reason), reason));
+
+    /// <summary>
     /// Sets the callbacks on the open window, writing what they see into <paramref name="pending"/>; null, with the
     /// reason, where the window system's functions cannot be reached.
     /// </summary>
-    public static GlfwEvents? TryAttach(RawInput pending, Func<int, Key> keyOf, out string? reason)
+    public static GlfwEvents? TryAttach(Task<(Glfw? Functions, string? Reason)> found, RawInput pending, Func<int, Key> keyOf,
+        out string? reason)
     {
-        var glfw = Glfw.Find(out reason);
+        (var glfw, reason) = found.GetAwaiter().GetResult();
         if (glfw == null) return null;
         var events = new GlfwEvents(glfw, pending, keyOf);
         if (events._window != 0) return events;
@@ -139,7 +146,7 @@ internal sealed unsafe class GlfwEvents : IDisposable
     /// The few window-system functions used here. Raylib's library links the window system in but does not export it,
     /// so its functions are found in the library's symbol table and placed by an exported function found in both.
     /// </summary>
-    sealed class Glfw
+    internal sealed class Glfw
     {
         static readonly string[] Names =
         {

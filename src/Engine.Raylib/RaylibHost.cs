@@ -3,6 +3,7 @@ using Raylib_cs;
 using Vorrandel.Engine.Audio;
 using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Render;
+using Vorrandel.Engine.Resources;
 using Rl = Raylib_cs.Raylib;
 
 namespace Vorrandel.Engine.Raylib;
@@ -30,21 +31,27 @@ public static class RaylibHost
     {
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         NativeHeap.KeepFreedMemory();
+        // What needs no window is done while it opens: the sound device, the window system's functions, the fonts and
+        // the start-up record.
+        var audioOpen = Task.Run(RaylibAudioBackend.Open);
+        var glfw = GlfwEvents.FindAhead();
+        var ahead = Task.Run(() => ReadAhead(options));
         // No multisampling: it multiplies the pixel work of software OpenGL, and the tessellator feathers edges instead.
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(options.Width, options.Height, options.Title);
+        var audio = audioOpen.GetAwaiter().GetResult();
         if (!Rl.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?)");
+            (audio as IDisposable)?.Dispose();
             return 1;
         }
         var renderer = new RaylibRenderer();
-        var audio = RaylibAudioBackend.Open();
         try
         {
             Rl.SetExitKey(KeyboardKey.Null);
             Rl.SetWindowMinSize(MinimumWidth, MinimumHeight);
-            using var input = new RaylibInput();
+            using var input = new RaylibInput(glfw);
             var engine = new EngineLoop(new EngineOptions
             {
                 Renderer = renderer,
@@ -56,9 +63,9 @@ public static class RaylibHost
                 ScreenWidth = Rl.GetScreenWidth(),
                 ScreenHeight = Rl.GetScreenHeight(),
             });
-            var record = options.StartupRecordPath is { } path ? StartupRecord.Read(path) : StartupRecord.Empty;
+            var (record, fonts) = ahead.GetAwaiter().GetResult();
             engine.Ui.Atlases.ReadAhead(record.Atlases);
-            LoadDefaultFonts(engine, renderer);
+            LoadDefaultFonts(renderer, fonts);
             renderer.RasteriseAhead(record.Glyphs);
             start(engine);
             Loop(engine, renderer, input, options);
@@ -126,7 +133,18 @@ public static class RaylibHost
     }
 
     /// <summary>Makes the packed Latin + CJK chain the default font; Raylib's own font stays when one is missing.</summary>
-    public static void LoadDefaultFonts(EngineLoop engine, IRenderer renderer)
+    public static void LoadDefaultFonts(EngineLoop engine, IRenderer renderer) => LoadDefaultFonts(renderer, ReadDefaultFonts(engine.Resources));
+
+    static void LoadDefaultFonts(IRenderer renderer, List<byte[]>? files)
+    {
+        if (files == null) return;
+        var font = renderer.LoadFont("Default", files, DefaultFontMaxSize);
+        if (font == FontHandle.Default) return;
+        renderer.SetDefaultFont(font);
+    }
+
+    /// <summary>The default font's files; null (logged) when one is missing.</summary>
+    static List<byte[]>? ReadDefaultFonts(PackedStore store)
     {
         var files = new List<byte[]>();
         foreach (var name in DefaultFonts)
@@ -134,7 +152,7 @@ public static class RaylibHost
             byte[]? data = null;
             try
             {
-                data = engine.Resources.TryRead(FontFolder, name);
+                data = store.TryRead(FontFolder, name);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -143,12 +161,15 @@ public static class RaylibHost
             if (data == null)
             {
                 Log.Warning($"Font {FontFolder}/{name} missing; text uses Raylib's default font");
-                return;
+                return null;
             }
             files.Add(data);
         }
-        var font = renderer.LoadFont("Default", files, DefaultFontMaxSize);
-        if (font == FontHandle.Default) return;
-        renderer.SetDefaultFont(font);
+        return files;
     }
+
+    /// <summary>The start-up record and the default font's files, read before the window is there.</summary>
+    static (StartupRecord Record, List<byte[]>? Fonts) ReadAhead(RaylibHostOptions options) =>
+        (options.StartupRecordPath is { } path ? StartupRecord.Read(path) : StartupRecord.Empty,
+            ReadDefaultFonts(new PackedStore(options.ResourceRoot)));
 }

@@ -30,9 +30,10 @@ public sealed class RaylibInput : IInputSource, IDisposable
     bool _pointerDown;
     bool _close;
 
-    public RaylibInput()
+    /// <param name="glfw">The window system's functions, looked up while the window opened (<see cref="GlfwEvents.FindAhead"/>).</param>
+    internal RaylibInput(Task<(GlfwEvents.Glfw? Functions, string? Reason)> glfw)
     {
-        _events = GlfwEvents.TryAttach(_pending, code => KeyOfCode.GetValueOrDefault(code), out var reason);
+        _events = GlfwEvents.TryAttach(glfw, _pending, code => KeyOfCode.GetValueOrDefault(code), out var reason);
         if (_events == null) Log.Warning($"Window input is sampled after each poll ({reason}); a click shorter than a poll may be lost");
     }
 

@@ -25,10 +25,15 @@ public sealed class ComponentRegistry
     /// <summary>Registers every public concrete component type of an assembly under its class name.</summary>
     public void RegisterAssembly(Assembly assembly)
     {
-        foreach (var t in assembly.GetTypes())
-            if (t is { IsAbstract: false, IsPublic: true } && typeof(Component).IsAssignableFrom(t) && !t.ContainsGenericParameters)
-                Register(t);
+        foreach (var t in ComponentTypes(assembly)) Register(t);
     }
+
+    /// <summary>
+    /// The public concrete component types of an assembly. Finding them loads every type of the assembly, which a host
+    /// may have done on another thread before the registry asks (the runtime keeps loaded types).
+    /// </summary>
+    public static IEnumerable<Type> ComponentTypes(Assembly assembly) =>
+        assembly.GetTypes().Where(t => t is { IsAbstract: false, IsPublic: true } && typeof(Component).IsAssignableFrom(t) && !t.ContainsGenericParameters);
 
     public Type? Find(string name) => _types.GetValueOrDefault(name);
 

@@ -21,7 +21,7 @@ public sealed unsafe class FontChain : IDisposable
     // The sizes in the order their atlases were made.
     readonly List<int> _sizes = new();
     readonly GlyphPages _pages;
-    readonly Dictionary<int, TaskCompletionSource<List<GlyphInfo>>> _ahead = new();
+    readonly Dictionary<int, WorkAhead<List<GlyphInfo>>> _ahead = new();
     readonly List<int> _ready = new();
 
     FontChain(string name, byte[][] files, FontCoverage[] coverage, int maxSize, GlyphPages pages)
@@ -67,39 +67,30 @@ public sealed unsafe class FontChain : IDisposable
         atlas = new GlyphAtlas(this, _pages, size);
         _atlases.Add(size, atlas);
         _sizes.Add(size);
-        if (_ahead.Remove(size, out var ahead)) atlas.Take(TakeResult(ahead));
+        if (_ahead.Remove(size, out var ahead) && !ahead.TakeBack()) atlas.Take(TakeResult(ahead));
         return atlas;
     }
 
     /// <summary>
     /// Starts rasterising characters on a worker thread, one atlas size after another in the order given; the atlas of
-    /// a size takes its glyphs when it is first asked for or at the next <see cref="TakeReady"/>. Sizes this chain
-    /// makes no atlas at, or already has, are passed over.
+    /// a size takes its glyphs when it is first asked for (waiting for them if they are under way; one the worker has
+    /// not reached makes its glyphs as its texts ask) or at the next <see cref="TakeReady"/>. Sizes this chain makes no
+    /// atlas at, or already has, are passed over. The task ends when the worker is through them.
     /// </summary>
-    public void RasteriseAhead(IEnumerable<(int Size, IReadOnlyList<int> Codepoints)> sets)
+    public Task RasteriseAhead(IEnumerable<(int Size, IReadOnlyList<int> Codepoints)> sets)
     {
-        var queue = new List<(int Size, List<int> Codepoints, TaskCompletionSource<List<GlyphInfo>> Glyphs)>();
+        var queue = new List<(int Size, List<int> Codepoints, WorkAhead<List<GlyphInfo>> Glyphs)>();
         foreach (var (size, codepoints) in sets)
         {
             if (SizeFor(size) != size || _atlases.ContainsKey(size) || _ahead.ContainsKey(size)) continue;
-            var glyphs = new TaskCompletionSource<List<GlyphInfo>>(TaskCreationOptions.RunContinuationsAsynchronously);
+            var glyphs = new WorkAhead<List<GlyphInfo>>();
             _ahead[size] = glyphs;
             queue.Add((size, codepoints.Where(cp => cp is >= 32 and <= 0x10FFFF).Distinct().ToList(), glyphs));
         }
-        if (queue.Count == 0) return;
-        Task.Run(() =>
+        if (queue.Count == 0) return Task.CompletedTask;
+        return Task.Run(() =>
         {
-            foreach (var (size, codepoints, glyphs) in queue)
-            {
-                try
-                {
-                    glyphs.SetResult(RasteriseAll(size, codepoints));
-                }
-                catch (Exception e)
-                {
-                    glyphs.SetException(e);
-                }
-            }
+            foreach (var (size, codepoints, glyphs) in queue) glyphs.Run(() => RasteriseAll(size, codepoints));
         });
     }
 
@@ -108,7 +99,7 @@ public sealed unsafe class FontChain : IDisposable
     {
         if (_ahead.Count == 0) return;
         foreach (var (size, ahead) in _ahead)
-            if (ahead.Task.IsCompleted) _ready.Add(size);
+            if (ahead.IsDone) _ready.Add(size);
         foreach (var size in _ready) AtlasOfSize(size);
         _ready.Clear();
     }
@@ -126,11 +117,11 @@ public sealed unsafe class FontChain : IDisposable
     }
 
     /// <summary>The glyphs rasterised ahead, or none when that failed: they are then made as texts ask for them.</summary>
-    static List<GlyphInfo> TakeResult(TaskCompletionSource<List<GlyphInfo>> ahead)
+    static List<GlyphInfo> TakeResult(WorkAhead<List<GlyphInfo>> ahead)
     {
         try
         {
-            return ahead.Task.GetAwaiter().GetResult();
+            return ahead.Result;
         }
         catch (Exception e)
         {
@@ -197,7 +188,7 @@ public sealed unsafe class FontChain : IDisposable
     public void Dispose()
     {
         foreach (var ahead in _ahead.Values)
-            foreach (var g in TakeResult(ahead))
+            foreach (var g in ahead.TakeBack() ? [] : TakeResult(ahead))
                 if (g.Image.Data != null) Rl.MemFree(g.Image.Data);
         _ahead.Clear();
         _atlases.Clear();

@@ -551,12 +551,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void SetDefaultFont(FontHandle font) => _defaultFont = _fonts.ContainsKey(font.Id) ? font.Id : 0;
 
-    /// <summary>Starts rasterising these characters on worker threads, for fonts loaded by the names given.</summary>
-    public void RasteriseAhead(IEnumerable<GlyphNeed> needs)
+    /// <summary>
+    /// Starts rasterising these characters on worker threads, for fonts loaded by the names given; the task ends when
+    /// they are all rasterised.
+    /// </summary>
+    public Task RasteriseAhead(IEnumerable<GlyphNeed> needs)
     {
         var list = needs.ToList();
-        foreach (var chain in _fonts.Values)
-            chain.RasteriseAhead(list.Where(n => n.Font == chain.Name).Select(n => (n.Size, n.Codepoints)));
+        return Task.WhenAll(_fonts.Values.Select(chain =>
+            chain.RasteriseAhead(list.Where(n => n.Font == chain.Name).Select(n => (n.Size, n.Codepoints)))).ToList());
     }
 
     /// <summary>The characters drawn so far, by font and atlas size.</summary>

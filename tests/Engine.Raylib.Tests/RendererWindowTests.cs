@@ -63,7 +63,7 @@ public sealed class RendererWindowTests : IDisposable
         using var ahead = new RaylibRenderer();
         var fonts = RaylibHost.DefaultFonts.Select(f => File.ReadAllBytes(Path.Combine(ResourceRoot(), RaylibHost.FontFolder, f))).ToList();
         var font = ahead.LoadFont("Test", fonts, 48);
-        ahead.RasteriseAhead(drawn);
+        ahead.RasteriseAhead(drawn).GetAwaiter().GetResult();
         // Taken whole by the atlas when it is first asked for: nothing is left for the text to make.
         Assert.Equal(drawn[0].Codepoints.Count, ahead.AtlasFor(font, 24).Count);
         var path = Path.Combine(_temp, "ahead.png");

@@ -15,7 +15,7 @@ public sealed class AtlasLibrary(PackedStore store)
 
     readonly Dictionary<string, Atlas?> _atlases = new(StringComparer.Ordinal);
     readonly HashSet<string> _reportedSprites = new(StringComparer.Ordinal);
-    readonly Dictionary<string, TaskCompletionSource<Atlas?>> _ahead = new(StringComparer.Ordinal);
+    readonly Dictionary<string, WorkAhead<Atlas?>> _ahead = new(StringComparer.Ordinal);
     // Atlases read from files, in the order they were first asked for.
     readonly List<Atlas> _read = new();
 
@@ -25,7 +25,7 @@ public sealed class AtlasLibrary(PackedStore store)
     /// <summary>Adds an atlas made in code; it wins over a file of the same name.</summary>
     public void Add(Atlas atlas)
     {
-        _ahead.Remove(atlas.Name);
+        if (_ahead.Remove(atlas.Name, out var ahead)) ahead.TakeBack();
         _atlases[atlas.Name] = atlas;
     }
 
@@ -42,21 +42,22 @@ public sealed class AtlasLibrary(PackedStore store)
 
     /// <summary>
     /// Starts reading these atlases on a worker thread, one after another in the order given, each sprite tessellated
-    /// at the steps given. An atlas is taken over when it is first asked for, after waiting for its read if that has not
-    /// finished; one that could not be read there is read again then, and reported as usual.
+    /// at the steps given. An atlas is taken over when it is first asked for, after waiting for its read if that is
+    /// under way; one the worker has not reached yet is read then as usual, and so is one that could not be read there
+    /// (reported as usual). The task ends when the worker is through the list.
     /// </summary>
-    public void ReadAhead(IEnumerable<AtlasNeed> needs)
+    public Task ReadAhead(IEnumerable<AtlasNeed> needs)
     {
-        var queue = new List<(AtlasNeed Need, TaskCompletionSource<Atlas?> Read)>();
+        var queue = new List<(AtlasNeed Need, WorkAhead<Atlas?> Read)>();
         foreach (var need in needs)
         {
             if (_atlases.ContainsKey(need.Name) || _ahead.ContainsKey(need.Name)) continue;
-            var read = new TaskCompletionSource<Atlas?>(TaskCreationOptions.RunContinuationsAsynchronously);
+            var read = new WorkAhead<Atlas?>();
             _ahead[need.Name] = read;
             queue.Add((need, read));
         }
         // One worker: the main thread's own work at start-up needs the other cores more than these reads need speed.
-        if (queue.Count > 0) Task.Run(() => queue.ForEach(q => q.Read.SetResult(ReadQuietly(q.Need))));
+        return queue.Count == 0 ? Task.CompletedTask : Task.Run(() => queue.ForEach(q => q.Read.Run(() => ReadQuietly(q.Need))));
     }
 
     /// <summary>What has been drawn of the atlases read so far, in the order they were first asked for.</summary>
@@ -66,7 +67,7 @@ public sealed class AtlasLibrary(PackedStore store)
             .Where(s => s.Steps.Count > 0)
             .ToDictionary(s => s.Name, s => s.Steps, StringComparer.Ordinal))).ToList();
 
-    Atlas? TakeAhead(string name) => _ahead.Remove(name, out var read) ? read.Task.GetAwaiter().GetResult() : null;
+    Atlas? TakeAhead(string name) => _ahead.Remove(name, out var read) && !read.TakeBack() ? read.Result : null;
 
     Atlas? ReadQuietly(AtlasNeed need)
     {

@@ -26,7 +26,7 @@ public sealed class AtlasLibraryTests : IDisposable
     static Dictionary<string, int[]> Steps(AtlasNeed need) => need.Steps.ToDictionary(s => s.Key, s => s.Value.Order().ToArray());
 
     [Fact]
-    public void What_one_run_drew_is_read_ahead_by_the_next_with_the_same_meshes_made_before_the_first_draw()
+    public async Task What_one_run_drew_is_read_ahead_by_the_next_with_the_same_meshes_made_before_the_first_draw()
     {
         Write("Dots_atlaspkg", Dots);
         var first = Library();
@@ -44,7 +44,7 @@ public sealed class AtlasLibraryTests : IDisposable
         Assert.Equal(new Dictionary<string, int[]> { ["dot"] = [0], ["ring"] = [AtlasSprite.DefaultStep, 8] }, Steps(need));
 
         var next = Library();
-        next.ReadAhead(drawn);
+        await next.ReadAhead(drawn);
         var atlas = next.Get("Dots_atlaspkg")!;
         Assert.Equal([0], atlas.Find("dot")!.BuiltSteps());
         Assert.Equal([AtlasSprite.DefaultStep, 8], atlas.Find("ring")!.BuiltSteps().Order());
@@ -53,19 +53,20 @@ public sealed class AtlasLibraryTests : IDisposable
     }
 
     [Fact]
-    public void An_atlas_that_cannot_be_read_ahead_is_read_when_first_asked_for_and_reported_there_once()
+    public async Task An_atlas_that_cannot_be_read_ahead_is_read_when_first_asked_for_and_reported_there_once()
     {
         Write("Broken_atlaspkg", "{ \"sprites\": ");
         Write("Dots_atlaspkg", Dots);
         var library = Library();
-        using var log = new LogCapture();
         var odd = new Dictionary<string, IReadOnlyList<int>> { ["dot"] = [AtlasSprite.MaxStep + 1, -40, 1], ["nobody"] = [0] };
-        library.ReadAhead([
+        await library.ReadAhead([
             new AtlasNeed("Broken_atlaspkg", new Dictionary<string, IReadOnlyList<int>>()),
             new AtlasNeed("Gone_atlaspkg", new Dictionary<string, IReadOnlyList<int>>()),
             new AtlasNeed("../../escape", new Dictionary<string, IReadOnlyList<int>>()),
             new AtlasNeed("Dots_atlaspkg", odd),
         ]);
+        // The worker's reads are quiet; what is reported comes from the first asks, on this thread.
+        using var log = new LogCapture();
 
         Assert.Null(library.Get("Broken_atlaspkg"));
         Assert.Null(library.Get("Gone_atlaspkg"));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Vorrandel.Engine.Core;
 
@@ -73,13 +74,16 @@ public sealed class AnimationCurve
 
     public float Evaluate(float time)
     {
-        if (_keys.Count == 0) return 0;
-        if (time <= _keys[0].Time) return _keys[0].Value;
-        if (time >= _keys[^1].Time) return _keys[^1].Value;
+        var keys = CollectionsMarshal.AsSpan(_keys);
+        if (keys.Length == 0) return 0;
+        var first = keys[0];
+        if (time <= first.Time) return first.Value;
+        var last = keys[^1];
+        if (time >= last.Time) return last.Value;
         var i = 1;
-        while (_keys[i].Time < time) i++;
-        var a = _keys[i - 1];
-        var b = _keys[i];
+        while (keys[i].Time < time) i++;
+        var a = keys[i - 1];
+        var b = keys[i];
         var dt = b.Time - a.Time;
         if (dt <= 1e-6f) return b.Value;
         var t = (time - a.Time) / dt;

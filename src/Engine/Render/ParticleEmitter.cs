@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Scene;
 
@@ -29,6 +30,8 @@ public sealed class ParticleEmitter : Renderer
     float _elapsed;
     float _owed;
     bool _emitting;
+    // The engine's clock, found once: every emitter reads it each frame.
+    FrameTime? _clock;
 
     /// <summary>No more particles than this are alive at once; extra ones are not made.</summary>
     public int MaxParticles { get; set; } = 64;
@@ -83,6 +86,7 @@ public sealed class ParticleEmitter : Renderer
     {
         _particles = new List<Particle>();
         _random = new Random();
+        _clock = null;
     }
 
     protected override void OnEnabled() => Restart();
@@ -104,6 +108,7 @@ public sealed class ParticleEmitter : Renderer
     public void Emit(int count)
     {
         for (var i = 0; i < count && _particles.Count < MaxParticles; i++) _particles.Add(NewParticle());
+        Idle = false;
     }
 
     Particle NewParticle()
@@ -127,25 +132,34 @@ public sealed class ParticleEmitter : Renderer
 
     float Next() => (float)_random.NextDouble();
 
-    protected override void Tick() => Step(IgnoreTimeScale ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime);
+    protected override void Tick()
+    {
+        var clock = _clock ??= Engine.Time;
+        Step(IgnoreTimeScale ? clock.UnscaledDeltaTime : clock.DeltaTime);
+        // Nothing alive and nothing more to come: the frame loop passes it by until it starts over.
+        if (!_emitting && _particles.Count == 0) Idle = true;
+    }
 
     /// <summary>Moves the particles on by <paramref name="dt"/> seconds and emits what the rate owes.</summary>
     public void Step(float dt)
     {
         if (dt <= 0) return;
         var slow = Math.Max(0f, 1f - Drag * dt);
+        var pull = Gravity * dt;
         // Survivors move down over the dead in one pass, keeping their order.
+        var particles = CollectionsMarshal.AsSpan(_particles);
         var kept = 0;
-        for (var i = 0; i < _particles.Count; i++)
+        for (var i = 0; i < particles.Length; i++)
         {
-            var p = _particles[i];
+            ref var p = ref particles[i];
             p.Age += dt;
             if (p.Age >= p.Life) continue;
-            p.Velocity = (p.Velocity + Gravity * dt) * slow;
+            p.Velocity = (p.Velocity + pull) * slow;
             p.Position += p.Velocity * dt;
-            _particles[kept++] = p;
+            if (kept != i) particles[kept] = p;
+            kept++;
         }
-        _particles.RemoveRange(kept, _particles.Count - kept);
+        if (kept < particles.Length) _particles.RemoveRange(kept, particles.Length - kept);
         if (!_emitting) return;
         var emitTime = Loop ? dt : Math.Max(0f, Math.Min(dt, Duration - _elapsed));
         _elapsed += dt;

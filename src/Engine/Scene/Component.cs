@@ -21,6 +21,10 @@ public abstract class Component
     internal bool StateDestroyed;
     internal long Sequence;
     internal List<Routine>? Routines;
+    // Places in the world's tick and late-tick lists; -1 when the type has no such hook.
+    internal int TickSlot = -1;
+    internal int LateTickSlot = -1;
+    bool _idle;
 
     public SceneObject Object { get; internal set; } = null!;
 
@@ -45,6 +49,24 @@ public abstract class Component
             if (Object?.World != null) RefreshState();
         }
     }
+
+    /// <summary>
+    /// While idle, the frame loop passes the component by: its <see cref="Tick"/> and <see cref="LateTick"/> are not
+    /// called, though it stays enabled. For components that have nothing to do until something wakes them.
+    /// </summary>
+    protected bool Idle
+    {
+        get => _idle;
+        set
+        {
+            if (_idle == value) return;
+            _idle = value;
+            Object?.World?.SyncRunnable(this);
+        }
+    }
+
+    /// <summary>Whether the frame loop calls the component's per-frame hooks now.</summary>
+    internal bool Runnable => StateStarted && StateEnabled && !StateDestroyed && !_idle;
 
     public bool IsActiveAndEnabled => _enabled && !StateDestroyed && Object.ActiveInHierarchy && Object.World != null;
 
@@ -171,6 +193,7 @@ public abstract class Component
         if (shouldBeEnabled && !StateEnabled)
         {
             StateEnabled = true;
+            world.SyncRunnable(this);
             world.Guard(this, "OnEnabled", static c => c.RunOnEnabled());
             if (!StateStarted && !StatePendingFirst && !StateDestroyed)
             {
@@ -181,6 +204,7 @@ public abstract class Component
         else if (!shouldBeEnabled && StateEnabled)
         {
             StateEnabled = false;
+            world.SyncRunnable(this);
             world.Guard(this, "OnDisabled", static c => c.RunOnDisabled());
         }
         if (!active) StopAllRoutines();
@@ -193,9 +217,11 @@ public abstract class Component
         if (world != null && StateEnabled && objectWasActive)
         {
             StateEnabled = false;
+            world.SyncRunnable(this);
             world.Guard(this, "OnDisabled", static c => c.RunOnDisabled());
         }
         StateDestroyed = true;
+        world?.SyncRunnable(this);
         StopAllRoutines();
         if (world != null && StateCreated) world.Guard(this, "OnDestroyed", static c => c.RunOnDestroyed());
         Object.DetachComponent(this);
@@ -211,5 +237,8 @@ public abstract class Component
         StateDestroyed = false;
         Sequence = 0;
         Routines = null;
+        TickSlot = -1;
+        LateTickSlot = -1;
+        _idle = false;
     }
 }

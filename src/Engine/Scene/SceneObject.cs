@@ -144,7 +144,8 @@ public sealed class SceneObject
         if (parent != null && !parent.IsAlive) throw new InvalidOperationException($"{parent._name} has been destroyed");
 
         var world = parent != null ? parent.World : World;
-        Matrix4x4 oldWorld = Transform.LocalToWorld;
+        // Only a move that keeps the world place needs the old one.
+        var oldWorld = worldPositionStays ? Transform.LocalToWorld : default;
 
         TouchTree();
         if (Parent != null) Parent.RemoveChild(this);

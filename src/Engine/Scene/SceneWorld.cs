@@ -8,9 +8,12 @@ public sealed class SceneWorld
 {
     readonly List<SceneObject> _roots = new();
     readonly List<Component> _components = new();
-    // The components whose type has a Tick or a LateTick, in the order of _components.
+    // The components whose type has a Tick or a LateTick, in the order of _components, each list with a flag per
+    // component that says whether it runs now, so that the frame's walk passes the others without reading them.
     readonly List<Component> _tickers = new();
     readonly List<Component> _lateTickers = new();
+    byte[] _tickRuns = new byte[64];
+    byte[] _lateTickRuns = new byte[64];
     readonly List<object> _endOfFrameDestroys = new();
     readonly List<(object Target, double Time)> _timedDestroys = new();
     long _sequence;
@@ -109,8 +112,26 @@ public sealed class SceneWorld
         c.Sequence = ++_sequence;
         _components.Add(c);
         var (tick, lateTick) = FrameHooks.Of(c.GetType());
-        if (tick) _tickers.Add(c);
-        if (lateTick) _lateTickers.Add(c);
+        if (tick) c.TickSlot = Append(_tickers, ref _tickRuns, c);
+        if (lateTick) c.LateTickSlot = Append(_lateTickers, ref _lateTickRuns, c);
+        SyncRunnable(c);
+    }
+
+    static int Append(List<Component> list, ref byte[] runs, Component c)
+    {
+        var slot = list.Count;
+        list.Add(c);
+        if (slot >= runs.Length) Array.Resize(ref runs, runs.Length * 2);
+        runs[slot] = 0;
+        return slot;
+    }
+
+    /// <summary>Brings the component's run flags in line with its state.</summary>
+    internal void SyncRunnable(Component c)
+    {
+        var run = c.Runnable ? (byte)1 : (byte)0;
+        if (c.TickSlot >= 0 && c.TickSlot < _tickers.Count && ReferenceEquals(_tickers[c.TickSlot], c)) _tickRuns[c.TickSlot] = run;
+        if (c.LateTickSlot >= 0 && c.LateTickSlot < _lateTickers.Count && ReferenceEquals(_lateTickers[c.LateTickSlot], c)) _lateTickRuns[c.LateTickSlot] = run;
     }
 
     internal void Unregister(Component c)
@@ -158,27 +179,31 @@ public sealed class SceneWorld
             c.StatePendingFirst = false;
             if (c.StateStarted || !c.IsActiveAndEnabled) continue;
             c.StateStarted = true;
+            SyncRunnable(c);
             Guard(c, "OnFirstFrame", static x => x.RunOnFirstFrame());
         }
     }
 
-    internal void RunTicks() => RunHooks(_tickers, late: false);
+    internal void RunTicks() => RunHooks(late: false);
 
-    internal void RunLateTicks() => RunHooks(_lateTickers, late: true);
+    internal void RunLateTicks() => RunHooks(late: true);
 
     // One guarded run over the list rather than a guard per component: a failing hook is logged and the run goes on
-    // with the next component.
-    static void RunHooks(List<Component> list, bool late)
+    // with the next component. The flags are read afresh at each step: a hook may add components, or wake or stop one.
+    void RunHooks(bool late)
     {
+        var list = late ? _lateTickers : _tickers;
         for (var i = 0; i < list.Count; i++)
         {
             try
             {
                 for (; i < list.Count; i++)
                 {
+                    var ahead = (late ? _lateTickRuns : _tickRuns).AsSpan(i, list.Count - i).IndexOf((byte)1);
+                    if (ahead < 0) return;
+                    i += ahead;
                     var c = list[i];
-                    // The component's own state, kept in step with its object's activation, spares reading the object.
-                    if (!c.StateStarted || !c.StateEnabled || c.StateDestroyed) continue;
+                    if (!c.Runnable) continue;
                     if (late) c.RunLateTick();
                     else c.RunTick();
                 }
@@ -236,6 +261,16 @@ public sealed class SceneWorld
         _components.RemoveAll(static c => c.StateDestroyed);
         _tickers.RemoveAll(static c => c.StateDestroyed);
         _lateTickers.RemoveAll(static c => c.StateDestroyed);
+        for (var i = 0; i < _tickers.Count; i++)
+        {
+            _tickers[i].TickSlot = i;
+            _tickRuns[i] = _tickers[i].Runnable ? (byte)1 : (byte)0;
+        }
+        for (var i = 0; i < _lateTickers.Count; i++)
+        {
+            _lateTickers[i].LateTickSlot = i;
+            _lateTickRuns[i] = _lateTickers[i].Runnable ? (byte)1 : (byte)0;
+        }
         _removedCount = 0;
     }
 

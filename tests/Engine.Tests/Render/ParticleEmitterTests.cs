@@ -44,6 +44,16 @@ public sealed class ParticleEmitterTests : IDisposable
         e.Object.SetActive(false);
         e.Object.SetActive(true);
         Assert.Equal(12, e.AliveCount);
+
+        // A finished emitter (its second of emission over) rests until something starts it again; particles emitted by
+        // hand then live out their lives.
+        _host.RunFrames(11);
+        Assert.Equal(0, e.AliveCount);
+        e.Emit(5);
+        _host.RunFrames(1);
+        Assert.Equal(5, e.AliveCount);
+        _host.RunFrames(3);
+        Assert.Equal(0, e.AliveCount);
     }
 
     [Fact]

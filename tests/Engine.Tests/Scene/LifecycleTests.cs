@@ -213,4 +213,86 @@ public class LifecycleTests
 
         Assert.Equal(new[] { "heir.tick", "base.tick", "late.late", "heir.tick", "base.tick", "late.late" }, journal);
     }
+
+    sealed class Sleeper : Component
+    {
+        public List<string>? Journal;
+        public int Ticks;
+        public bool Sleepy;
+
+        public void Wake() => Idle = false;
+
+        protected override void Tick()
+        {
+            Journal!.Add(Object.Name + ".tick");
+            if (++Ticks < 2 || !Sleepy) return;
+            Sleepy = false;
+            Idle = true;
+        }
+
+        protected override void LateTick() => Journal!.Add(Object.Name + ".late");
+    }
+
+    /// <summary>
+    /// An idle component is passed by, both hooks, until it is woken: at once when an earlier component wakes it in the
+    /// frame's walk. Components an earlier hook hides or shows are skipped or run in that same walk, and the walk keeps
+    /// its order after destroyed components are swept out of the lists.
+    /// </summary>
+    [Fact]
+    public void TheWalkPassesIdleAndStoppedComponentsAndRunsWokenOnesInOrder()
+    {
+        using var host = Hosts.Empty();
+        var journal = new List<string>();
+        var world = host.Engine.World;
+        var waker = world.CreateRoot("waker").AddComponent<Recorder>();
+        var sleeper = world.CreateRoot("sleeper").AddComponent<Sleeper>();
+        sleeper.Journal = journal;
+        sleeper.Sleepy = true;
+        var hidden = world.CreateRoot("hidden").AddComponent<Sleeper>();
+        hidden.Journal = journal;
+        var shown = world.CreateRoot("shown").AddComponent<Sleeper>();
+        shown.Journal = journal;
+        shown.Object.SetActive(false);
+        // Destroyed ones in front, enough to have the lists swept, must not shift anyone's place.
+        var doomed = Enumerable.Range(0, 300).Select(i => world.CreateRoot("doomed" + i).AddComponent<Sleeper>()).ToList();
+        foreach (var d in doomed) d.Journal = new List<string>();
+        var last = world.CreateRoot("last").AddComponent<Sleeper>();
+        last.Journal = journal;
+
+        host.RunFrames(2);
+        Assert.Equal(new[] { "sleeper.tick", "hidden.tick", "last.tick", "sleeper.late", "hidden.late", "last.late" },
+            journal.Take(6));
+        journal.Clear();
+
+        // Idle now: passed by, tick and late tick alike.
+        host.RunFrames(1);
+        Assert.Equal(new[] { "hidden.tick", "last.tick", "hidden.late", "last.late" }, journal);
+        journal.Clear();
+
+        foreach (var d in doomed) d.Object.Destroy();
+        waker.OnTick = _ =>
+        {
+            sleeper.Wake();
+            hidden.Object.SetActive(false);
+            shown.Object.SetActive(true);
+        };
+        host.RunFrames(1);
+        waker.OnTick = null;
+        Assert.Equal(new[] { "sleeper.tick", "last.tick", "sleeper.late", "last.late" }, journal);
+        journal.Clear();
+
+        // The one shown waits for its first frame, then ticks with the others.
+        host.RunFrames(1);
+        Assert.Equal(new[] { "sleeper.tick", "shown.tick", "last.tick", "sleeper.late", "shown.late", "last.late" }, journal);
+
+        // A copy of an idle component is not idle: it ticks from its first frame on.
+        sleeper.Sleepy = true;
+        host.RunFrames(2);
+        journal.Clear();
+        var copy = sleeper.Object.Clone().GetComponent<Sleeper>()!;
+        copy.Object.Name = "copy";
+        copy.Journal = journal;
+        host.RunFrames(2);
+        Assert.Equal(new[] { "shown.tick", "last.tick", "copy.tick", "shown.late", "last.late", "copy.late" }, journal.TakeLast(6));
+    }
 }

@@ -285,9 +285,9 @@ public class BUnitbase
                 buffManager?.Update();
                 UpdateMove(dt);
                 changetime -= dt;
-                UpdateFace();
+                var here = UpdateFace();
                 if (changetime <= 0) NextWalkFrame();
-                lastPosition = Position;
+                lastPosition = here;
                 break;
             case EAIState.EAIState_playskill:
                 currentskill?.Update();
@@ -310,12 +310,13 @@ public class BUnitbase
         DieRelease();
     }
 
-    // Horizontal motion faces right or left, any other faces up or down.
-    void UpdateFace()
+    // Horizontal motion faces right or left, any other faces up or down; the position it read is returned.
+    Vector3 UpdateFace()
     {
         var here = Position;
         if ((int)lastPosition.Y == (int)here.Y) faceType = lastPosition.X <= here.X ? 3 : 2;
         else faceType = lastPosition.Y <= here.Y ? 1 : 0;
+        return here;
     }
 
     void NextWalkFrame()
@@ -386,9 +387,9 @@ public class BUnitbase
     /// <summary>Walks toward the move target; on arrival the next step is chosen at once.</summary>
     void UpdateMove(float dt)
     {
-        var slow = !BFly && Battlelogic.Instance.bNianyeBottom(Position) ? 25f : 0f;
-        var step = Math.Max(0f, (MoveSpeed + SpeedChange - slow) * dt);
         var here = Position;
+        var slow = !BFly && Battlelogic.Instance.bNianyeBottom(here) ? 25f : 0f;
+        var step = Math.Max(0f, (MoveSpeed + SpeedChange - slow) * dt);
         var toTarget = MoveDesPosition - here;
         var distance = toTarget.Length();
         var moved = distance <= step ? MoveDesPosition : here + toTarget / distance * step;

@@ -186,9 +186,32 @@ public sealed partial class Battlelogic
     public bool bNianyeBottom(Vector3 position)
     {
         var tile = new Vector2(Math.Abs((int)position.Y / 64), Math.Abs((int)position.X / 64));
+        if (nianyeTiles != null) return nianyeTiles.Contains(tile);
         for (var i = 0; i < towerList.Count; i++)
             if (towerList[i].ID == 4 && towerList[i].GetVectorPos() == tile) return true;
         return false;
+    }
+
+    // The tiles of the kind-4 towers while the enemies take their steps, read once for all of them instead of once for
+    // each: no enemy's step builds, sells or moves a tower. Null outside that walk.
+    List<Vector2>? nianyeTiles;
+    readonly List<Vector2> nianyeTileList = new();
+
+    /// <summary>Runs <paramref name="walk"/> with the kind-4 towers' tiles read once for it.</summary>
+    void WithNianyeTiles(Action<Battlelogic> walk)
+    {
+        nianyeTileList.Clear();
+        for (var i = 0; i < towerList.Count; i++)
+            if (towerList[i].ID == 4) nianyeTileList.Add(towerList[i].GetVectorPos());
+        nianyeTiles = nianyeTileList;
+        try
+        {
+            walk(this);
+        }
+        finally
+        {
+            nianyeTiles = null;
+        }
     }
 
     /// <summary>The hit effect of a tower kind.</summary>

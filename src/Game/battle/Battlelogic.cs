@@ -277,7 +277,10 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
     void UpdatePlay()
     {
         for (var i = 0; i < towerList.Count; i++) Step(towerList[i], static t => t.Update());
-        for (var i = 0; i < UnitList.Count; i++) Step(UnitList[i], static u => u.Update());
+        WithNianyeTiles(static b =>
+        {
+            for (var i = 0; i < b.UnitList.Count; i++) b.Step(b.UnitList[i], static u => u.Update());
+        });
         for (var i = 0; i < HeroList.Count; i++) Step(HeroList[i], static h => h.Update());
         UpdateTowerHeroes();
         createMonsterCD -= DeltaTime;

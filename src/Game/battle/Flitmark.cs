@@ -68,7 +68,12 @@ public class Flitmark : Component
 
     public float lastshowTextTime;
 
-    float Now => (float)Engine.Time.RealTime;
+    // The engine's clock, found once: every widget reads it each frame.
+    FrameTime? _clock;
+
+    float Now => (float)(_clock ??= Engine.Time).RealTime;
+
+    protected override void OnCloned(Component source) => _clock = null;
 
     public bool isVisible => mList.Count > 0;
 
@@ -76,7 +81,8 @@ public class Flitmark : Component
     public EntryL? Add(object obj, float stayDuration, HeadTextColorType eColorType, bool Crit, int tid)
     {
         if (!Enabled) return null;
-        var entry = Create();
+        // The depth is set below, so the entry skips the walk for the next free one.
+        var entry = Create(nextDepth: false);
         entry.stay = stayDuration;
         entry.Crit = Crit;
         var label = entry.label!;
@@ -128,7 +134,9 @@ public class Flitmark : Component
     };
 
     /// <summary>A live entry: the most recently finished spare one, or a new one with a label of its own.</summary>
-    internal EntryL Create()
+    internal EntryL Create() => Create(nextDepth: true);
+
+    EntryL Create(bool nextDepth)
     {
         if (mUnused.Count > 0)
         {
@@ -136,12 +144,13 @@ public class Flitmark : Component
             mUnused.RemoveAt(mUnused.Count - 1);
             reused.time = Now;
             var label = reused.label!;
-            label.FontName = font;
-            label.Depth = Widget.NextDepth(Object);
+            if (label.FontName != font) label.FontName = font;
+            if (nextDepth) label.Depth = Widget.NextDepth(Object);
             label.Transform.LocalScale = new Vector3(0.01f);
             label.Object.SetActive(true);
             reused.offset = 0;
             mList.Add(reused);
+            Idle = false;
             return reused;
         }
         var labelObject = new SceneObject(counter.ToString(), Object) { Layer = Object.Layer };
@@ -150,10 +159,11 @@ public class Flitmark : Component
         made.EffectDistance = new Vector2(2, 2);
         made.FontName = font;
         labelObject.Transform.LocalScale = new Vector3(0.01f);
-        made.Depth = Widget.NextDepth(Object);
+        if (nextDepth) made.Depth = Widget.NextDepth(Object);
         var entry = new EntryL { time = Now, label = made };
         mList.Add(entry);
         counter += 1;
+        Idle = false;
         return entry;
     }
 
@@ -171,45 +181,45 @@ public class Flitmark : Component
         ent.label?.Object.SetActive(false);
     }
 
+    /// <summary>Space between two stacked texts, in map units at full size.</summary>
+    const float StackGap = 2;
+
+    // From the newest text to the oldest: each text's rise, opacity and scale from the curves, then its place. A text
+    // stands at its rise plus its own offset, but never lower than the top of the text placed before it: texts that
+    // started close together stand one above the other instead of on top of each other. The step is a text's drawn
+    // height, outline included, at its current scale, so a new text pushes the older ones up as it grows in. Older
+    // texts have risen at least as far as newer ones, so the order holds.
     protected override void Tick()
     {
-        if (mList.Count == 0) return;
+        if (mList.Count == 0)
+        {
+            // Nothing to move until the next text: the frame loop passes the widget by.
+            Idle = true;
+            return;
+        }
         var now = Now;
         var end = MathF.Max(offsetCurve.EndTime, MathF.Max(alphaCurve.EndTime, scaleCurve.EndTime));
+        var top = float.NegativeInfinity;
         for (var i = mList.Count - 1; i >= 0; i--)
         {
             var entry = mList[i];
             var t = now - entry.movementStart;
             entry.offset = offsetCurve.Evaluate(t);
-            if (!entry.label.Exists()) continue;
-            var label = entry.label!;
-            label.Alpha = alphaCurve.Evaluate(t);
-            var s = (entry.Crit ? critScaleCurve : scaleCurve).Evaluate(now - entry.time);
-            label.Transform.LocalScale = new Vector3(MathF.Max(s, 0.001f));
-            if (t > end) DeleteAt(i);
-            else label.Enabled = true;
-        }
-        Stack();
-    }
-
-    /// <summary>Space between two stacked texts, in map units at full size.</summary>
-    const float StackGap = 2;
-
-    // From the newest text to the oldest, each at its rise plus its own offset, but never lower than the top of the
-    // text placed before it: texts that started close together stand one above the other instead of on top of each
-    // other. The step is a text's drawn height, outline included, at its current scale, so a new text pushes the
-    // older ones up as it grows in. Older texts have risen at least as far as newer ones, so the order holds.
-    void Stack()
-    {
-        var top = float.NegativeInfinity;
-        for (var i = mList.Count - 1; i >= 0; i--)
-        {
-            var entry = mList[i];
-            if (!entry.label.Exists()) continue;
-            var label = entry.label!;
-            var half = (label.FontSize + 2 * MathF.Abs(label.EffectDistance.Y) + StackGap) * label.Transform.LocalScale.Y / 2;
+            var label = entry.label;
+            if (!label.Exists()) continue;
+            label!.Alpha = alphaCurve.Evaluate(t);
+            var s = MathF.Max((entry.Crit ? critScaleCurve : scaleCurve).Evaluate(now - entry.time), 0.001f);
+            var transform = label.Transform;
+            transform.LocalScale = new Vector3(s);
+            if (t > end)
+            {
+                DeleteAt(i);
+                continue;
+            }
+            label.Enabled = true;
+            var half = (label.FontSize + 2 * MathF.Abs(label.EffectDistance.Y) + StackGap) * s / 2;
             var y = MathF.Max(entry.offset + entry.offsetY, top + half);
-            label.Transform.LocalPosition = new Vector3(entry.offsetX, y, 0);
+            transform.LocalPosition = new Vector3(entry.offsetX, y, 0);
             top = y + half;
         }
     }

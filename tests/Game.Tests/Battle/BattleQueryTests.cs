@@ -133,6 +133,25 @@ public class BattleQueryTests
         Battle.BuildTower(Battle.GetAUid(), 4, index, 1);
         Assert.True(Battle.bNianyeBottom(BattleGame.Ground((int)tile.X, (int)tile.Y)));
         Assert.False(Battle.bNianyeBottom(BattleGame.Ground((int)tile.X, (int)tile.Y + 1)));
+
+        // In play: a walker on that tile goes 25 slower than one on the next tile of the road.
+        var walker = BattleGame.Kind(flies: false);
+        var after = Tile(Battle.pathNode[8]);
+        var slowed = game.Place(walker, (int)tile.X, (int)tile.Y);
+        var free = game.Place(walker, (int)after.X, (int)after.Y);
+        foreach (var unit in new[] { slowed, free })
+        {
+            unit.HP = unit.MaxHp = int.MaxValue / 2;
+            unit.MoveSpeed = 40;
+            unit.MoveTo(unit.Position + new Vector3(0, -30, 0), null);
+            unit.ChangeAI(EAIState.EAIState_Move);
+        }
+        var from = (slowed.Position, free.Position);
+        Battle.ChangeState(EBattleState.EBattleState_Play);
+        game.RunFrames(3);
+        Battle.ChangeState(EBattleState.EBattleState_Pause);
+        Assert.Equal((0f, 0f), (slowed.SpeedChange, free.SpeedChange));
+        Assert.Equal(Vector3.Distance(from.Item2, free.Position) * 15 / 40, Vector3.Distance(from.Item1, slowed.Position), 2);
     }
 
     [Theory]

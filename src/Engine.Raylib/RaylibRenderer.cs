@@ -45,9 +45,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     // The still opening run of each frame, drawn once into a texture of the frame's size and shown from there while
     // every frame opens with it. Feathered edges keep it smooth without drawing it larger.
     readonly StaticPrefix _prefix = new();
-    RenderTexture2D _prefixTexture;
+    RenderTexture2D _prefixTexture, _checkpointTexture;
     bool _matching;
     int _matched;
+    // A frame that may open with a run to cache draws its opening meshes into the run's texture, as far as they open
+    // it as the previous frame did, and shows them from there: the run cached after it is ready without drawing it
+    // again. The meshes the texture holds from this frame (-1: none), and those the checkpoint's texture holds.
+    bool _recording;
+    int _recorded, _recordedCheckpoint, _sinceCheckpoint;
     // Offscreen targets by handle id, the targets bound now (innermost last) and the frame being drawn, if any.
     readonly Dictionary<int, RenderTexture2D> _targets = new();
     readonly Stack<RenderTexture2D> _bound = new();
@@ -91,7 +96,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _meshes?.BeginFrame();
         _prefix.BeginFrame(width, height, clear);
         _matching = _prefix.IsCached && _prefixTexture.Id != 0;
-        _matched = 0;
+        _matched = _recordedCheckpoint = 0;
+        _recorded = -1;
     }
 
     /// <summary>Builds the batch and the mesh cache on first use: the first frame, or a target drawn before it.</summary>
@@ -138,7 +144,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _meshes?.EndFrame();
         DrawCalls = _drawCalls;
         Triangles = (_batch?.Triangles ?? 0) + _cachedTriangles;
-        if (_batch != null && _prefix.EndFrame()) DrawPrefixTexture();
+        if (_batch != null && _prefix.EndFrame()) CacheRun();
         if (_pictures != null) DrawNewPictures(_pictures.EndFrame());
     }
 
@@ -179,58 +185,184 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
-    /// <summary>Draws the cached opening run into its texture, pixel for pixel, over the frame's clear colour.</summary>
+    /// <summary>The run is cached: its textures are what this frame drew into them, or drawn now.</summary>
+    void CacheRun()
+    {
+        var (width, height, _) = _prefix.Frame;
+        var count = _prefix.Cached.Count;
+        if (_recorded == count && Fits(_prefixTexture, width, height))
+        {
+            var checkpoint = _recordedCheckpoint;
+            _prefix.SetCheckpoint(checkpoint < count && Fits(_checkpointTexture, width, height) ? checkpoint : 0);
+            return;
+        }
+        DrawPrefixTexture();
+    }
+
+    /// <summary>
+    /// Draws the cached opening run into its texture, pixel for pixel, over the frame's clear colour: from its
+    /// checkpoint's texture on when that holds, else with a checkpoint drawn first where it goes.
+    /// </summary>
     void DrawPrefixTexture()
     {
-        var (width, height, clear) = _prefix.Frame;
-        if (_prefixTexture.Id == 0 || _prefixTexture.Texture.Width != width || _prefixTexture.Texture.Height != height)
+        var (width, height, _) = _prefix.Frame;
+        var cached = _prefix.Cached;
+        int from;
+        if (_prefix.CheckpointHolds() && Fits(_checkpointTexture, width, height))
         {
-            if (_prefixTexture.Id != 0) ColorTarget.Unload(_prefixTexture);
-            _prefixTexture = ColorTarget.Load(width, height);
-            Rl.SetTextureFilter(_prefixTexture.Texture, Raylib_cs.TextureFilter.Point);
+            from = _prefix.Checkpoint;
         }
-        Rl.BeginTextureMode(_prefixTexture);
-        Rl.ClearBackground(ToRaylib(clear));
-        Rlgl.DisableBackfaceCulling();
-        TakeProjection();
-        foreach (var e in _prefix.Cached) DrawMeshNow(e.Mesh, e.Transform, e.Tint, e.Blend);
+        else
+        {
+            from = StaticPrefix.CheckpointOf(cached, cached.Count);
+            _prefix.SetCheckpoint(from);
+            if (from > 0) DrawRun(ref _checkpointTexture, 0, from, false);
+        }
+        DrawRun(ref _prefixTexture, from, cached.Count, from > 0);
+    }
+
+    static bool Fits(RenderTexture2D target, int width, int height) =>
+        target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height;
+
+    /// <summary>Draws meshes <paramref name="from"/> to <paramref name="to"/> of the cached run into a frame-sized target.</summary>
+    void DrawRun(ref RenderTexture2D target, int from, int to, bool overCheckpoint)
+    {
+        BindRunTexture(ref target, !overCheckpoint);
+        if (overCheckpoint) CopyOpaque(_checkpointTexture);
+        DrawCached(from, to);
         Flush();
         SetBlend(BlendMode.Alpha);
         Rl.EndTextureMode();
         TakeProjection();
     }
 
-    void TakeProjection()
+    void DrawCached(int from, int to)
     {
-        _batch!.TakeProjection();
-        _meshes?.BeginFrame();
+        var cached = _prefix.Cached;
+        for (var i = from; i < to; i++)
+        {
+            var e = cached[i];
+            DrawMeshNow(e.Mesh, e.Transform, e.Tint, e.Blend);
+        }
     }
 
-    /// <summary>Shows the cached run: copied as it is, since it opens the frame and is opaque.</summary>
-    void DrawPrefix()
+    /// <summary>Draws into a texture of the frame's size (made when it has none of that size), cleared when asked.</summary>
+    void BindRunTexture(ref RenderTexture2D target, bool clear)
+    {
+        var (width, height, colour) = _prefix.Frame;
+        Flush();
+        if (!Fits(target, width, height))
+        {
+            if (target.Id != 0) ColorTarget.Unload(target);
+            target = ColorTarget.Load(width, height);
+            Rl.SetTextureFilter(target.Texture, Raylib_cs.TextureFilter.Point);
+        }
+        Rl.BeginTextureMode(target);
+        Rlgl.DisableBackfaceCulling();
+        TakeProjection();
+        if (clear) Rl.ClearBackground(ToRaylib(colour));
+    }
+
+    /// <summary>Back from a run's texture to the frame, where the texture is shown.</summary>
+    void ShowRunTexture()
+    {
+        Flush();
+        Rl.EndTextureMode();
+        RestoreDrawing();
+        CopyOpaque(_prefixTexture);
+    }
+
+    /// <summary>
+    /// Shows a frame-sized texture of the cached run (or its checkpoint) as it is, with no blending: what it holds
+    /// opens the frame and is opaque.
+    /// </summary>
+    void CopyOpaque(RenderTexture2D target)
     {
         var (width, height, _) = _prefix.Frame;
         Flush();
         Rlgl.DisableColorBlend();
-        UseTexture(_prefixTexture.Texture.Id);
+        UseTexture(target.Texture.Id);
         // Render textures are stored bottom row first.
         Quad(Matrix3x2.Identity, 0, 0, width, height, 0, 1, 1, 0, uint.MaxValue);
         Flush();
         Rlgl.EnableColorBlend();
     }
 
-    /// <summary>The frame left the cached run: what matched so far is drawn as it came, and the run must prove itself again.</summary>
+    void StartRecording()
+    {
+        BindRunTexture(ref _prefixTexture, true);
+        _recording = true;
+        _recorded = _sinceCheckpoint = 0;
+    }
+
+    void StopRecording()
+    {
+        _recording = false;
+        ShowRunTexture();
+    }
+
+    /// <summary>
+    /// While the run's texture holds the frame's opening meshes so far, the checkpoint's texture takes a copy: the
+    /// checkpoint it held before is gone.
+    /// </summary>
+    void CopyCheckpoint()
+    {
+        Flush();
+        Rl.EndTextureMode();
+        BindRunTexture(ref _checkpointTexture, false);
+        CopyOpaque(_prefixTexture);
+        Flush();
+        Rl.EndTextureMode();
+        BindRunTexture(ref _prefixTexture, false);
+        _prefix.SetCheckpoint(0);
+        _recordedCheckpoint = _recorded;
+        _sinceCheckpoint = 0;
+    }
+
+    /// <summary>
+    /// The frame left the opening run: a recording is shown; a cached run that held for only some of its meshes is
+    /// dropped, those that matched drawn into its texture (from the checkpoint's when it held that far) and shown from
+    /// there, ready for the run cached after this frame.
+    /// </summary>
     void StopMatching()
     {
         _prefix.Close();
+        if (_recording) StopRecording();
         if (!_matching) return;
         _matching = false;
-        for (var i = 0; i < _matched; i++)
+        var matched = _matched;
+        if (!StaticPrefix.WorthCaching(_prefix.Cached, matched))
         {
-            var e = _prefix.Cached[i];
-            DrawMeshNow(e.Mesh, e.Transform, e.Tint, e.Blend);
+            DrawCached(0, matched);
+            _prefix.Break(matched);
+            return;
         }
-        _prefix.Drop();
+        var checkpoint = _prefix.Checkpoint;
+        var (width, height, _) = _prefix.Frame;
+        var held = checkpoint > 0 && checkpoint <= matched && Fits(_checkpointTexture, width, height);
+        BindRunTexture(ref _prefixTexture, !held);
+        _recorded = 0;
+        if (held)
+        {
+            CopyOpaque(_checkpointTexture);
+            _recorded = _recordedCheckpoint = checkpoint;
+        }
+        else if (StaticPrefix.CheckpointOf(_prefix.Cached, matched) is > 0 and var at)
+        {
+            DrawCached(0, at);
+            _recorded = at;
+            CopyCheckpoint();
+        }
+        DrawCached(_recorded, matched);
+        _recorded = matched;
+        ShowRunTexture();
+        _prefix.Break(matched);
+    }
+
+    void TakeProjection()
+    {
+        _batch!.TakeProjection();
+        _meshes?.BeginFrame();
     }
 
     void Capture(string path)
@@ -258,9 +390,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawMesh(Mesh2D mesh, in Matrix3x2 transform, Color tint, BlendMode blend = BlendMode.Alpha)
     {
-        if (_batch == null) return;
+        // Unseen draws (a faded-out glow) leave every pixel as it was, in either blend: they cost nothing and take no picture.
+        if (_batch == null || !(tint.A > 0)) return;
         var entry = new StaticPrefix.Entry(mesh, mesh.Version, transform, tint, blend);
-        _prefix.Note(entry);
+        var opensAlike = _prefix.Note(entry);
         if (_matching)
         {
             var cached = _prefix.Cached;
@@ -268,10 +401,27 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             {
                 if (++_matched < cached.Count) return;
                 _matching = false;
-                DrawPrefix();
+                CopyOpaque(_prefixTexture);
                 return;
             }
             StopMatching();
+        }
+        else if (opensAlike && _recorded < 0 && _prefix.Expected)
+        {
+            StartRecording();
+        }
+        if (_recording)
+        {
+            if (opensAlike)
+            {
+                // The checkpoint moves on after every so many triangles: the last such place before the run ends is its own.
+                if (_sinceCheckpoint >= StaticPrefix.CheckpointTail) CopyCheckpoint();
+                DrawMeshNow(mesh, transform, tint, blend);
+                _recorded++;
+                _sinceCheckpoint += mesh.TriangleCount;
+                return;
+            }
+            StopRecording();
         }
         DrawMeshNow(mesh, transform, tint, blend);
     }
@@ -405,7 +555,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawText(FontHandle font, string text, in Matrix3x2 transform, float fontSize, float spacing, Color color)
     {
-        if (_batch == null || string.IsNullOrEmpty(text) || fontSize <= 0) return;
+        if (_batch == null || string.IsNullOrEmpty(text) || fontSize <= 0 || !(color.A > 0)) return;
         StopMatching();
         var scale = MathF.Sqrt(MathF.Abs(transform.GetDeterminant()));
         var atlas = AtlasFor(font, fontSize * scale);
@@ -461,7 +611,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawTexture(TextureHandle texture, PixelRect source, in Matrix3x2 transform, Color tint, BlendMode blend = BlendMode.Alpha)
     {
-        if (_batch == null) return;
+        if (_batch == null || !(tint.A > 0)) return;
         if (_targets.TryGetValue(texture.Id, out var target))
         {
             // Render textures are stored bottom row first.
@@ -730,7 +880,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _batch?.Dispose();
         _batch = null;
         if (_prefixTexture.Id != 0) ColorTarget.Unload(_prefixTexture);
-        _prefixTexture = default;
+        if (_checkpointTexture.Id != 0) ColorTarget.Unload(_checkpointTexture);
+        _prefixTexture = _checkpointTexture = default;
         _meshes?.Dispose();
         _meshes = null;
         _pictures?.Dispose();

@@ -267,6 +267,70 @@ public sealed class RendererWindowTests : IDisposable
         Assert.Equal(new Rgb(0, 0, 255), Pixel(last, 10 + 15 + 10, 110));
     }
 
+    /// <summary>
+    /// A still run that opens with a big mesh keeps a checkpoint past it: when a later mesh of the run changes, the frame
+    /// draws again only what lies between, with the same pixels, and the shorter run is shown from its texture at once.
+    /// </summary>
+    [SkippableFact]
+    public void ARunThatBreaksPastItsCheckpointDrawsAgainOnlyWhatFollowsIt()
+    {
+        Skip.If(_renderer == null, "No display; run the tests under xvfb-run to include the window tests.");
+        var ground = new Mesh2D();
+        for (var i = 0; ground.TriangleCount < StaticPrefix.CheckpointTail; i++)
+            ground.Append(Square, Matrix3x2.CreateScale(6) * Matrix3x2.CreateTranslation(i % 50 * 6.4f, i / 50 * 1.5f));
+        var tints = Enumerable.Repeat(new Color(0, 1, 0), 20).ToArray();
+        void Draw(IRenderer r, int frame)
+        {
+            r.DrawMesh(ground, Matrix3x2.Identity, new Color(1, 0, 0));
+            for (var i = 0; i < tints.Length; i++)
+                r.DrawMesh(Square, Matrix3x2.CreateScale(12) * Matrix3x2.CreateTranslation(10 + i * 15, 130), tints[i]);
+            r.DrawMesh(Square, Matrix3x2.CreateScale(20) * Matrix3x2.CreateTranslation(10 + frame * 5, 100), new Color(0, 0, 1));
+        }
+
+        var triangles = new List<int>();
+        var frames = new List<Image>();
+        for (var frame = 0; frame < 6; frame++)
+        {
+            // A tower turns in the fourth frame and stays turned.
+            if (frame == 3) tints[10] = new Color(1, 1, 0);
+            var f = frame;
+            frames.Add(Frame(r => Draw(r, f)));
+            triangles.Add(_renderer!.Triangles);
+        }
+
+        Assert.True(triangles[0] > ground.TriangleCount, string.Join(" ", triangles));
+        Assert.True(triangles[3] < 1000 && triangles[4] < 300, string.Join(" ", triangles));
+        foreach (var image in frames.Skip(1))
+        {
+            Assert.Equal(new Rgb(255, 0, 0), Pixel(image, 3, 3));
+            Assert.Equal(new Rgb(0, 255, 0), Pixel(image, 10 + 45 + 6, 136));
+        }
+        Assert.Equal(new Rgb(0, 255, 0), Pixel(frames[2], 10 + 150 + 6, 136));
+        Assert.Equal(new Rgb(255, 255, 0), Pixel(frames[3], 10 + 150 + 6, 136));
+        Assert.Equal(new Rgb(255, 255, 0), Pixel(frames[5], 10 + 150 + 6, 136));
+        Assert.Equal(new Rgb(0, 0, 255), Pixel(frames[5], 10 + 25 + 10, 110));
+        Assert.Equal(new Rgb(0, 0, 0), Pixel(frames[5], 15, 110));
+    }
+
+    /// <summary>Draws that cannot be seen (no alpha) change no pixel and send nothing, in either blend, text included.</summary>
+    [SkippableFact]
+    public void UnseenDrawsChangeNothingAndSendNothing()
+    {
+        Skip.If(_renderer == null, "No display; run the tests under xvfb-run to include the window tests.");
+        var art = TwoDiscs();
+        var seen = Frame(r => r.DrawMesh(Square, Matrix3x2.CreateScale(320, 160), new Color(0.2f, 0.6f, 0.2f)));
+        var unseen = Frame(r =>
+        {
+            r.DrawMesh(Square, Matrix3x2.CreateScale(320, 160), new Color(0.2f, 0.6f, 0.2f));
+            r.DrawMesh(art, Matrix3x2.CreateScale(40) * Matrix3x2.CreateTranslation(100, 80), new Color(1, 1, 1, 0));
+            r.DrawMesh(art, Matrix3x2.CreateScale(40) * Matrix3x2.CreateTranslation(200, 80), new Color(1, 1, 1, 0), BlendMode.Additive);
+            r.DrawText(_font, "12345", Matrix3x2.CreateTranslation(20, 20), 24, 0, new Color(1, 1, 1, 0));
+        });
+
+        Assert.True(_renderer!.Triangles < 20 && _renderer.DrawCalls == 1, $"{_renderer.Triangles} triangles, {_renderer.DrawCalls} calls");
+        Assert.Equal(0, MaxDifference(seen, unseen));
+    }
+
     static Mesh2D TwoDiscs() => Tessellator.Build(new VectorShape[]
     {
         new EllipseShape(Vector2.Zero, 1, 1, new Color(1, 0.5f, 0)),

@@ -26,6 +26,8 @@ public class Label : Widget
     bool _dirty = true;
     bool _layingOut;
     List<TextLine> _lines = new();
+    // The line plain text on one line is laid out in, again and again: a number that counts makes no garbage.
+    TextLine? _plainLine;
     int _printedSize;
     Vector2 _printed;
     (int W, int H) _laidFor;
@@ -145,6 +147,7 @@ public class Label : Widget
     protected override void OnCloned(Component source)
     {
         _lines = new List<TextLine>();
+        _plainLine = null;
         _dirty = true;
     }
 
@@ -170,32 +173,34 @@ public class Label : Widget
 
     void Layout(IRenderer renderer, FontHandle font, (int W, int H) size)
     {
-        var runs = _markup ? TextMarkup.Parse(_text) : new List<TextRun> { new(_text, null, false) };
+        // Read from the text only when the plain layout does not serve.
+        List<TextRun>? runs = null;
         switch (_overflow)
         {
             case TextOverflow.ResizeFreely:
-                Lay(renderer, font, runs, _fontSize, float.PositiveInfinity);
+                Lay(renderer, font, ref runs, _fontSize, float.PositiveInfinity);
                 SetSizeRaw((int)MathF.Ceiling(_printed.X), (int)MathF.Ceiling(_printed.Y));
                 break;
             case TextOverflow.ResizeHeight:
-                Lay(renderer, font, runs, _fontSize, size.W);
+                Lay(renderer, font, ref runs, _fontSize, size.W);
                 SetSizeRaw(size.W, (int)MathF.Ceiling(_printed.Y));
                 break;
             case TextOverflow.ClampContent:
-                Lay(renderer, font, runs, _fontSize, size.W);
+                Lay(renderer, font, ref runs, _fontSize, size.W);
                 Clamp(_fontSize, size.H);
                 break;
             default:
-                Shrink(renderer, font, runs, size);
+                Shrink(renderer, font, ref runs, size);
                 break;
         }
     }
 
-    void Shrink(IRenderer renderer, FontHandle font, List<TextRun> runs, (int W, int H) size)
+    void Shrink(IRenderer renderer, FontHandle font, ref List<TextRun>? runs, (int W, int H) size)
     {
         for (var s = _fontSize; s >= 1; s--)
         {
-            Lay(renderer, font, runs, s, size.W);
+            if (s > 1 && WrapsTooTall(renderer, font, s, size)) continue;
+            Lay(renderer, font, ref runs, s, size.W);
             var fitsLines = _maxLines == 0 || _lines.Count <= _maxLines;
             if (fitsLines && _printed.Y <= size.H + 0.01f && _printed.X <= size.W + 0.01f) return;
         }
@@ -208,14 +213,56 @@ public class Label : Widget
         if (fit < _lines.Count) Truncate(Math.Max(1, fit), fontSize);
     }
 
-    void Lay(IRenderer renderer, FontHandle font, List<TextRun> runs, int fontSize, float maxWidth)
+    void Lay(IRenderer renderer, FontHandle font, ref List<TextRun>? runs, int fontSize, float maxWidth)
     {
-        var spacing = _spacingX;
-        _lines = TextLayout.Lay(runs, s => renderer.MeasureText(font, s, fontSize, spacing).X, spacing, maxWidth);
+        if (!LayPlain(renderer, font, fontSize, maxWidth))
+        {
+            runs ??= _markup ? TextMarkup.Parse(_text) : new List<TextRun> { new(_text, null, false) };
+            LayRuns(renderer, font, runs, fontSize, maxWidth);
+        }
         _printedSize = fontSize;
         if (_maxLines > 0 && _lines.Count > _maxLines) _lines.RemoveRange(_maxLines, _lines.Count - _maxLines);
         Measure(fontSize);
     }
+
+    // Apart from Lay: the measuring closure would be made on every call of the method that holds it.
+    void LayRuns(IRenderer renderer, FontHandle font, List<TextRun> runs, int fontSize, float maxWidth)
+    {
+        var spacing = _spacingX;
+        _lines = TextLayout.Lay(runs, s => renderer.MeasureText(font, s, fontSize, spacing).X, spacing, maxWidth);
+    }
+
+    /// <summary>
+    /// Text of one look on one line (no markup, no line break, nothing to wrap, no trailing space to drop) is laid out
+    /// as <see cref="TextLayout"/> would, in the label's own line; false leaves it to the general layout.
+    /// </summary>
+    bool LayPlain(IRenderer renderer, FontHandle font, int fontSize, float maxWidth)
+    {
+        var text = _text;
+        if (!IsPlain()) return false;
+        var width = renderer.MeasureText(font, text, fontSize, _spacingX).X;
+        if (maxWidth > 0 && width > maxWidth) return false;
+        _plainLine ??= new TextLine();
+        _plainLine.SetSingle(new TextSegment(text, null, false, 0, width));
+        _lines.Clear();
+        _lines.Add(_plainLine);
+        return true;
+    }
+
+    bool IsPlain()
+    {
+        var text = _text;
+        if (text.Length == 0 || text[^1] is ' ' or '\t' || text.AsSpan().IndexOfAny('\n', '\r') >= 0) return false;
+        return !_markup || !text.Contains('[');
+    }
+
+    /// <summary>
+    /// Plain text of two characters or more wider than the label wraps to two lines or more, so at a size where two
+    /// lines are taller than the label (and more than one may show) it cannot fit: no need to lay it out.
+    /// </summary>
+    bool WrapsTooTall(IRenderer renderer, FontHandle font, int fontSize, (int W, int H) size) =>
+        _maxLines != 1 && fontSize + _spacingY > 0 && 2 * fontSize + _spacingY > size.H + 0.01f && _text.Length >= 2 && IsPlain()
+        && renderer.MeasureText(font, _text, fontSize, _spacingX).X > size.W;
 
     void Truncate(int lines, int fontSize)
     {

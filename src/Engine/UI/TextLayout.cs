@@ -6,7 +6,30 @@ namespace Vorrandel.Engine.UI;
 public readonly record struct TextSegment(string Text, Color? Color, bool Underline, float X, float Width);
 
 /// <summary>One laid-out line.</summary>
-public sealed record TextLine(IReadOnlyList<TextSegment> Segments, float Width);
+public sealed class TextLine
+{
+    readonly List<TextSegment> _segments;
+
+    internal TextLine(List<TextSegment> segments, float width)
+    {
+        _segments = segments;
+        Width = width;
+    }
+
+    internal TextLine() : this(new List<TextSegment>(1), 0) { }
+
+    public IReadOnlyList<TextSegment> Segments => _segments;
+
+    public float Width { get; private set; }
+
+    /// <summary>Makes this the line of one segment, laid out again in place.</summary>
+    internal void SetSingle(in TextSegment segment)
+    {
+        _segments.Clear();
+        _segments.Add(segment);
+        Width = segment.X + segment.Width;
+    }
+}
 
 /// <summary>
 /// Breaks styled text into lines no wider than a limit: Latin words stay whole (a word longer than a line is

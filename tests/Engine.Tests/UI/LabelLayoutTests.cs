@@ -23,6 +23,56 @@ public class LabelLayoutTests
         Assert.All(lines, l => Assert.True(width <= 0 || l.Width <= width));
     }
 
+    /// <summary>A label lays its text out as the general layout does, whichever road it takes.</summary>
+    [Theory]
+    [InlineData("12345", TextOverflow.ResizeFreely)]
+    [InlineData("  战斗 x", TextOverflow.ResizeFreely)]
+    [InlineData("a\tb", TextOverflow.ShrinkContent)]
+    [InlineData("trailing ", TextOverflow.ResizeFreely)]
+    [InlineData("wraps into two lines", TextOverflow.ResizeHeight)]
+    [InlineData("一二三四五六七八九十", TextOverflow.ShrinkContent)]
+    [InlineData("[FF0000]red[-] 5", TextOverflow.ClampContent)]
+    public void ALabelLaysItsTextOutAsTheGeneralLayoutDoes(string text, TextOverflow overflow)
+    {
+        using var ui = new UiFixture();
+        var label = ui.Add<Label>("l", ui.RootObject, Vector2.Zero, 120, 60);
+        (label.FontSize, label.SpacingX, label.Overflow, label.Text) = (20, 1, overflow, text);
+
+        var size = label.PrintedFontSize;
+        var expected = TextLayout.Lay(TextMarkup.Parse(text), s => ui.Renderer.MeasureText(default, s, size, 1).X, 1,
+            overflow == TextOverflow.ResizeFreely ? 0 : label.Width);
+        Assert.Equal(Describe(expected), Describe(label.Lines));
+    }
+
+    static string Describe(IEnumerable<TextLine> lines) =>
+        string.Join("|", lines.Select(l => $"{l.Width}:" + string.Join("+", l.Segments.Select(s => $"{s.Text}@{s.X}/{s.Width}/{s.Color}"))));
+
+    /// <summary>A counting number (the gold, a head text) is laid out again in place, whatever its overflow.</summary>
+    [Fact]
+    public void PlainTextThatChangesIsLaidOutAgainWithoutGarbage()
+    {
+        using var ui = new UiFixture();
+        var free = ui.Add<Label>("free", ui.RootObject, Vector2.Zero, 10, 10);
+        var shrunk = ui.Add<Label>("shrunk", ui.RootObject, Vector2.Zero, 60, 20);
+        shrunk.Overflow = TextOverflow.ShrinkContent;
+        var numbers = Enumerable.Range(0, 400).Select(i => (1000 + i * 37).ToString("N0", System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        void Show(int i)
+        {
+            free.Text = shrunk.Text = numbers[i];
+            free.UpdateLayout();
+            shrunk.UpdateLayout();
+        }
+        for (var i = 0; i < 200; i++) Show(i);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 200; i < 400; i++) Show(i);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(numbers[399], free.Lines.Single().Segments.Single().Text);
+        Assert.True(shrunk.PrintedFontSize < free.PrintedFontSize, $"{shrunk.PrintedFontSize} shrunk, {free.PrintedFontSize} free");
+    }
+
     [Fact]
     public void OverflowModesShrinkClampOrResizeAndTheUpdateActionRunsForNonEmptyTexts()
     {

@@ -81,4 +81,23 @@ public sealed class AtlasSprite
             return mesh;
         }
     }
+
+    /// <summary>Fill meshes given back at most; more are left to the collector.</summary>
+    const int MaxSpareFills = 256;
+
+    // Fill meshes of widgets gone (an enemy's health bar), kept for the next ones so a fill grows no new lists.
+    readonly Stack<Mesh2D> _spareFills = new();
+
+    /// <summary>A mesh for a widget's fill of this sprite: one a widget gave back, or a new one.</summary>
+    internal Mesh2D TakeFillMesh()
+    {
+        lock (_spareFills) return _spareFills.TryPop(out var mesh) ? mesh : new Mesh2D();
+    }
+
+    /// <summary>A widget gone gives its fill mesh back; nothing may draw it after.</summary>
+    internal void GiveBackFillMesh(Mesh2D mesh)
+    {
+        lock (_spareFills)
+            if (_spareFills.Count < MaxSpareFills) _spareFills.Push(mesh);
+    }
 }

@@ -22,6 +22,8 @@ public class Sprite : Widget
     Mesh2D? _mesh;
     (AtlasSprite? Sprite, int W, int H) _meshKey;
     Mesh2D? _filled;
+    // The sprite the fill mesh was taken from, given back to it when the widget goes.
+    AtlasSprite? _filledFrom;
     // The sliced or scaled mesh a fill cuts from (shared by the sprite's widgets of this size).
     Mesh2D? _fillBase;
     (AtlasSprite? Sprite, int W, int H) _fillBaseKey;
@@ -84,6 +86,14 @@ public class Sprite : Widget
     {
         // The source keeps refilling its own fill; the clone makes its own.
         _mesh = _filled = _fillBase = null;
+        _filledFrom = null;
+    }
+
+    protected override void OnDestroyed()
+    {
+        _filledFrom?.GiveBackFillMesh(_filled!);
+        _mesh = _filled = null;
+        _filledFrom = null;
     }
 
     protected override void Draw(in UiDrawContext context)
@@ -132,7 +142,12 @@ public class Sprite : Widget
                 _fillBaseKey = (sprite, width, height);
             }
             var bounds = new UiRect(-width / 2f, -height / 2f, width, height);
-            SpriteGeometry.Fill(_fillBase, bounds, _fillDirection, _fillAmount, _fillInvert, _filled ??= new Mesh2D());
+            if (_filled == null)
+            {
+                _filled = sprite.TakeFillMesh();
+                _filledFrom = sprite;
+            }
+            SpriteGeometry.Fill(_fillBase, bounds, _fillDirection, _fillAmount, _fillInvert, _filled);
             _mesh = _filled;
         }
         _meshKey = (sprite, width, height);

@@ -99,6 +99,39 @@ public class DrawingTests
         Assert.Equal(200 * 100 * 0.75f, Area(second[3]), 150f);
     }
 
+    /// <summary>
+    /// A bar that goes (an enemy's health bar) gives its fill mesh to the next bar filled: that bar shows its own
+    /// amount, and a bar still shown keeps a mesh of its own.
+    /// </summary>
+    [Fact]
+    public void AFillMeshGivenBackServesTheNextBarAndNoBarShownSharesIt()
+    {
+        using var ui = new UiFixture();
+        Sprite Bar(string name, float amount)
+        {
+            var s = ui.Add<Sprite>(name, ui.RootObject, Vector2.Zero, 200, 100);
+            (s.SpriteName, s.SpriteType, s.FillAmount) = ("box", SpriteType.Filled, amount);
+            return s;
+        }
+        var gone = Bar("gone", 0.25f);
+        Bar("kept", 0.5f);
+        ui.Host.RunFrames();
+        var goneMesh = ui.Renderer.LastFrame.OfType<MeshDraw>().First().Mesh;
+        gone.Object.Destroy();
+        ui.Host.RunFrames();
+        Bar("next", 0.75f);
+        Bar("another", 0.75f);
+        ui.Host.RunFrames();
+        var draws = ui.Renderer.LastFrame.OfType<MeshDraw>().ToList();
+
+        Assert.Equal(3, draws.Count);
+        Assert.Same(goneMesh, draws[1].Mesh);
+        Assert.Equal(3, draws.Select(d => d.Mesh).Distinct().Count());
+        Assert.Equal(200 * 100 * 0.5f, Area(draws[0]), 150f);
+        Assert.Equal(200 * 100 * 0.75f, Area(draws[1]), 150f);
+        Assert.Equal(200 * 100 * 0.75f, Area(draws[2]), 150f);
+    }
+
     static float Area(MeshDraw d)
     {
         var p = Pixels(d);

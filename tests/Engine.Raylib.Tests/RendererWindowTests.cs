@@ -331,6 +331,30 @@ public sealed class RendererWindowTests : IDisposable
         Assert.Equal(0, MaxDifference(seen, unseen));
     }
 
+    /// <summary>
+    /// Names written over icons (a build bar) stay over them frame after frame, while the icons go from their shapes
+    /// to their pictures and the still run opening the frame goes to its texture.
+    /// </summary>
+    [SkippableFact]
+    public void TextDrawnAfterIconsStaysOverThemFrameAfterFrame()
+    {
+        Skip.If(_renderer == null, "No display; run the tests under xvfb-run to include the window tests.");
+        var art = TwoDiscs();
+        void Bar(IRenderer r)
+        {
+            r.DrawMesh(Square, Matrix3x2.CreateScale(320, 160), new Color(0.2f, 0.6f, 0.2f));
+            for (var i = 0; i < 4; i++)
+                r.DrawMesh(art, Matrix3x2.CreateScale(30) * Matrix3x2.CreateTranslation(40 + i * 75, 80), Color.White);
+            for (var i = 0; i < 4; i++)
+                r.DrawText(_font, "AB", Matrix3x2.CreateTranslation(25 + i * 75, 68), 24, 0, Color.White);
+        }
+        var frames = new List<Image>();
+        for (var frame = 0; frame < 8; frame++) frames.Add(Frame(Bar));
+
+        Assert.True(Lit(Crop(frames[0], 25, 68, 30, 24)) > 40, "no name over the first icon");
+        foreach (var image in frames.Skip(1)) Assert.True(MaxDifference(frames[0], image) < 40, "a later frame differs");
+    }
+
     static Mesh2D TwoDiscs() => Tessellator.Build(new VectorShape[]
     {
         new EllipseShape(Vector2.Zero, 1, 1, new Color(1, 0.5f, 0)),

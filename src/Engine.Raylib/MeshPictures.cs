@@ -9,7 +9,7 @@ namespace Vorrandel.Engine.Raylib;
 
 /// <summary>
 /// Pictures of meshes drawn the same way frame after frame (a tower on its hedge, an icon on the build bar, an enemy
-/// walking the road). A mesh drawn under one linear transform and tint in three of the last sixteen frames is drawn
+/// walking the road). A mesh drawn under one linear transform and tint in two of the last sixteen frames is drawn
 /// once, between frames, into a shared page, and later draws copy its pixels from there as one quad: a software rasteriser spends
 /// its time per triangle, and a picture is two. Pixels are kept with premultiplied colour, so a picture blends exactly
 /// as its shapes did. A picture holds the translation's fraction rounded to a quarter pixel and not its whole pixels,
@@ -43,7 +43,7 @@ internal sealed class MeshPictures : IDisposable
     /// Frames out of the last <see cref="HistoryFrames"/> art must be drawn in before it gets pictures: art that
     /// changes every frame keeps being drawn, and the frames of an animation that come round again get theirs.
     /// </summary>
-    const int StableFrames = 3, HistoryFrames = 16;
+    const int StableFrames = 2, HistoryFrames = 16;
 
     /// <summary>Steps of the translation's fraction a picture is made at.</summary>
     const int Steps = 4;

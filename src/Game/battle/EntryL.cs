@@ -1,3 +1,4 @@
+using Vorrandel.Engine.Scene;
 using Vorrandel.Engine.UI;
 
 namespace Vorrandel.Game.Battle;
@@ -23,4 +24,21 @@ public class EntryL
     public float offsetX;
 
     public float movementStart => time + stay;
+
+    // This frame's opacity and scale from the widget's curves.
+    internal float alpha;
+    internal float scale;
+
+    // What the widget's update needs of the label every frame, kept here so that the update reads the label less: its
+    // transform and its height at full size, outline included. Taken again when the text is set or the label changes.
+    internal Label? measured;
+    internal Transform? labelTransform;
+    internal float labelHeight;
+
+    internal void Measure(Label label)
+    {
+        measured = label;
+        labelTransform = label.Transform;
+        labelHeight = label.FontSize + 2 * MathF.Abs(label.EffectDistance.Y);
+    }
 }

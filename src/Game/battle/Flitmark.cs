@@ -101,6 +101,7 @@ public class Flitmark : Component
         label.ApplyGradient = false;
         label.Text = obj.ToString() ?? "";
         label.FontSize = Crit ? CritFontSize : NormalFontSize;
+        entry.Measure(label);
         KeepSorted(mList.Count - 1);
         entry.offsetX = 0;
         entry.offsetY = 0;
@@ -198,26 +199,35 @@ public class Flitmark : Component
             return;
         }
         var now = Now;
+        // The curves first, from the entries alone, then the labels. The first pass is short, so the entries of many
+        // texts are fetched from memory together, and the second finds their values at hand.
+        for (var i = 0; i < mList.Count; i++)
+        {
+            var entry = mList[i];
+            var t = now - entry.movementStart;
+            entry.offset = offsetCurve.Evaluate(t);
+            entry.alpha = alphaCurve.Evaluate(t);
+            entry.scale = MathF.Max((entry.Crit ? critScaleCurve : scaleCurve).Evaluate(now - entry.time), 0.001f);
+        }
         var end = MathF.Max(offsetCurve.EndTime, MathF.Max(alphaCurve.EndTime, scaleCurve.EndTime));
         var top = float.NegativeInfinity;
         for (var i = mList.Count - 1; i >= 0; i--)
         {
             var entry = mList[i];
-            var t = now - entry.movementStart;
-            entry.offset = offsetCurve.Evaluate(t);
             var label = entry.label;
             if (!label.Exists()) continue;
-            label!.Alpha = alphaCurve.Evaluate(t);
-            var s = MathF.Max((entry.Crit ? critScaleCurve : scaleCurve).Evaluate(now - entry.time), 0.001f);
-            var transform = label.Transform;
+            if (!ReferenceEquals(entry.measured, label)) entry.Measure(label!);
+            label!.Alpha = entry.alpha;
+            var s = entry.scale;
+            var transform = entry.labelTransform!;
             transform.LocalScale = new Vector3(s);
-            if (t > end)
+            if (now - entry.movementStart > end)
             {
                 DeleteAt(i);
                 continue;
             }
             label.Enabled = true;
-            var half = (label.FontSize + 2 * MathF.Abs(label.EffectDistance.Y) + StackGap) * s / 2;
+            var half = (entry.labelHeight + StackGap) * s / 2;
             var y = MathF.Max(entry.offset + entry.offsetY, top + half);
             transform.LocalPosition = new Vector3(entry.offsetX, y, 0);
             top = y + half;

@@ -15,7 +15,6 @@ namespace Vorrandel.Engine.UI;
 public class Panel : Renderer
 {
     float _alpha = 1f;
-    UiTree? _drawTree;
 
     int _depth;
 
@@ -55,8 +54,16 @@ public class Panel : Renderer
     {
         if (HasPanelAbove()) return;
         if (Object.GetComponentInParent<UiRoot>() != null && context.Camera.GetComponent<UiCamera>() == null) return;
-        var tree = (_drawTree ??= new UiTree()).Rebuild(Object);
-        tree.Draw(context.Output, context.WorldToScreen, Engine.Ui);
+        var ui = Engine.Ui;
+        var tree = ui.TakeDrawTree();
+        try
+        {
+            tree.Rebuild(Object).Draw(context.Output, context.WorldToScreen, ui);
+        }
+        finally
+        {
+            ui.GiveBackDrawTree(tree);
+        }
     }
 
     bool HasPanelAbove()

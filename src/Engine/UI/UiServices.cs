@@ -22,6 +22,15 @@ public sealed class UiServices
 
     public AtlasLibrary Atlases { get; }
 
+    // Views of UI trees a panel draws through and gives back: panels come and go with what they show (an enemy's
+    // health bar), the views and their lists stay.
+    readonly Stack<UiTree> _drawTrees = new();
+
+    /// <summary>A view to draw a panel's tree through, given back with <see cref="GiveBackDrawTree"/> once drawn.</summary>
+    internal UiTree TakeDrawTree() => _drawTrees.TryPop(out var tree) ? tree : new UiTree();
+
+    internal void GiveBackDrawTree(UiTree tree) => _drawTrees.Push(tree);
+
     /// <summary>Plays a named sound at a volume; set by the game (the toolkit has no audio of its own).</summary>
     public Action<string, float>? PlaySound { get; set; }
 

@@ -30,6 +30,11 @@ public sealed class ParticleEmitter : Renderer
     float _elapsed;
     float _owed;
     bool _emitting;
+    // Resting: idle while nothing is alive and the rate owes nothing; the clock reading when it went to rest, so the
+    // time it slept still counts towards the duration once it wakes.
+    bool _resting;
+    double _restedAt;
+    float _rate;
     // The engine's clock, found once: every emitter reads it each frame.
     FrameTime? _clock;
 
@@ -37,7 +42,16 @@ public sealed class ParticleEmitter : Renderer
     public int MaxParticles { get; set; } = 64;
 
     public int Burst { get; set; }
-    public float Rate { get; set; }
+    public float Rate
+    {
+        get => _rate;
+        set
+        {
+            _rate = value;
+            // A resting emitter that is given a rate ticks again from the next frame.
+            if (value > 0 && _resting) Idle = false;
+        }
+    }
 
     /// <summary>Seconds of emission at <see cref="Rate"/> after the burst.</summary>
     public float Duration { get; set; } = 1f;
@@ -99,6 +113,7 @@ public sealed class ParticleEmitter : Renderer
         _elapsed = 0;
         _owed = 0;
         _emitting = true;
+        _resting = false;
         Emit(Burst);
     }
 
@@ -135,9 +150,24 @@ public sealed class ParticleEmitter : Renderer
     protected override void Tick()
     {
         var clock = _clock ??= Engine.Time;
-        Step(IgnoreTimeScale ? clock.UnscaledDeltaTime : clock.DeltaTime);
-        // Nothing alive and nothing more to come: the frame loop passes it by until it starts over.
-        if (!_emitting && _particles.Count == 0) Idle = true;
+        var dt = IgnoreTimeScale ? clock.UnscaledDeltaTime : clock.DeltaTime;
+        var now = IgnoreTimeScale ? clock.RealTime : clock.Time;
+        if (_resting)
+        {
+            // The frames slept through, up to the start of this one, count as emission time that made nothing.
+            _resting = false;
+            if (_emitting) _elapsed += Math.Max(0f, (float)(now - dt - _restedAt));
+            if (!Loop && _elapsed >= Duration) _emitting = false;
+        }
+        Step(dt);
+        // Nothing alive and nothing the rate owes: the frame loop passes it by until it is woken (a new burst, a rate
+        // or a restart). Its elapsed time then catches up from the clock.
+        if (_particles.Count == 0 && (!_emitting || Rate <= 0))
+        {
+            _resting = true;
+            _restedAt = now;
+            Idle = true;
+        }
     }
 
     /// <summary>Moves the particles on by <paramref name="dt"/> seconds and emits what the rate owes.</summary>

@@ -69,6 +69,22 @@ public sealed class ParticleEmitterTests : IDisposable
     }
 
     [Fact]
+    public void A_burst_emitter_rests_once_its_burst_is_gone_and_the_time_it_slept_still_counts()
+    {
+        var e = Emitter(p => { p.Burst = 3; p.Duration = 2; p.LifeMin = p.LifeMax = 0.25f; });
+        _host.RunFrames(15);
+        Assert.Equal(0, e.AliveCount);
+
+        // Given a rate at 1.5 s, it emits for the half second of its duration that is left, not for two seconds more.
+        e.Rate = 10;
+        _host.RunFrames(2);
+        Assert.True(e.AliveCount > 0);
+        _host.RunFrames(7);
+        Assert.Equal(0, e.AliveCount);
+        Assert.False(e.IsPlaying);
+    }
+
+    [Fact]
     public void Particles_fly_within_the_spread_and_ease_from_start_to_end_colour_and_size()
     {
         var e = Emitter(p =>

@@ -16,6 +16,9 @@ public sealed class EffectMManager : Singleton<EffectMManager>
     /// <summary>Every effect object the pool has made, in creation order; an inactive one is free.</summary>
     public static List<SceneObject> EffectObjList = new();
 
+    // The same objects by name, in creation order, so a request searches only the objects of its own name.
+    static readonly Dictionary<string, List<SceneObject>> byName = new(StringComparer.Ordinal);
+
     /// <summary>The inactive node hidden effects are parked under; made with the first hide.</summary>
     public static Transform? EffectParent;
 
@@ -74,8 +77,23 @@ public sealed class EffectMManager : Singleton<EffectMManager>
     }
 
     /// <summary>The first free object named <paramref name="key"/>; destroyed entries met on the way are dropped.</summary>
-    public static SceneObject? GetEffectObj(string key) =>
-        EffectParking.FindIdle(EffectObjList, key);
+    public static SceneObject? GetEffectObj(string key)
+    {
+        if (!byName.TryGetValue(key, out var named)) return null;
+        for (var i = 0; i < named.Count;)
+        {
+            var obj = named[i];
+            if (!obj.Exists())
+            {
+                named.RemoveAt(i);
+                EffectObjList.Remove(obj);
+                continue;
+            }
+            if (!obj.ActiveSelf && string.Equals(obj.Name, key, StringComparison.Ordinal)) return obj;
+            i++;
+        }
+        return null;
+    }
 
     /// <summary>Hides an effect and parks it under <see cref="EffectParent"/>, made on first need.</summary>
     public static void HideObj(SceneObject? obj) => EffectParking.Park(obj, ref EffectParent);
@@ -87,6 +105,8 @@ public sealed class EffectMManager : Singleton<EffectMManager>
         BattleFuncion.InitializeTransform(obj.Transform);
         obj.Transform.LocalPosition = position;
         EffectObjList.Add(obj);
+        if (!byName.TryGetValue(name, out var named)) byName[name] = named = new List<SceneObject>();
+        named.Add(obj);
         return obj;
     }
 
@@ -120,6 +140,7 @@ public sealed class EffectMManager : Singleton<EffectMManager>
     internal static void ResetState()
     {
         EffectObjList = new List<SceneObject>();
+        byName.Clear();
         EffectParent = null;
         shown.Clear();
         missing.Clear();

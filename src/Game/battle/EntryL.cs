@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vorrandel.Engine.Scene;
 using Vorrandel.Engine.UI;
 
@@ -34,6 +35,22 @@ public class EntryL
     internal Label? measured;
     internal Transform? labelTransform;
     internal float labelHeight;
+
+    // What the widget's update last gave the label (NaN: nothing yet, write it), so a value that holds from frame to
+    // frame, as most do while the text stays, is not written again and the label is not read for it.
+    internal float shownAlpha = float.NaN;
+    internal float shownScale = float.NaN;
+    internal Vector2 shownAt = new(float.NaN);
+    internal bool shownEnabled;
+
+    /// <summary>The label is to be written whole on the next update: it was reset, hidden or placed by someone else.</summary>
+    internal void Forget()
+    {
+        shownAlpha = float.NaN;
+        shownScale = float.NaN;
+        shownAt = new Vector2(float.NaN);
+        shownEnabled = false;
+    }
 
     internal void Measure(Label label)
     {

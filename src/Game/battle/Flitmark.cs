@@ -111,6 +111,7 @@ public class Flitmark : Component
         // after this frame's update waits for the next frame instead of showing where it would overlap.
         label.Alpha = 0;
         label.Object.SetActive(true);
+        entry.Forget();
         return entry;
     }
 
@@ -150,6 +151,7 @@ public class Flitmark : Component
             label.Transform.LocalScale = new Vector3(0.01f);
             label.Object.SetActive(true);
             reused.offset = 0;
+            reused.Forget();
             mList.Add(reused);
             Idle = false;
             return reused;
@@ -217,19 +219,37 @@ public class Flitmark : Component
             var label = entry.label;
             if (!label.Exists()) continue;
             if (!ReferenceEquals(entry.measured, label)) entry.Measure(label!);
-            label!.Alpha = entry.alpha;
+            var alpha = Math.Clamp(entry.alpha, 0f, 1f);
+            if (alpha != entry.shownAlpha)
+            {
+                label!.Alpha = alpha;
+                entry.shownAlpha = alpha;
+            }
             var s = entry.scale;
             var transform = entry.labelTransform!;
-            transform.LocalScale = new Vector3(s);
+            if (s != entry.shownScale)
+            {
+                transform.LocalScale = new Vector3(s);
+                entry.shownScale = s;
+            }
             if (now - entry.movementStart > end)
             {
                 DeleteAt(i);
                 continue;
             }
-            label.Enabled = true;
+            if (!entry.shownEnabled)
+            {
+                label!.Enabled = true;
+                entry.shownEnabled = true;
+            }
             var half = (entry.labelHeight + StackGap) * s / 2;
             var y = MathF.Max(entry.offset + entry.offsetY, top + half);
-            transform.LocalPosition = new Vector3(entry.offsetX, y, 0);
+            var at = new Vector2(entry.offsetX, y);
+            if (at != entry.shownAt)
+            {
+                transform.LocalPosition = new Vector3(at, 0);
+                entry.shownAt = at;
+            }
             top = y + half;
         }
     }
@@ -239,6 +259,7 @@ public class Flitmark : Component
         for (var i = mList.Count - 1; i >= 0; i--)
         {
             var entry = mList[i];
+            entry.shownEnabled = false;
             if (entry.label.Exists()) entry.label!.Enabled = false;
             else mList.RemoveAt(i);
         }

@@ -51,6 +51,32 @@ public class HeadTextTests
         Assert.Equal(1, widget.counter);
     }
 
+    [Fact]
+    public void NumbersHiddenWithTheirWidgetShowAgainWhenItReturnsAndARecycledLabelShowsItsNewNumber()
+    {
+        var (game, enemy) = Boot();
+        using var _ = game;
+        var widget = enemy.m_FlitmarkComponent!;
+        enemy.DecHp(new DamageResult(EDamageType.Normal, 5), Vector3.Zero, "", 6);
+        var label = Assert.Single(widget.mList).label!;
+        game.Host.RunSeconds(0.5f);
+        widget.Enabled = false;
+        Assert.False(label.Enabled);
+        widget.Enabled = true;
+        game.RunFrames();
+        Assert.True(label.Enabled);
+        Assert.Equal((1f, 1f), (label.Alpha, label.Transform.LocalScale.Y));
+
+        game.Host.RunSeconds(4.5f);
+        Assert.Empty(widget.mList);
+        enemy.DecHp(new DamageResult(EDamageType.Normal, 6), Vector3.Zero, "", 6);
+        var again = Assert.Single(widget.mList);
+        Assert.Same(label, again.label);
+        game.Host.RunSeconds(0.5f);
+        Assert.Equal((1f, 1f), (label.Alpha, label.Transform.LocalScale.Y));
+        Assert.Equal(again.offsetY, label.Transform.LocalPosition.Y, 3);
+    }
+
     [Theory]
     [InlineData(2, "white")]
     [InlineData(4, "cfen")]

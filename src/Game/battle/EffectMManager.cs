@@ -77,23 +77,8 @@ public sealed class EffectMManager : Singleton<EffectMManager>
     }
 
     /// <summary>The first free object named <paramref name="key"/>; destroyed entries met on the way are dropped.</summary>
-    public static SceneObject? GetEffectObj(string key)
-    {
-        if (!byName.TryGetValue(key, out var named)) return null;
-        for (var i = 0; i < named.Count;)
-        {
-            var obj = named[i];
-            if (!obj.Exists())
-            {
-                named.RemoveAt(i);
-                EffectObjList.Remove(obj);
-                continue;
-            }
-            if (!obj.ActiveSelf && string.Equals(obj.Name, key, StringComparison.Ordinal)) return obj;
-            i++;
-        }
-        return null;
-    }
+    public static SceneObject? GetEffectObj(string key) =>
+        byName.TryGetValue(key, out var named) ? EffectParking.FindIdle(named, key, EffectObjList) : null;
 
     /// <summary>Hides an effect and parks it under <see cref="EffectParent"/>, made on first need.</summary>
     public static void HideObj(SceneObject? obj) => EffectParking.Park(obj, ref EffectParent);

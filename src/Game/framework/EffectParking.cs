@@ -5,8 +5,11 @@ namespace Vorrandel.Game.Framework;
 /// <summary>What the two effect caches share: finding a free instance by name and parking a hidden one.</summary>
 static class EffectParking
 {
-    /// <summary>The first inactive object named <paramref name="key"/>; destroyed entries met on the way are dropped.</summary>
-    public static SceneObject? FindIdle(List<SceneObject> list, string key)
+    /// <summary>
+    /// The first inactive object named <paramref name="key"/>; destroyed entries met on the way are dropped, from
+    /// <paramref name="alsoIn"/> too when the list is an index of it.
+    /// </summary>
+    public static SceneObject? FindIdle(List<SceneObject> list, string key, List<SceneObject>? alsoIn = null)
     {
         for (var i = 0; i < list.Count;)
         {
@@ -14,6 +17,7 @@ static class EffectParking
             if (!obj.Exists())
             {
                 list.RemoveAt(i);
+                alsoIn?.Remove(obj);
                 continue;
             }
             if (!obj.ActiveSelf && string.Equals(obj.Name, key, StringComparison.Ordinal)) return obj;

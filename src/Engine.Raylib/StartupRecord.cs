@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.Text.Json;
 using Vorrandel.Engine.Core;
+using Vorrandel.Engine.Platform;
 using Vorrandel.Engine.Render;
 
 namespace Vorrandel.Engine.Raylib;
@@ -37,22 +39,16 @@ public sealed record StartupRecord(IReadOnlyList<AtlasNeed> Atlases, IReadOnlyLi
     /// <summary>Writes the record in place of the file's; a failure is logged and leaves the old file.</summary>
     public void Write(string path)
     {
-        var temporary = path + ".tmp";
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var json = new Utf8JsonWriter(buffer))
+            Write(json);
         try
         {
-            using (var stream = File.Create(temporary))
-            using (var json = new Utf8JsonWriter(stream))
-                Write(json);
-            File.Move(temporary, path, true);
+            AtomicFile.WriteAllBytes(path, buffer.WrittenSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The start-up record {path} could not be written: {e.Message}");
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
         }
     }
 

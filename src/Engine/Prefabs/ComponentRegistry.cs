@@ -3,7 +3,10 @@ using Vorrandel.Engine.Scene;
 
 namespace Vorrandel.Engine.Prefabs;
 
-/// <summary>Component types by the name prefabs use for them (the class name unless registered otherwise).</summary>
+/// <summary>
+/// Component types by the name prefabs use for them (the class name unless registered otherwise). Prefabs read ahead
+/// on a worker look names up while the main thread may still register, so both go through one lock.
+/// </summary>
 public sealed class ComponentRegistry
 {
     readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
@@ -15,9 +18,12 @@ public sealed class ComponentRegistry
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"{type.FullName} is not a concrete component type");
         name ??= type.Name;
-        if (_types.TryGetValue(name, out var existing) && existing != type)
-            throw new InvalidOperationException($"Component name \"{name}\" is taken by {existing.FullName}; {type.FullName} needs another");
-        _types[name] = type;
+        lock (_types)
+        {
+            if (_types.TryGetValue(name, out var existing) && existing != type)
+                throw new InvalidOperationException($"Component name \"{name}\" is taken by {existing.FullName}; {type.FullName} needs another");
+            _types[name] = type;
+        }
     }
 
     public void Register<T>(string? name = null) where T : Component => Register(typeof(T), name);
@@ -35,7 +41,16 @@ public sealed class ComponentRegistry
     public static IEnumerable<Type> ComponentTypes(Assembly assembly) =>
         assembly.GetTypes().Where(t => t is { IsAbstract: false, IsPublic: true } && typeof(Component).IsAssignableFrom(t) && !t.ContainsGenericParameters);
 
-    public Type? Find(string name) => _types.GetValueOrDefault(name);
+    public Type? Find(string name)
+    {
+        lock (_types) return _types.GetValueOrDefault(name);
+    }
 
-    public IEnumerable<string> Names => _types.Keys;
+    public IEnumerable<string> Names
+    {
+        get
+        {
+            lock (_types) return _types.Keys.ToArray();
+        }
+    }
 }

@@ -12,7 +12,7 @@ namespace Vorrandel.Game.Battle;
 /// <summary>The set-up of a battle on the map, from the snapshot, and the making of towers and hero towers.</summary>
 public sealed partial class Battlelogic
 {
-    const string BornModel = "born_modelpkg";
+    internal const string BornModel = "born_modelpkg";
     const string BattleMusic = "bg_main_soundpkg";
     const int TipCopies = 45;
     const int PathMarkerCopies = 8;

@@ -161,6 +161,9 @@ public class AssetManager : Singleton<AssetManager>
             Log.Error(folder + "/" + name + ": Load resource error!!! (no engine)");
             return null;
         }
+        // A prefab parsed ahead on a worker is taken as it made it.
+        if (!ResourceManager.isUseBundle && IsPrefab(kind) && engine.Prefabs.TakeAhead(folder, name) is { } template)
+            return new LoadAssetInfo { Name = name, LoadStatus = ELoadStatus.Finish, AssetType = kind, resObject = template };
         var (bytes, path, fromBundle) = ReadBytes(engine, kind, folder, name);
         var obj = bytes == null ? null : MakeObject(engine, kind, name, bytes);
         if (obj == null)
@@ -187,14 +190,27 @@ public class AssetManager : Singleton<AssetManager>
         return (File.Exists(bundlePath) ? File.ReadAllBytes(bundlePath) : null, bundlePath, true);
     }
 
+    static bool IsPrefab(EAssetType kind) => kind is EAssetType.UI or EAssetType.Model or EAssetType.Effect or EAssetType.Animation;
+
+    /// <summary>
+    /// Starts parsing these prefab resources (UI layouts, models, effects) on worker threads, one for each kind and
+    /// each in the order given, so that their first load finds them made; other names, and every name in bundle mode,
+    /// are left to their load.
+    /// </summary>
+    public static void ReadAhead(EngineLoop engine, IEnumerable<string> names)
+    {
+        if (ResourceManager.isUseBundle) return;
+        foreach (var group in names.Where(n => ResourceNames.IsValidName(n, out _)).GroupBy(FilePath.GetAssetType).Where(g => IsPrefab(g.Key)))
+            _ = engine.Prefabs.ReadAhead(GlobalFunction.GetPackedFolder(group.Key), group);
+    }
+
     static object? MakeObject(EngineLoop engine, EAssetType kind, string name, byte[] bytes)
     {
         try
         {
+            if (IsPrefab(kind)) return engine.Prefabs.Parse(name, Encoding.UTF8.GetString(bytes));
             switch (kind)
             {
-                case EAssetType.UI or EAssetType.Model or EAssetType.Effect or EAssetType.Animation:
-                    return engine.Prefabs.Parse(name, Encoding.UTF8.GetString(bytes));
                 case EAssetType.Sound:
                     return engine.Audio.LoadClip(name, bytes);
                 case EAssetType.Texture or EAssetType.Icon:

@@ -1,4 +1,6 @@
 using Vorrandel.Engine.Scene;
+using Vorrandel.Game.Battle;
+using Vorrandel.Game.UI;
 
 namespace Vorrandel.Game.Framework;
 
@@ -8,6 +10,18 @@ public class GameStartLogic : Component
     const string MusicKey = "Music";
     const string FlitmarkName = "eff_ui_Flitmark_effectpkg";
     const string UnitBaseName = "unitbase_modelpkg";
+
+    /// <summary>
+    /// The prefabs start-up opens before the battle HUD is up, about in the order it opens them: the loading panel, the
+    /// map's art, the panels and models of the battle.
+    /// </summary>
+    internal static readonly string[] StartupPrefabs =
+    [
+        PanelManager.LayoutOf(EUILogicType.LoadingUI), PanelManager.LayoutOf(EUILogicType.RedPointUI), FlitmarkName, UnitBaseName,
+        MapSceneArt.Ground, MapSceneArt.TileModels, PanelManager.LayoutOf(EUILogicType.PopWordUI),
+        PanelManager.LayoutOf(EUILogicType.ChangeDayEffectUI), PanelManager.LayoutOf(EUILogicType.BattleUI), Battlelogic.BornModel,
+        ShuiJing.ModelName,
+    ];
 
     protected override void OnFirstFrame()
     {

@@ -105,6 +105,9 @@ public class PanelManager : Component
 
     public void CreatePanel(EUILogicType type) => CreatePanel(UILogicManager.GetUIName(type), null, null, 0);
 
+    /// <summary>The layout resource of a panel type.</summary>
+    public static string LayoutOf(EUILogicType type) => UILogicManager.GetUIName(type) + LayoutSuffix;
+
     public void CreatePanel(string name, Action? done) => CreatePanel(name, done, null, 0);
 
     /// <summary>Shows the view of that name, or requests its layout and creates the view at the loader's next delivery.</summary>

@@ -171,4 +171,50 @@ public class PrefabTests
         var e = Assert.Throws<PrefabException>(() => store.Library().Load("Models", "knight_modelpkg"));
         Assert.Contains("deep", e.Message);
     }
+
+    const string Castle = """
+    { "name": "castle", "children": [ { "name": "guard", "prefab": "Models/knight_modelpkg" },
+        { "name": "wall", "components": [ { "type": "ShapeRenderer" } ] } ] }
+    """;
+
+    [Fact]
+    public async Task PrefabsReadAheadAreTakenByTheirFirstLoadWithTheFilesTheyCopy()
+    {
+        using var store = new ModelStore(Knight);
+        File.WriteAllText(Path.Combine(store.Root, "Models", "castle_modelpkg"), Castle);
+        var library = store.Library();
+        await library.ReadAhead("Models", ["castle_modelpkg", "knight_modelpkg"]);
+        // What the worker made needs no file any more.
+        File.Delete(Path.Combine(store.Root, "Models", "castle_modelpkg"));
+        File.Delete(Path.Combine(store.Root, "Models", "knight_modelpkg"));
+
+        var castle = library.Load("Models", "castle_modelpkg");
+        Assert.Equal(["guard", "wall"], castle.Children.Select(c => c.Name));
+        Assert.Equal(1, castle.Find("guard/UnitRoot")!.GetComponent<Gadget>()!.Count);
+        Assert.Same(library.Load("Models", "knight_modelpkg"), library.Load("Models", "knight_modelpkg"));
+        Assert.Same(castle, library.Load("Models", "castle_modelpkg"));
+        Assert.Null(library.TakeAhead("Models", "castle_modelpkg"));
+        Assert.Null(library.TakeAhead("Models", "never_modelpkg"));
+    }
+
+    [Theory]
+    [InlineData("""{ "name": "knight", "children": [ { "name": "again", "prefab": "Models/knight_modelpkg" } ] }""")]
+    [InlineData("""{ "name": "knight", "children": [ """)]
+    [InlineData(null)]
+    public async Task APrefabTheWorkerCouldNotMakeFailsAtItsLoadAsWithoutReadingAhead(string? json)
+    {
+        using var store = new ModelStore(Knight);
+        var file = Path.Combine(store.Root, "Models", "knight_modelpkg");
+        if (json == null) File.Delete(file);
+        else File.WriteAllText(file, json);
+        var expected = Record.Exception(() => store.Library().Load("Models", "knight_modelpkg"));
+        Assert.NotNull(expected);
+
+        var library = store.Library();
+        await library.ReadAhead("Models", ["knight_modelpkg"]);
+        Assert.Null(library.TakeAhead("Models", "knight_modelpkg"));
+        await library.ReadAhead("Models", ["knight_modelpkg"]);
+        var e = Record.Exception(() => library.Load("Models", "knight_modelpkg"));
+        Assert.Equal((expected.GetType(), expected.Message), (e?.GetType(), e?.Message));
+    }
 }

@@ -1,5 +1,6 @@
 using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Render;
+using Vorrandel.Engine.Resources;
 using Vorrandel.Engine.Scene;
 using Vorrandel.Game.Framework;
 using Vorrandel.Game.Tests.Support;
@@ -77,6 +78,18 @@ public class StartupRoadTests
 
         game.RunFrames(30);
         Assert.Equal(1, hooks.TableRequests);
+    }
+
+    [Fact]
+    public void The_prefabs_read_ahead_at_start_up_are_prefab_resources_of_the_game()
+    {
+        var store = new PackedStore(PackedStore.DefaultRoot);
+        Assert.All(GameStartLogic.StartupPrefabs, name =>
+        {
+            var kind = FilePath.GetAssetType(name);
+            Assert.True(kind is EAssetType.UI or EAssetType.Model or EAssetType.Effect, name);
+            Assert.True(store.Exists(GlobalFunction.GetPackedFolder(kind), name), name);
+        });
     }
 
     [Theory]

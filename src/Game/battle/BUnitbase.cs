@@ -139,8 +139,12 @@ public class BUnitbase
     public string? Ani_attack;
     public EFaceEnum EfaceType = EFaceEnum.EFace_left;
 
-    // The HP bar's flash on a hit, found once.
+    // The HP bar's flash on a hit and its fill, found once.
     TweenColor? HpFlash;
+    Sprite? HpFill;
+
+    // The enemy's root, kept for a later enemy of its model once this one is released.
+    UnitRoot? unitRoot;
 
     // The texts of small damage numbers, made once: a busy battle shows several every frame.
     static readonly string?[] numberTexts = new string?[1000];
@@ -516,12 +520,29 @@ public class BUnitbase
     public void ReleaseUnit()
     {
         HP = 0;
-        if (m_FlitmarkObj.Exists()) m_FlitmarkObj!.Destroy();
-        if (RootTrans.Exists())
+        if (unitRoot != null && RootTrans.Exists())
         {
             startPosition = RootTrans!.LocalPosition;
-            RootTrans.Object.Destroy();
+            unitRoot.Return();
+            // The kept objects are no longer this unit's: it sees them as gone, as if they had been destroyed.
+            ModelTrans = null;
+            ModelPanel = null;
+            modelSprite = null;
+            Point_tou_trans = null;
+            HpBar = null;
+            HpFlash = null;
+            HpFill = null;
         }
+        else
+        {
+            if (m_FlitmarkObj.Exists()) m_FlitmarkObj!.Destroy();
+            if (RootTrans.Exists())
+            {
+                startPosition = RootTrans!.LocalPosition;
+                RootTrans.Object.Destroy();
+            }
+        }
+        unitRoot = null;
         RootTrans = null;
         m_FlitmarkComponent = null;
         m_FlitmarkObj = null;
@@ -531,15 +552,30 @@ public class BUnitbase
     // ---- set-up shared by units ----
 
     /// <summary>The head-text widget and the HP bar of a newly placed root.</summary>
-    protected void baseInstance()
+    protected void baseInstance(UnitRoot? kept = null)
     {
+        if (kept != null)
+        {
+            // Set as it was when recorded: the bar hidden, its fill coloured.
+            (m_FlitmarkObj, m_FlitmarkComponent) = (kept.TextObject, kept.Texts);
+            (HpBar, HpFlash, HpFill) = (kept.HpBar, kept.HpFlash, kept.HpFill);
+            return;
+        }
         CreateFlitmarkComponent();
         HpBar = RootTrans?.Object.Find("bar/hp")?.GetComponent<Slider>();
-        HpFlash = RootTrans?.Object.Find("bar/hp/Foreground")?.GetComponent<TweenColor>();
+        var foreground = RootTrans?.Object.Find("bar/hp/Foreground");
+        HpFlash = foreground?.GetComponent<TweenColor>();
+        HpFill = foreground?.GetComponent<Sprite>();
         HpBar?.Object.SetActive(false);
-        if (RootTrans?.Object.Find("bar/hp/Foreground")?.GetComponent<Sprite>() is { } fill)
-            fill.Color = unitType == EUnitType.Monster ? new Color(1, 0, 0, 1) : new Color(0, 1, 0, 1);
+        if (HpFill != null) HpFill.Color = unitType == EUnitType.Monster ? new Color(1, 0, 0, 1) : new Color(0, 1, 0, 1);
     }
+
+    /// <summary>
+    /// The root to keep for a later unit of the same model once this one is released: the one it took, or this newly
+    /// placed one, noted as it stands ready.
+    /// </summary>
+    protected void KeepRoot(UnitRoot? taken, SceneObject root, SceneObject model) =>
+        unitRoot = taken ?? new UnitRoot(modelstr, root, model, Point_tou_trans!, m_FlitmarkObj, modelSprite, HpBar, HpFlash, HpFill);
 
     /// <summary>The root's instance of the unit-root template, or a bare root (reported once) when it is missing.</summary>
     protected static SceneObject MakeRoot(string templateName, SceneObject parent)

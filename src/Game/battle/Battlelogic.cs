@@ -604,6 +604,7 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
         spawnPortal = null;
         SpriteAnimation.BattleGate = static () => true;
         BUnitbase.ResetReports();
+        UnitRoot.Clear();
     }
 
     /// <summary>

@@ -60,10 +60,5 @@ public class BulletBase : Component
     protected static Quaternion ZRotation(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
 
     /// <summary>Hides the object (back in its pool) under the battle's unit node, keeping its scene position.</summary>
-    protected void ParkUnderMap()
-    {
-        Object.SetActive(false);
-        var map = Battlelogic.Instance.map_transform;
-        if (map.Exists() && Object.Parent != map!.Object) Object.SetParent(map.Object, true);
-    }
+    protected void ParkUnderMap() => BulletManager.Park(Object);
 }

@@ -21,6 +21,17 @@ public sealed class BulletManager : Singleton<BulletManager>
     /// <summary>Every projectile object of the pool, in creation order.</summary>
     internal IReadOnlyList<SceneObject> Objects => BulletObjList;
 
+    /// <summary>True for an object of the pool.</summary>
+    public bool Owns(SceneObject obj) => BulletObjList.Contains(obj);
+
+    /// <summary>Hides a projectile and puts it back under the map, free for the next shot of its model.</summary>
+    public static void Park(SceneObject obj)
+    {
+        obj.SetActive(false);
+        var map = Battlelogic.Instance.map_transform;
+        if (map.Exists() && obj.Parent != map!.Object) obj.SetParent(map.Object, true);
+    }
+
     /// <summary>A tower's shot of projectile kind <paramref name="type"/> (0 to 5).</summary>
     public void CreateBullet(string model, BUnitbase? target, Tower tower, int type)
     {

@@ -80,6 +80,9 @@ public sealed class EffectMManager : Singleton<EffectMManager>
     public static SceneObject? GetEffectObj(string key) =>
         byName.TryGetValue(key, out var named) ? EffectParking.FindIdle(named, key, EffectObjList) : null;
 
+    /// <summary>True for an object of the pool.</summary>
+    public static bool Owns(SceneObject obj) => byName.TryGetValue(obj.Name, out var named) && named.Contains(obj);
+
     /// <summary>Hides an effect and parks it under <see cref="EffectParent"/>, made on first need.</summary>
     public static void HideObj(SceneObject? obj) => EffectParking.Park(obj, ref EffectParent);
 

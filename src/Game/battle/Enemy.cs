@@ -47,14 +47,16 @@ public class Enemy : BUnitbase
         if (brelease || RootTrans.Exists()) return;
         var map = Battlelogic.Instance.map_transform;
         if (!map.Exists() || ResourceManager.Instance.GetResource(modelstr) is not SceneObject template) return;
-        var root = MakeRoot(UnitBaseName, map!.Object);
+        // A boss is dressed apart; any other enemy takes the root an earlier enemy of its model left.
+        var kept = bBoss ? null : UnitRoot.Take(modelstr, map!.Object);
+        var root = kept?.Root ?? MakeRoot(UnitBaseName, map!.Object);
         root.Transform.LocalScale = Vector3.One;
         startPosition = MapMannager.TileGround(PosIndex / 100, PosIndex % 100);
         root.Transform.LocalPosition = startPosition;
         lastPosition = startPosition;
 
         size = 1;
-        var model = PrefabLibrary.Instantiate(template, root);
+        var model = kept?.Model ?? PrefabLibrary.Instantiate(template, root);
         model.Name = "model";
         model.Transform.LocalScale = new Vector3(size);
         model.Transform.LocalPosition = Vector3.Zero;
@@ -62,17 +64,19 @@ public class Enemy : BUnitbase
         ModelPanel = model.GetComponent<Panel>() ?? model.AddComponent<Panel>();
         ModelPanel.SortingOrder = 4;
         ModelPanel.Depth = (int)MathF.Abs(startPosition.Y);
-        PlaceHeadPoint(root, model);
+        if (kept != null) Point_tou_trans = kept.Head;
+        else PlaceHeadPoint(root, model);
 
         RootTrans = root.Transform;
-        baseInstance();
+        baseInstance(kept);
         Model_Type = 2;
-        modelSprite = model.FindChild("Sprite")?.GetComponent<Sprite>();
+        modelSprite = kept != null ? kept.ModelSprite : model.FindChild("Sprite")?.GetComponent<Sprite>();
         BFly = monsterConfig?.Bfly == "1";
         EfaceType = EFaceEnum.EFace_right;
         InitEnemyAtt();
         UpdateHpBar();
         ChangeAI(EAIState.EAIState_Move);
+        if (!bBoss) KeepRoot(kept, root, model);
         backAction?.Invoke();
         if (bBoss) DressBoss(root);
         ReadHitBox(model);

@@ -170,6 +170,12 @@ public class Flitmark : Component
         return entry;
     }
 
+    /// <summary>Ends every text at once; their labels are kept for the next ones.</summary>
+    internal void Clear()
+    {
+        for (var i = mList.Count - 1; i >= 0; i--) DeleteAt(i);
+    }
+
     internal void Delete(EntryL ent)
     {
         var index = mList.IndexOf(ent);

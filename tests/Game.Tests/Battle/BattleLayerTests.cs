@@ -200,7 +200,8 @@ public class BattleLayerTests
         Assert.Equal(ShuiJing.WholeFrame, crystal.GetComponent<Sprite>()!.SpriteName);
         Assert.False(crystal.GetComponent<SpriteAnimation>()!.Enabled);
         game.RunFrames(2);
-        Assert.All(roots, r => Assert.False(r.IsAlive));
+        // Gone from the map: destroyed, or hidden and kept for the next enemies.
+        Assert.All(roots, r => Assert.False(r.IsAlive && r.ActiveSelf));
     }
 
     [Fact]

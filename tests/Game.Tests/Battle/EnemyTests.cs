@@ -54,6 +54,58 @@ public class EnemyTests
     }
 
     [Fact]
+    public void AReleasedEnemysRootIsTakenCleanByTheNextEnemyOfItsModel()
+    {
+        using var game = BattleGame.BootToBattle(hooks: new RecordingBattleHooks());
+        game.Quiet();
+        var tower = game.Build(6, 2, 9);
+        var fire = Battle.map_transform!.InverseTransformPoint(tower.ShootPosition);
+        var first = game.Stand(new Vector3(fire.X - 100, fire.Y, 0), hp: 1_000_000);
+        var root = first.RootTrans!.Object;
+        var (frame, tint) = (first.modelSprite!.SpriteName, first.modelSprite.Color);
+        bool IsShot(SceneObject o) => BulletManager.Instance.Objects.Contains(o);
+        Assert.True(game.RunUntil(() => root.Children.Any(IsShot), 300), "no arrow stuck in the enemy");
+        var arrow = root.Children.First(IsShot);
+        Battle.ChangeState(EBattleState.EBattleState_Pause);
+        EffectMManager.ShowEffect("hit1_effectpkg", first.ModelTrans, Vector3.Zero, 5);
+        Assert.True(game.RunUntil(() => EffectMManager.EffectObjList.Any(o => o.IsDescendantOf(root)), 10));
+        var effect = EffectMManager.EffectObjList.First(o => o.IsDescendantOf(root));
+        var mark = new SceneObject("mark", first.ModelTrans!.Object);
+        first.modelSprite.Color = new Color(0, 0, 1, 1);
+        first.modelSprite.SpriteName = BUnitbase.FramePrefix + 64;
+        root.Find("bar")!.SetActive(false);
+        Assert.NotEmpty(first.m_FlitmarkComponent!.mList);
+        Assert.True(first.HpBar!.Object.ActiveSelf);
+
+        first.ReleaseUnit();
+        Battle.UnitList.Remove(first);
+        game.RunFrames(1);
+        Assert.False(root.ActiveSelf);
+        Assert.Null(first.ModelTrans);
+        Assert.False(mark.IsAlive);
+        // The shot and the effect are back in their pools, free for the next request.
+        Assert.True(arrow.IsAlive && !arrow.ActiveSelf && arrow.Parent == Battle.map_transform.Object);
+        Assert.True(effect.IsAlive && !effect.ActiveSelf && !effect.IsDescendantOf(root));
+
+        var second = game.Place(first.ID, 3, 6);
+        Assert.Same(root, second.RootTrans!.Object);
+        Assert.True(root.ActiveSelf);
+        Assert.Equal(MapMannager.TileGround(3, 6), second.Position);
+        Assert.Empty(second.m_FlitmarkComponent!.mList);
+        Assert.Equal((frame, tint), (second.modelSprite!.SpriteName, second.modelSprite.Color));
+        Assert.True(root.Find("bar")!.ActiveSelf);
+        Assert.False(second.HpBar!.Object.ActiveSelf);
+        Assert.Equal(1f, second.HpBar.Value);
+        second.DecHp(new DamageResult(EDamageType.Normal, 5), Vector3.Zero, null, 0);
+        Assert.Single(second.m_FlitmarkComponent.mList);
+
+        // A boss is dressed on a root of its own.
+        second.ReleaseUnit();
+        var boss = game.Place(first.ID, 3, 6, boss: true);
+        Assert.NotSame(root, boss.RootTrans!.Object);
+    }
+
+    [Fact]
     public void DamageOfZeroDoesNothingANegativeOneStillHurtsAndADyingEnemyPaysNothingMore()
     {
         using var game = Boot();

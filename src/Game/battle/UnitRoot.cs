@@ -1,0 +1,145 @@
+using System.Numerics;
+using Vorrandel.Engine.Core;
+using Vorrandel.Engine.Scene;
+using Vorrandel.Engine.UI;
+
+namespace Vorrandel.Game.Battle;
+
+/// <summary>
+/// An enemy's unit root with its model, kept for the next enemy of the same model once its enemy is released: a
+/// copy of the two templates is the dearest part of a spawn. Handed back, it is set as it was when its first enemy
+/// stood ready: what others attached to it goes (effects and shots back to their pools, anything else destroyed),
+/// its objects take their places and activity again, the model sprite its frame and tint, the head texts end.
+/// </summary>
+public sealed class UnitRoot
+{
+    // Idle roots by model name; a root whose map went with its battle is dropped when met.
+    static readonly Dictionary<string, Stack<UnitRoot>> idle = new(StringComparer.Ordinal);
+
+    // Scratch of the walk that finds attached objects.
+    static readonly List<SceneObject> attached = new();
+
+    readonly struct Saved(SceneObject obj)
+    {
+        public readonly SceneObject Obj = obj;
+        public readonly bool Active = obj.ActiveSelf;
+        public readonly Vector3 Position = obj.Transform.LocalPosition;
+        public readonly Quaternion Rotation = obj.Transform.LocalRotation;
+        public readonly Vector3 Scale = obj.Transform.LocalScale;
+    }
+
+    readonly string model;
+    readonly Saved[] saved;
+    readonly HashSet<SceneObject> own;
+    readonly string? spriteName;
+    readonly Color spriteColor;
+    readonly Color fillColor;
+
+    public SceneObject Root { get; }
+    public SceneObject Model { get; }
+    public Transform Head { get; }
+    public SceneObject? TextObject { get; }
+    public Flitmark? Texts { get; }
+    public Sprite? ModelSprite { get; }
+    public Slider? HpBar { get; }
+    public TweenColor? HpFlash { get; }
+    public Sprite? HpFill { get; }
+
+    /// <summary>Notes a root made for a unit of <paramref name="model"/>, as it stands ready.</summary>
+    public UnitRoot(string model, SceneObject root, SceneObject modelObject, Transform head, SceneObject? textObject, Sprite? sprite,
+        Slider? hpBar, TweenColor? hpFlash, Sprite? hpFill)
+    {
+        this.model = model;
+        Root = root;
+        Model = modelObject;
+        Head = head;
+        TextObject = textObject;
+        Texts = textObject?.GetComponent<Flitmark>();
+        ModelSprite = sprite;
+        HpBar = hpBar;
+        HpFlash = hpFlash;
+        HpFill = hpFill;
+        spriteName = sprite?.SpriteName;
+        spriteColor = sprite?.Color ?? Color.White;
+        fillColor = hpFill?.Color ?? Color.White;
+        own = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        var list = new List<Saved>();
+        Save(root, textObject, list);
+        saved = list.ToArray();
+    }
+
+    void Save(SceneObject obj, SceneObject? textObject, List<Saved> list)
+    {
+        own.Add(obj);
+        list.Add(new Saved(obj));
+        // The head texts' labels come and go with their widget, which keeps them.
+        if (ReferenceEquals(obj, textObject)) return;
+        for (var i = 0; i < obj.ChildCount; i++) Save(obj.GetChild(i), textObject, list);
+    }
+
+    /// <summary>An idle root of <paramref name="model"/> under <paramref name="map"/>, shown again; null when there is none.</summary>
+    public static UnitRoot? Take(string model, SceneObject map)
+    {
+        if (!idle.TryGetValue(model, out var roots)) return null;
+        while (roots.Count > 0)
+        {
+            var kept = roots.Pop();
+            if (!kept.Root.Exists() || kept.Root.IsDestroyRequested || !ReferenceEquals(kept.Root.Parent, map)) continue;
+            kept.Root.SetActive(true);
+            return kept;
+        }
+        return null;
+    }
+
+    /// <summary>Sets the root back as recorded, hides it and keeps it for the next unit of its model.</summary>
+    public void Return()
+    {
+        if (!Root.Exists() || Root.IsDestroyRequested) return;
+        Texts?.Clear();
+        attached.Clear();
+        FindAttached(Root);
+        for (var i = 0; i < attached.Count; i++) Detach(attached[i]);
+        attached.Clear();
+        foreach (var s in saved)
+        {
+            if (!s.Obj.Exists()) continue;
+            var t = s.Obj.Transform;
+            t.LocalPosition = s.Position;
+            t.LocalRotation = s.Rotation;
+            t.LocalScale = s.Scale;
+            if (!ReferenceEquals(s.Obj, Root) && s.Obj.ActiveSelf != s.Active) s.Obj.SetActive(s.Active);
+        }
+        if (ModelSprite.Exists())
+        {
+            ModelSprite!.SpriteName = spriteName;
+            ModelSprite.Color = spriteColor;
+        }
+        if (HpFill.Exists()) HpFill!.Color = fillColor;
+        Root.SetActive(false);
+        if (!idle.TryGetValue(model, out var roots)) idle[model] = roots = new Stack<UnitRoot>();
+        roots.Push(this);
+    }
+
+    void FindAttached(SceneObject obj)
+    {
+        if (ReferenceEquals(obj, TextObject)) return;
+        for (var i = 0; i < obj.ChildCount; i++)
+        {
+            var child = obj.GetChild(i);
+            if (own.Contains(child)) FindAttached(child);
+            else attached.Add(child);
+        }
+    }
+
+    // A pooled effect or shot goes back to its pool hidden, as it would have when its time was up; anything else
+    // was the enemy's alone and goes with it.
+    static void Detach(SceneObject obj)
+    {
+        if (EffectMManager.Owns(obj)) EffectMManager.HideObj(obj);
+        else if (BulletManager.Instance.Owns(obj)) BulletManager.Park(obj);
+        else obj.Destroy();
+    }
+
+    /// <summary>Drops every kept root.</summary>
+    internal static void Clear() => idle.Clear();
+}

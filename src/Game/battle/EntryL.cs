@@ -1,61 +1,84 @@
-using System.Numerics;
-using Vorrandel.Engine.Scene;
 using Vorrandel.Engine.UI;
 
 namespace Vorrandel.Game.Battle;
 
 /// <summary>One floating text of a head-text widget, with its own label.</summary>
+/// <remarks>
+/// While the text is live its widget works from its own copy of these values, so a change made here tells the widget
+/// to take them again.
+/// </remarks>
 public class EntryL
 {
+    float _time;
+    float _stay;
+    float _offset;
+    Label? _label;
+    bool _crit;
+    float _offsetY;
+    float _offsetX;
+
+    // The widget whose live list holds the entry, and whether that widget's copy of it is up to date.
+    internal Flitmark? owner;
+    internal bool taken;
+
     /// <summary>Real time since start-up when the entry was (re)made.</summary>
-    public float time;
-
-    /// <summary>Seconds the text holds still before it moves.</summary>
-    public float stay;
-
-    /// <summary>Current rise in map units.</summary>
-    public float offset;
-
-    public Label? label;
-
-    public bool Crit;
-
-    public float offsetY;
-
-    public float offsetX;
-
-    public float movementStart => time + stay;
-
-    // This frame's opacity and scale from the widget's curves.
-    internal float alpha;
-    internal float scale;
-
-    // What the widget's update needs of the label every frame, kept here so that the update reads the label less: its
-    // transform and its height at full size, outline included. Taken again when the text is set or the label changes.
-    internal Label? measured;
-    internal Transform? labelTransform;
-    internal float labelHeight;
-
-    // What the widget's update last gave the label (NaN: nothing yet, write it), so a value that holds from frame to
-    // frame, as most do while the text stays, is not written again and the label is not read for it.
-    internal float shownAlpha = float.NaN;
-    internal float shownScale = float.NaN;
-    internal Vector2 shownAt = new(float.NaN);
-    internal bool shownEnabled;
-
-    /// <summary>The label is to be written whole on the next update: it was reset, hidden or placed by someone else.</summary>
-    internal void Forget()
+    public float time
     {
-        shownAlpha = float.NaN;
-        shownScale = float.NaN;
-        shownAt = new Vector2(float.NaN);
-        shownEnabled = false;
+        get => _time;
+        set { _time = value; Changed(); }
     }
 
-    internal void Measure(Label label)
+    /// <summary>Seconds the text holds still before it moves.</summary>
+    public float stay
     {
-        measured = label;
-        labelTransform = label.Transform;
-        labelHeight = label.FontSize + 2 * MathF.Abs(label.EffectDistance.Y);
+        get => _stay;
+        set { _stay = value; Changed(); }
+    }
+
+    /// <summary>Current rise in map units: from the offset curve at the widget's last update.</summary>
+    public float offset
+    {
+        get => owner != null && taken ? owner.RiseAt(movementStart) : _offset;
+        set { _offset = value; Changed(); }
+    }
+
+    public Label? label
+    {
+        get => _label;
+        set { _label = value; Changed(); }
+    }
+
+    public bool Crit
+    {
+        get => _crit;
+        set { _crit = value; Changed(); }
+    }
+
+    public float offsetY
+    {
+        get => _offsetY;
+        set { _offsetY = value; Changed(); }
+    }
+
+    public float offsetX
+    {
+        get => _offsetX;
+        set { _offsetX = value; Changed(); }
+    }
+
+    public float movementStart => _time + _stay;
+
+    void Changed()
+    {
+        taken = false;
+        owner?.EntryChanged();
+    }
+
+    /// <summary>The entry leaves its widget's live list, keeping the rise it had there.</summary>
+    internal void Leave(float rise)
+    {
+        _offset = rise;
+        owner = null;
+        taken = false;
     }
 }

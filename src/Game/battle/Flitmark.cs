@@ -73,7 +73,48 @@ public class Flitmark : Component
 
     float Now => (float)(_clock ??= Engine.Time).RealTime;
 
-    protected override void OnCloned(Component source) => _clock = null;
+    // What the update needs of each live text, in the order of mList, kept together so that the update walks them in
+    // one run of memory instead of visiting each entry and label: taken again from the entries whenever the list or
+    // an entry changes (a text added, an entry's field set, a label made or destroyed).
+    struct Slot
+    {
+        public EntryL Entry;
+        public Label Label;
+        public Transform Transform;
+        public float Time;
+        public float Start;
+        public float OffsetX;
+        public float OffsetY;
+        // The label's height at full size, outline included.
+        public float Height;
+        // What the update last gave the label (NaN: nothing yet, write it), so a value that holds from frame to frame,
+        // as most do while the text stays, is not written again.
+        public float ShownAlpha;
+        public float ShownScale;
+        public Vector2 ShownAt;
+        public bool Crit;
+        public bool Alive;
+        public bool ShownEnabled;
+    }
+
+    Slot[] _slots = Array.Empty<Slot>();
+    int _slotCount;
+    bool _retake = true;
+    int _children = -1;
+    // The real time of the last update: the entries' rises are the offset curve there.
+    float _updatedAt;
+
+    protected override void OnCloned(Component source)
+    {
+        _clock = null;
+        _slots = Array.Empty<Slot>();
+        _slotCount = 0;
+        _retake = true;
+    }
+
+    internal void EntryChanged() => _retake = true;
+
+    internal float RiseAt(float movementStart) => offsetCurve.Evaluate(_updatedAt - movementStart);
 
     public bool isVisible => mList.Count > 0;
 
@@ -101,7 +142,6 @@ public class Flitmark : Component
         label.ApplyGradient = false;
         label.Text = obj.ToString() ?? "";
         label.FontSize = Crit ? CritFontSize : NormalFontSize;
-        entry.Measure(label);
         KeepSorted(mList.Count - 1);
         entry.offsetX = 0;
         entry.offsetY = 0;
@@ -111,7 +151,7 @@ public class Flitmark : Component
         // after this frame's update waits for the next frame instead of showing where it would overlap.
         label.Alpha = 0;
         label.Object.SetActive(true);
-        entry.Forget();
+        _retake = true;
         return entry;
     }
 
@@ -140,6 +180,8 @@ public class Flitmark : Component
 
     EntryL Create(bool nextDepth)
     {
+        _retake = true;
+        Idle = false;
         if (mUnused.Count > 0)
         {
             var reused = mUnused[^1];
@@ -151,9 +193,8 @@ public class Flitmark : Component
             label.Transform.LocalScale = new Vector3(0.01f);
             label.Object.SetActive(true);
             reused.offset = 0;
-            reused.Forget();
+            reused.owner = this;
             mList.Add(reused);
-            Idle = false;
             return reused;
         }
         var labelObject = new SceneObject(counter.ToString(), Object) { Layer = Object.Layer };
@@ -163,35 +204,103 @@ public class Flitmark : Component
         made.FontName = font;
         labelObject.Transform.LocalScale = new Vector3(0.01f);
         if (nextDepth) made.Depth = Widget.NextDepth(Object);
-        var entry = new EntryL { time = Now, label = made };
+        var entry = new EntryL { time = Now, label = made, owner = this };
         mList.Add(entry);
         counter += 1;
-        Idle = false;
         return entry;
     }
 
     /// <summary>Ends every text at once; their labels are kept for the next ones.</summary>
     internal void Clear()
     {
-        for (var i = mList.Count - 1; i >= 0; i--) DeleteAt(i);
+        for (var i = mList.Count - 1; i >= 0; i--) DeleteAt(i, mList[i].offset);
     }
 
     internal void Delete(EntryL ent)
     {
         var index = mList.IndexOf(ent);
-        if (index >= 0) DeleteAt(index);
+        if (index >= 0) DeleteAt(index, ent.offset);
     }
 
-    void DeleteAt(int index)
+    void DeleteAt(int index, float rise)
     {
         var ent = mList[index];
+        if (!_retake && index < _slotCount && ReferenceEquals(_slots[index].Entry, ent))
+        {
+            _slotCount--;
+            Array.Copy(_slots, index + 1, _slots, index, _slotCount - index);
+            _slots[_slotCount] = default;
+        }
+        else _retake = true;
         mList.RemoveAt(index);
+        ent.Leave(rise);
         mUnused.Add(ent);
         ent.label?.Object.SetActive(false);
     }
 
+    // Takes the live entries' values into the slots; every label is written whole on the next update.
+    void Retake()
+    {
+        var count = mList.Count;
+        if (_slots.Length < count) Array.Resize(ref _slots, Math.Max(count, Math.Max(8, _slots.Length * 2)));
+        for (var i = 0; i < count; i++)
+        {
+            var entry = mList[i];
+            var label = entry.label;
+            var alive = label.Exists();
+            entry.owner = this;
+            entry.taken = true;
+            _slots[i] = new Slot
+            {
+                Entry = entry,
+                Label = label!,
+                Transform = alive ? label!.Transform : null!,
+                Time = entry.time,
+                Start = entry.movementStart,
+                OffsetX = entry.offsetX,
+                OffsetY = entry.offsetY,
+                Height = alive ? label!.FontSize + 2 * MathF.Abs(label.EffectDistance.Y) : 0,
+                ShownAlpha = float.NaN,
+                ShownScale = float.NaN,
+                ShownAt = new Vector2(float.NaN),
+                Crit = entry.Crit,
+                Alive = alive,
+            };
+        }
+        if (_slotCount > count) Array.Clear(_slots, count, _slotCount - count);
+        _slotCount = count;
+        _children = Object.ChildCount;
+        _retake = false;
+    }
+
     /// <summary>Space between two stacked texts, in map units at full size.</summary>
     const float StackGap = 2;
+
+    // A curve read once per update: a time before its first key or after its last, as most of a text's times are,
+    // gives the held value without the call.
+    readonly struct HeldEnds
+    {
+        readonly AnimationCurve _curve;
+        readonly float _firstTime, _firstValue, _lastTime, _lastValue;
+
+        public HeldEnds(AnimationCurve curve)
+        {
+            _curve = curve;
+            var keys = curve.Keys;
+            if (keys.Count == 0)
+            {
+                (_firstTime, _lastTime) = (float.NaN, float.NaN);
+                return;
+            }
+            (_firstTime, _firstValue) = (keys[0].Time, keys[0].Value);
+            (_lastTime, _lastValue) = (keys[^1].Time, keys[^1].Value);
+        }
+
+        public float EndTime => _curve.EndTime;
+
+        public float Evaluate(float time) =>
+            time <= _firstTime ? _firstValue : time >= _lastTime ? _lastValue : _curve.Evaluate(time);
+    }
 
     // From the newest text to the oldest: each text's rise, opacity and scale from the curves, then its place. A text
     // stands at its rise plus its own offset, but never lower than the top of the text placed before it: texts that
@@ -207,54 +316,47 @@ public class Flitmark : Component
             return;
         }
         var now = Now;
-        // The curves first, from the entries alone, then the labels. The first pass is short, so the entries of many
-        // texts are fetched from memory together, and the second finds their values at hand.
-        for (var i = 0; i < mList.Count; i++)
-        {
-            var entry = mList[i];
-            var t = now - entry.movementStart;
-            entry.offset = offsetCurve.Evaluate(t);
-            entry.alpha = alphaCurve.Evaluate(t);
-            entry.scale = MathF.Max((entry.Crit ? critScaleCurve : scaleCurve).Evaluate(now - entry.time), 0.001f);
-        }
-        var end = MathF.Max(offsetCurve.EndTime, MathF.Max(alphaCurve.EndTime, scaleCurve.EndTime));
+        _updatedAt = now;
+        // A label made or destroyed under the widget changes its children.
+        if (_retake || _slotCount != mList.Count || _children != Object.ChildCount) Retake();
+        var (rises, fades, grows, critGrows) = (new HeldEnds(offsetCurve), new HeldEnds(alphaCurve), new HeldEnds(scaleCurve), new HeldEnds(critScaleCurve));
+        var end = MathF.Max(rises.EndTime, MathF.Max(fades.EndTime, grows.EndTime));
         var top = float.NegativeInfinity;
-        for (var i = mList.Count - 1; i >= 0; i--)
+        for (var i = _slotCount - 1; i >= 0; i--)
         {
-            var entry = mList[i];
-            var label = entry.label;
-            if (!label.Exists()) continue;
-            if (!ReferenceEquals(entry.measured, label)) entry.Measure(label!);
-            var alpha = Math.Clamp(entry.alpha, 0f, 1f);
-            if (alpha != entry.shownAlpha)
+            ref var slot = ref _slots[i];
+            if (!slot.Alive) continue;
+            var t = now - slot.Start;
+            var rise = rises.Evaluate(t);
+            var alpha = Math.Clamp(fades.Evaluate(t), 0f, 1f);
+            var s = MathF.Max((slot.Crit ? critGrows : grows).Evaluate(now - slot.Time), 0.001f);
+            if (alpha != slot.ShownAlpha)
             {
-                label!.Alpha = alpha;
-                entry.shownAlpha = alpha;
+                slot.Label.Alpha = alpha;
+                slot.ShownAlpha = alpha;
             }
-            var s = entry.scale;
-            var transform = entry.labelTransform!;
-            if (s != entry.shownScale)
+            if (s != slot.ShownScale)
             {
-                transform.LocalScale = new Vector3(s);
-                entry.shownScale = s;
+                slot.Transform.LocalScale = new Vector3(s);
+                slot.ShownScale = s;
             }
-            if (now - entry.movementStart > end)
+            if (t > end)
             {
-                DeleteAt(i);
+                DeleteAt(i, rise);
                 continue;
             }
-            if (!entry.shownEnabled)
+            if (!slot.ShownEnabled)
             {
-                label!.Enabled = true;
-                entry.shownEnabled = true;
+                slot.Label.Enabled = true;
+                slot.ShownEnabled = true;
             }
-            var half = (entry.labelHeight + StackGap) * s / 2;
-            var y = MathF.Max(entry.offset + entry.offsetY, top + half);
-            var at = new Vector2(entry.offsetX, y);
-            if (at != entry.shownAt)
+            var half = (slot.Height + StackGap) * s / 2;
+            var y = MathF.Max(rise + slot.OffsetY, top + half);
+            var at = new Vector2(slot.OffsetX, y);
+            if (at != slot.ShownAt)
             {
-                transform.LocalPosition = new Vector3(at, 0);
-                entry.shownAt = at;
+                slot.Transform.LocalPosition = new Vector3(at, 0);
+                slot.ShownAt = at;
             }
             top = y + half;
         }
@@ -265,9 +367,13 @@ public class Flitmark : Component
         for (var i = mList.Count - 1; i >= 0; i--)
         {
             var entry = mList[i];
-            entry.shownEnabled = false;
             if (entry.label.Exists()) entry.label!.Enabled = false;
-            else mList.RemoveAt(i);
+            else
+            {
+                mList.RemoveAt(i);
+                entry.Leave(entry.offset);
+            }
         }
+        _retake = true;
     }
 }

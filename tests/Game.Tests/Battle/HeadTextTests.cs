@@ -77,6 +77,57 @@ public class HeadTextTests
         Assert.Equal(again.offsetY, label.Transform.LocalPosition.Y, 3);
     }
 
+    [Fact]
+    public void AnEntryChangedWhileItShowsIsDrawnFromItsNewValuesAndReportsItsRise()
+    {
+        var (game, enemy) = Boot();
+        using var _ = game;
+        var widget = enemy.m_FlitmarkComponent!;
+        enemy.DecHp(new DamageResult(EDamageType.Normal, 5), Vector3.Zero, "", 6);
+        var entry = Assert.Single(widget.mList);
+        var label = entry.label!;
+        game.Host.RunSeconds(0.5f);
+        Assert.Equal(0, entry.offset);
+
+        entry.offsetX = 40;
+        entry.offsetY = 7;
+        game.RunFrames();
+        Assert.Equal(new Vector2(40, 7), new Vector2(label.Transform.LocalPosition.X, label.Transform.LocalPosition.Y));
+
+        // A longer stay holds the text still again.
+        game.Host.RunSeconds(1);
+        entry.stay += 1;
+        game.RunFrames();
+        Assert.Equal(7, label.Transform.LocalPosition.Y, 3);
+        game.Host.RunSeconds(1.5f);
+        var rise = widget.offsetCurve.Evaluate((float)game.Engine.Time.RealTime - entry.movementStart);
+        Assert.InRange(rise, 1, 39);
+        Assert.Equal(rise, entry.offset, 3);
+        Assert.Equal(7 + rise, label.Transform.LocalPosition.Y, 2);
+    }
+
+    [Fact]
+    public void ANumberWhoseLabelWasDestroyedIsPassedByAndItsLabelNeverHandedOutAgain()
+    {
+        var (game, enemy) = Boot();
+        using var _ = game;
+        var widget = enemy.m_FlitmarkComponent!;
+        enemy.DecHp(new DamageResult(EDamageType.Normal, 5), Vector3.Zero, "", 6);
+        enemy.DecHp(new DamageResult(EDamageType.Normal, 6), Vector3.Zero, "", 6);
+        game.Host.RunSeconds(1.5f);
+        var (gone, kept) = (widget.mList[0], widget.mList[1]);
+        var keptAt = kept.label!.Transform.LocalPosition.Y;
+        gone.label!.Object.DestroyImmediate();
+        game.Host.RunSeconds(0.5f);
+        Assert.True(kept.label.Transform.LocalPosition.Y > keptAt);
+
+        game.Host.RunSeconds(3);
+        Assert.Same(gone, Assert.Single(widget.mList));
+        Assert.Same(kept, Assert.Single(widget.mUnused));
+        enemy.DecHp(new DamageResult(EDamageType.Normal, 7), Vector3.Zero, "", 6);
+        Assert.Same(kept.label, widget.mList.Single(e => e != gone).label);
+    }
+
     [Theory]
     [InlineData(2, "white")]
     [InlineData(4, "cfen")]

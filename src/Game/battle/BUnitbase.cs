@@ -215,7 +215,9 @@ public class BUnitbase
         }
         set
         {
-            if (RootTrans.Exists()) RootTrans!.LocalPosition = value;
+            if (!RootTrans.Exists()) return;
+            RootTrans!.LocalPosition = value;
+            Battlelogic.Instance.UnitMoved();
         }
     }
 

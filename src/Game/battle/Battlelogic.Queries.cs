@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Scene;
 using Vorrandel.Engine.UI;
@@ -94,15 +95,65 @@ public sealed partial class Battlelogic
 
     BUnitbase? FirstInHitBox(Vector3 position, List<BUnitbase>? outlist, HashSet<BUnitbase>? excluded)
     {
-        for (var i = 0; i < UnitList.Count; i++)
+        ReadHitBoxes();
+        var boxes = hitBoxes.AsSpan(0, hitBoxCount);
+        for (var i = 0; i < boxes.Length; i++)
         {
-            var unit = UnitList[i];
-            // The box test first: it turns most enemies away.
+            // The kept box turns most enemies away; the rest are tested on the unit itself.
+            ref readonly var box = ref boxes[i];
+            if (position.X < box.X || position.X > box.Z || position.Y < box.Y || position.Y > box.W) continue;
+            var unit = hitBoxUnits[i];
             if (!CheckHit(unit, position) || !Candidate(unit, true)) continue;
             if (outlist != null && outlist.Contains(unit) || excluded != null && excluded.Contains(unit)) continue;
             return unit;
         }
         return null;
+    }
+
+    // The enemies' hit boxes (left, bottom, right, top) in the order of UnitList, as the shots' search last read
+    // them: a frame's shots test the same boxes many times over, so they are read once a frame, and again when a unit
+    // moves or the list changes.
+    BUnitbase[] hitBoxUnits = Array.Empty<BUnitbase>();
+    Vector4[] hitBoxes = Array.Empty<Vector4>();
+    int hitBoxCount;
+    long hitBoxFrame = -1;
+    bool hitBoxesStale = true;
+
+    /// <summary>A unit has moved: the kept hit boxes are read again before the next shot's search.</summary>
+    internal void UnitMoved() => hitBoxesStale = true;
+
+    void ReadHitBoxes()
+    {
+        var frame = Engine?.Time.FrameCount ?? -1;
+        var units = CollectionsMarshal.AsSpan(UnitList);
+        if (!hitBoxesStale && frame >= 0 && frame == hitBoxFrame && SameUnits(units)) return;
+        if (hitBoxes.Length < units.Length)
+        {
+            var size = Math.Max(units.Length, hitBoxes.Length * 2);
+            hitBoxes = new Vector4[size];
+            hitBoxUnits = new BUnitbase[size];
+        }
+        for (var i = 0; i < units.Length; i++)
+        {
+            var unit = units[i];
+            var middle = unit.PositionMiddle;
+            var w = unit.Width / 2;
+            var h = unit.Height / 2;
+            hitBoxes[i] = new Vector4(middle.X - w, middle.Y - h, middle.X + w, middle.Y + h);
+            hitBoxUnits[i] = unit;
+        }
+        if (hitBoxCount > units.Length) Array.Clear(hitBoxUnits, units.Length, hitBoxCount - units.Length);
+        hitBoxCount = units.Length;
+        hitBoxFrame = frame;
+        hitBoxesStale = false;
+    }
+
+    bool SameUnits(ReadOnlySpan<BUnitbase> units)
+    {
+        if (units.Length != hitBoxCount) return false;
+        for (var i = 0; i < units.Length; i++)
+            if (!ReferenceEquals(units[i], hitBoxUnits[i])) return false;
+        return true;
     }
 
     /// <summary>Whether the point lies in the unit's hit box around its middle point, edges included; z is ignored.</summary>

@@ -72,6 +72,35 @@ public class BattleQueryTests
     }
 
     [Fact]
+    public void ShotsOfOneFrameSeeEveryMoveDeathAndChangeOfTheEnemyListMadeBetweenThem()
+    {
+        using var game = Boot();
+        var walker = BattleGame.Kind(flies: false);
+        var tile = Tile(Battle.pathNode![4]);
+        var a = game.Place(walker, (int)tile.X, (int)tile.Y);
+        var b = game.Place(walker, (int)tile.X, (int)tile.Y);
+        var here = a.PositionMiddle;
+        var there = here + new Vector3(0, -128, 0);
+        Assert.Same(a, Battle.GetBulletTarget(here, null));
+        Assert.Null(Battle.GetBulletTarget(there, null));
+
+        // All within one frame, as one frame's shots search one after another.
+        a.Position += there - here;
+        Assert.Same(a, Battle.GetBulletTarget(there, null));
+        Assert.Same(b, Battle.GetBulletTarget(here, null));
+        b.HP = 0;
+        Assert.Null(Battle.GetBulletTarget(here, null));
+        Battle.UnitList.Remove(a);
+        Assert.Null(Battle.GetBulletTarget(there, null));
+        Battle.UnitList.Insert(0, a);
+        Assert.Same(a, Battle.GetBulletTarget(there, null));
+        var c = game.Place(walker, (int)tile.X, (int)tile.Y);
+        Battle.UnitList.Remove(c);
+        Battle.UnitList.Insert(0, c);
+        Assert.Same(c, Battle.GetBulletTarget(here, null));
+    }
+
+    [Fact]
     public void ThePathAheadOfATileIsAnsweredAsColumnAndRowAndItsLengthByThePathOrByASearch()
     {
         using var game = Boot();

@@ -217,7 +217,7 @@ public class BUnitbase
         {
             if (!RootTrans.Exists()) return;
             RootTrans!.LocalPosition = value;
-            Battlelogic.Instance.UnitMoved();
+            Battlelogic.Instance.UnitMoved(this);
         }
     }
 

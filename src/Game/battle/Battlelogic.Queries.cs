@@ -111,36 +111,73 @@ public sealed partial class Battlelogic
     }
 
     // The enemies' hit boxes (left, bottom, right, top) in the order of UnitList, as the shots' search last read
-    // them: a frame's shots test the same boxes many times over, so they are read once a frame, and again when a unit
-    // moves or the list changes.
+    // them: a frame's shots test the same boxes many times over, so they are kept for the frame (taken as the units
+    // step, or read at the frame's first search) and read again when a unit moves or the list changes.
     BUnitbase[] hitBoxUnits = Array.Empty<BUnitbase>();
     Vector4[] hitBoxes = Array.Empty<Vector4>();
     int hitBoxCount;
     long hitBoxFrame = -1;
     bool hitBoxesStale = true;
 
+    // The unit whose step is running: its own moves come before its box is kept.
+    BUnitbase? boxing;
+
     /// <summary>A unit has moved: the kept hit boxes are read again before the next shot's search.</summary>
-    internal void UnitMoved() => hitBoxesStale = true;
+    internal void UnitMoved(BUnitbase unit)
+    {
+        if (!ReferenceEquals(unit, boxing)) hitBoxesStale = true;
+    }
+
+    static long Frame => Engine?.Time.FrameCount ?? -1;
+
+    void StartHitBoxes()
+    {
+        HoldHitBoxes(UnitList.Count);
+        hitBoxCount = 0;
+        hitBoxFrame = Frame;
+        hitBoxesStale = false;
+    }
+
+    void KeepHitBox(int index, BUnitbase unit)
+    {
+        if (index != hitBoxCount)
+        {
+            // The list changed under the walk: the boxes are read again at the next search.
+            hitBoxesStale = true;
+            return;
+        }
+        HoldHitBoxes(index + 1);
+        hitBoxes[index] = BoxOf(unit);
+        hitBoxUnits[index] = unit;
+        hitBoxCount = index + 1;
+    }
+
+    void HoldHitBoxes(int count)
+    {
+        if (hitBoxes.Length >= count) return;
+        var size = Math.Max(count, hitBoxes.Length * 2);
+        Array.Resize(ref hitBoxes, size);
+        Array.Resize(ref hitBoxUnits, size);
+    }
+
+    static Vector4 BoxOf(BUnitbase unit)
+    {
+        var middle = unit.PositionMiddle;
+        var w = unit.Width / 2;
+        var h = unit.Height / 2;
+        return new Vector4(middle.X - w, middle.Y - h, middle.X + w, middle.Y + h);
+    }
 
     void ReadHitBoxes()
     {
-        var frame = Engine?.Time.FrameCount ?? -1;
+        var frame = Frame;
         var units = CollectionsMarshal.AsSpan(UnitList);
         if (!hitBoxesStale && frame >= 0 && frame == hitBoxFrame && SameUnits(units)) return;
-        if (hitBoxes.Length < units.Length)
-        {
-            var size = Math.Max(units.Length, hitBoxes.Length * 2);
-            hitBoxes = new Vector4[size];
-            hitBoxUnits = new BUnitbase[size];
-        }
+        HoldHitBoxes(units.Length);
         for (var i = 0; i < units.Length; i++)
         {
-            var unit = units[i];
-            var middle = unit.PositionMiddle;
-            var w = unit.Width / 2;
-            var h = unit.Height / 2;
-            hitBoxes[i] = new Vector4(middle.X - w, middle.Y - h, middle.X + w, middle.Y + h);
-            hitBoxUnits[i] = unit;
+            hitBoxes[i] = BoxOf(units[i]);
+            hitBoxUnits[i] = units[i];
         }
         if (hitBoxCount > units.Length) Array.Clear(hitBoxUnits, units.Length, hitBoxCount - units.Length);
         hitBoxCount = units.Length;

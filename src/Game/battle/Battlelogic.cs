@@ -279,7 +279,16 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
         for (var i = 0; i < towerList.Count; i++) Step(towerList[i], static t => t.Update());
         WithNianyeTiles(static b =>
         {
-            for (var i = 0; i < b.UnitList.Count; i++) b.Step(b.UnitList[i], static u => u.Update());
+            // Each unit's hit box is kept for this frame's shots just after its step, while the unit is at hand.
+            b.StartHitBoxes();
+            for (var i = 0; i < b.UnitList.Count; i++)
+            {
+                var unit = b.UnitList[i];
+                b.boxing = unit;
+                b.Step(unit, static u => u.Update());
+                b.KeepHitBox(i, unit);
+            }
+            b.boxing = null;
         });
         for (var i = 0; i < HeroList.Count; i++) Step(HeroList[i], static h => h.Update());
         UpdateTowerHeroes();

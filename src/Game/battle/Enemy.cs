@@ -80,6 +80,8 @@ public class Enemy : BUnitbase
         backAction?.Invoke();
         if (bBoss) DressBoss(root);
         ReadHitBox(model);
+        // Placed with a new box, its root set directly: the shots' kept boxes are read again.
+        Battlelogic.Instance.UnitMoved(this);
     }
 
     // The model's head point moves to the root so that it stays put when the model is scaled.

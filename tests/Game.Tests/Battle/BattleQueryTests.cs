@@ -101,6 +101,29 @@ public class BattleQueryTests
     }
 
     [Fact]
+    public void ShotsSeeWalkingEnemiesWhereTheirStepsLeftThemToTheEdgesOfTheirBoxes()
+    {
+        using var game = Boot();
+        var walker = BattleGame.Kind(flies: false);
+        var tile = Tile(Battle.pathNode![2]);
+        var units = Enumerable.Range(0, 3).Select(_ => game.Place(walker, (int)tile.X, (int)tile.Y)).ToList();
+        Battle.ChangeState(EBattleState.EBattleState_Play);
+        var start = units[0].PositionMiddle;
+        for (var frame = 0; frame < 20; frame++)
+        {
+            game.RunFrames();
+            foreach (var unit in units)
+                foreach (var (sx, sy) in new[] { (1, 1), (-1, 1), (1, -1), (-1, -1) })
+                {
+                    var corner = unit.PositionMiddle + new Vector3(sx * (unit.Width / 2), sy * (unit.Height / 2), 0);
+                    foreach (var point in new[] { corner, corner + new Vector3(sx * 0.01f, sy * 0.01f, 0) })
+                        Assert.Same(Battle.UnitList.FirstOrDefault(u => Battle.CheckHit(u, point) && u.HP > 0), Battle.GetBulletTarget(point, null));
+                }
+        }
+        Assert.NotEqual(start, units[0].PositionMiddle);
+    }
+
+    [Fact]
     public void ThePathAheadOfATileIsAnsweredAsColumnAndRowAndItsLengthByThePathOrByASearch()
     {
         using var game = Boot();

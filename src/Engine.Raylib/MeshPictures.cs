@@ -95,14 +95,9 @@ internal sealed class MeshPictures : IDisposable
     /// <summary>The picture of this draw, when there is one; else the draw is noted, and a picture asked for in time.</summary>
     public Shot? Find(Mesh2D mesh, in Matrix3x2 transform, Color tint)
     {
-        if (mesh.TriangleCount < MinTriangles || mesh.VertexSpan.Length > GeometryBatch.MaxVertices) return null;
-        if (!float.IsFinite(transform.M31) || !float.IsFinite(transform.M32)) return null;
-        float x = MathF.Round(transform.M31 * Steps), y = MathF.Round(transform.M32 * Steps);
-        if (MathF.Abs(x) > 1 << 24 || MathF.Abs(y) > 1 << 24) return null;
-        int stepsX = (int)x, stepsY = (int)y;
+        if (!TryKey(mesh, transform, tint, out var key, out var stepsX, out var stepsY)) return null;
         int wholeX = FloorDiv(stepsX), wholeY = FloorDiv(stepsY);
-        var art = new Art(mesh, mesh.Version, transform.M11, transform.M12, transform.M21, transform.M22, tint);
-        var key = new Key(art, stepsX - wholeX * Steps, stepsY - wholeY * Steps);
+        var art = key.Art;
         // Copied or not, the art counts as drawn: moving art goes on to pictures at the other fractions.
         ref var drawn = ref CollectionsMarshal.GetValueRefOrAddDefault(_drawn, art, out var known);
         if (!known) drawn = (1, _frame);
@@ -118,6 +113,33 @@ internal sealed class MeshPictures : IDisposable
         return null;
     }
 
+    /// <summary>Asks for a picture of this draw after the next frame, however new the art: a coming frame draws it so.</summary>
+    public void Want(Mesh2D mesh, in Matrix3x2 transform, Color tint)
+    {
+        if (TryKey(mesh, transform, tint, out var key, out var stepsX, out var stepsY) && !_pictures.ContainsKey(key))
+            _wanted.TryAdd(key, transform with { M31 = (float)stepsX / Steps, M32 = (float)stepsY / Steps });
+    }
+
+    /// <summary>Whether this draw would be copied from a picture.</summary>
+    public bool Holds(Mesh2D mesh, in Matrix3x2 transform, Color tint) =>
+        TryKey(mesh, transform, tint, out var key, out _, out _) && _pictures.ContainsKey(key);
+
+    /// <summary>What a picture of this draw is of, when it can have one; and its translation in steps.</summary>
+    static bool TryKey(Mesh2D mesh, in Matrix3x2 transform, Color tint, out Key key, out int stepsX, out int stepsY)
+    {
+        key = default;
+        stepsX = stepsY = 0;
+        if (mesh.TriangleCount < MinTriangles || mesh.VertexSpan.Length > GeometryBatch.MaxVertices) return false;
+        if (!float.IsFinite(transform.M31) || !float.IsFinite(transform.M32)) return false;
+        float x = MathF.Round(transform.M31 * Steps), y = MathF.Round(transform.M32 * Steps);
+        if (MathF.Abs(x) > 1 << 24 || MathF.Abs(y) > 1 << 24) return false;
+        (stepsX, stepsY) = ((int)x, (int)y);
+        int wholeX = FloorDiv(stepsX), wholeY = FloorDiv(stepsY);
+        var art = new Art(mesh, mesh.Version, transform.M11, transform.M12, transform.M21, transform.M22, tint);
+        key = new Key(art, stepsX - wholeX * Steps, stepsY - wholeY * Steps);
+        return true;
+    }
+
     static int FloorDiv(int steps) => (int)MathF.Floor((float)steps / Steps);
 
     /// <summary>
@@ -126,19 +148,34 @@ internal sealed class MeshPictures : IDisposable
     /// </summary>
     public IReadOnlyList<Fresh> EndFrame()
     {
-        _fresh.Clear();
-        foreach (var (key, transform) in _wanted)
-        {
-            if (_fresh.Count >= MaxNewPerFrame) break;
-            if (Place(key, transform) is { } fresh) _fresh.Add(fresh);
-        }
-        _wanted.Clear();
+        PlaceWanted(MaxNewPerFrame);
         if (++_frame % SweepEvery == 0)
         {
             Sweep(KeepFrames);
             Forget();
         }
         return _fresh;
+    }
+
+    /// <summary>
+    /// Between frames, after a frame drawn ahead: places every picture asked for (<see cref="Want"/>), and returns what
+    /// must be drawn into the page. The frame that draws them comes at once, so they are all made now.
+    /// </summary>
+    public IReadOnlyList<Fresh> PlaceAhead()
+    {
+        PlaceWanted(int.MaxValue);
+        return _fresh;
+    }
+
+    void PlaceWanted(int most)
+    {
+        _fresh.Clear();
+        foreach (var (key, transform) in _wanted)
+        {
+            if (_fresh.Count >= most) break;
+            if (Place(key, transform) is { } fresh) _fresh.Add(fresh);
+        }
+        _wanted.Clear();
     }
 
     static uint Shift(uint frames, int by) => by >= HistoryFrames ? 0 : frames << by & (1u << HistoryFrames) - 1;

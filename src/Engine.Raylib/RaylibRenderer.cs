@@ -59,6 +59,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     (int Width, int Height)? _frame;
     BlurShader? _blur;
     bool _blurTried;
+    // Between BeginAhead and EndAhead: draws are noted, not shown. Frames that may go by before the one drawn ahead
+    // comes (a camera still easing), and keep its run.
+    bool _ahead;
+    int _aheadLeft;
+    const int AheadFrames = 60;
 
     /// <summary>GPU draw calls of the last finished frame.</summary>
     public int DrawCalls { get; private set; }
@@ -203,7 +208,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// Draws the cached opening run into its texture, pixel for pixel, over the frame's clear colour: from its
     /// checkpoint's texture on when that holds, else with a checkpoint drawn first where it goes.
     /// </summary>
-    void DrawPrefixTexture()
+    void DrawPrefixTexture(Func<StaticPrefix.Entry, int>? triangles = null)
     {
         var (width, height, _) = _prefix.Frame;
         var cached = _prefix.Cached;
@@ -214,7 +219,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         else
         {
-            from = StaticPrefix.CheckpointOf(cached, cached.Count);
+            from = StaticPrefix.CheckpointOf(cached, cached.Count, triangles);
             _prefix.SetCheckpoint(from);
             if (from > 0) DrawRun(ref _checkpointTexture, 0, from, false);
         }
@@ -334,6 +339,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!StaticPrefix.WorthCaching(_prefix.Cached, matched))
         {
             DrawCached(0, matched);
+            // A run drawn ahead waits for the frame it was drawn for.
+            if (_prefix.MadeAhead && _aheadLeft-- > 0) return;
             _prefix.Break(matched);
             return;
         }
@@ -393,6 +400,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Unseen draws (a faded-out glow) leave every pixel as it was, in either blend: they cost nothing and take no picture.
         if (_batch == null || !(tint.A > 0)) return;
         var entry = new StaticPrefix.Entry(mesh, mesh.Version, transform, tint, blend);
+        if (_ahead)
+        {
+            _prefix.Note(entry);
+            if (blend == BlendMode.Alpha) _pictures?.Want(mesh, transform, tint);
+            return;
+        }
         var opensAlike = _prefix.Note(entry);
         if (_matching)
         {
@@ -401,6 +414,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             {
                 if (++_matched < cached.Count) return;
                 _matching = false;
+                _prefix.Held();
                 CopyOpaque(_prefixTexture);
                 return;
             }
@@ -555,7 +569,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawText(FontHandle font, string text, in Matrix3x2 transform, float fontSize, float spacing, Color color)
     {
-        if (_batch == null || string.IsNullOrEmpty(text) || fontSize <= 0 || !(color.A > 0)) return;
+        if (_batch == null || string.IsNullOrEmpty(text) || fontSize <= 0 || !(color.A > 0) || EndsAhead()) return;
         StopMatching();
         var scale = MathF.Sqrt(MathF.Abs(transform.GetDeterminant()));
         var atlas = AtlasFor(font, fontSize * scale);
@@ -623,6 +637,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     void DrawTextureQuad(Texture2D tex, PixelRect source, in Matrix3x2 transform, Color tint, BlendMode blend, bool flipped)
     {
+        if (EndsAhead()) return;
         StopMatching();
         SetBlend(blend);
         UseTexture(tex.Id);
@@ -659,6 +674,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void PushClip(PixelRect rect)
     {
+        if (EndsAhead()) return;
         StopMatching();
         Flush();
         var clip = _clips.Count > 0 ? rect.Intersect(_clips.Peek()) : rect;
@@ -668,7 +684,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void PopClip()
     {
-        if (_clips.Count == 0) return;
+        if (_clips.Count == 0 || EndsAhead()) return;
         StopMatching();
         Flush();
         _clips.Pop();
@@ -786,7 +802,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void BeginTarget(TextureHandle target, Color? clear)
     {
-        if (_batch == null || !_targets.TryGetValue(target.Id, out var rt)) return;
+        if (_batch == null || !_targets.TryGetValue(target.Id, out var rt) || EndsAhead()) return;
         StopMatching();
         Flush();
         if (_clips.Count > 0 && _bound.Count == 0) Rl.EndScissorMode();
@@ -797,7 +813,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void EndTarget()
     {
-        if (_bound.Count == 0) return;
+        if (_bound.Count == 0 || _ahead) return;
         Flush();
         SetBlend(BlendMode.Alpha);
         _bound.Pop();
@@ -856,6 +872,41 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _blur = BlurShader.Create();
         return _blur;
     }
+
+    /// <summary>Drawn ahead, anything but a mesh ends the run the frame opens with, and is not drawn.</summary>
+    bool EndsAhead()
+    {
+        if (!_ahead) return false;
+        _prefix.Close();
+        return true;
+    }
+
+    public bool BeginAhead(int width, int height, Color clear)
+    {
+        EnsureGpu();
+        if (_batch == null || _frame != null || _bound.Count > 0 || _ahead) return false;
+        _ahead = true;
+        _prefix.BeginAhead(width, height, clear);
+        return true;
+    }
+
+    /// <summary>
+    /// Makes what the frame drawn ahead asked for: the pictures of its art, then its opening run in the run's texture,
+    /// drawn from them, with the checkpoint where what follows is cheap to draw again.
+    /// </summary>
+    public void EndAhead()
+    {
+        if (!_ahead) return;
+        _ahead = false;
+        if (_pictures != null) DrawNewPictures(_pictures.PlaceAhead());
+        if (!_prefix.EndAhead()) return;
+        DrawPrefixTexture(AgainCost);
+        _aheadLeft = AheadFrames;
+    }
+
+    /// <summary>Triangles a mesh of the run takes to draw again: two when it is copied from a picture.</summary>
+    int AgainCost(StaticPrefix.Entry e) =>
+        e.Blend == BlendMode.Alpha && _pictures != null && _pictures.Holds(e.Mesh, e.Transform, e.Tint) ? 2 : e.Mesh.TriangleCount;
 
     void Flush()
     {

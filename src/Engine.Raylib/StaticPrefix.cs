@@ -52,6 +52,11 @@ internal sealed class StaticPrefix
     /// </summary>
     public bool Expected { get; private set; }
 
+    /// <summary>
+    /// The cached run was drawn ahead, as a coming frame will open (<see cref="BeginAhead"/>), and no frame has opened
+    /// with it yet.
+    /// </summary>
+    public bool MadeAhead { get; private set; }
 
     public void BeginFrame(int width, int height, Color clear)
     {
@@ -63,11 +68,47 @@ internal sealed class StaticPrefix
         }
         Frame = (width, height, clear);
         (_previous, _current) = (_current, _previous);
+        if (MadeAhead)
+        {
+            // Frames on the way there do not count: the run is what the frame after them is to open with.
+            _previous.Clear();
+            _previous.AddRange(Cached);
+        }
         _current.Clear();
         _open = _agreeing = true;
         _same = 0;
         Expected = !IsCached && WorthCaching(_previous, _previous.Count);
     }
+
+    /// <summary>
+    /// Between frames: the meshes noted from here to <see cref="EndAhead"/> are how a coming frame of this size will
+    /// open. What is cached now, and its checkpoint, give way.
+    /// </summary>
+    public void BeginAhead(int width, int height, Color clear)
+    {
+        Drop();
+        _checkpoint.Clear();
+        Frame = (width, height, clear);
+        _current.Clear();
+        _open = true;
+        _agreeing = false;
+        _same = 0;
+        Expected = false;
+    }
+
+    /// <summary>The meshes noted ahead become the cached run when they are worth a texture; true when they do.</summary>
+    public bool EndAhead()
+    {
+        _open = false;
+        if (!WorthCaching(_current, _current.Count)) return false;
+        Cached.Clear();
+        Cached.AddRange(_current);
+        IsCached = MadeAhead = true;
+        return true;
+    }
+
+    /// <summary>A frame opened with the whole cached run.</summary>
+    public void Held() => MadeAhead = false;
 
     /// <summary>
     /// Notes a mesh drawn while the frame still opens with meshes only; true while the frame opens with the same meshes
@@ -106,7 +147,7 @@ internal sealed class StaticPrefix
 
     void Drop()
     {
-        IsCached = false;
+        IsCached = MadeAhead = false;
         Cached.Clear();
     }
 
@@ -140,14 +181,14 @@ internal sealed class StaticPrefix
     /// Where the checkpoint goes in the first <paramref name="length"/> meshes of a run: taking the meshes in order,
     /// a checkpoint after each that brings the triangles since the last one to <see cref="CheckpointTail"/>, the last
     /// of these short of the end; 0 for none. At least that many triangles precede it, and a break anywhere past it
-    /// leaves fewer to draw again.
+    /// leaves fewer to draw again. <paramref name="triangles"/>, when given, is what a mesh costs to draw again.
     /// </summary>
-    public static int CheckpointOf(List<Entry> run, int length)
+    public static int CheckpointOf(List<Entry> run, int length, Func<Entry, int>? triangles = null)
     {
         int at = 0, since = 0;
         for (var i = 0; i < length - 1; i++)
         {
-            since += run[i].Mesh.TriangleCount;
+            since += triangles?.Invoke(run[i]) ?? run[i].Mesh.TriangleCount;
             if (since < CheckpointTail) continue;
             at = i + 1;
             since = 0;

@@ -312,6 +312,58 @@ public sealed class RendererWindowTests : IDisposable
         Assert.Equal(new Rgb(0, 0, 0), Pixel(frames[5], 15, 110));
     }
 
+    /// <summary>
+    /// A frame drawn ahead, as it will be when a zooming camera arrives, is shown from the run's texture and pictures the
+    /// first time it comes, with the pixels a renderer that never saw it draws; frames on the way are drawn as they come
+    /// and leave it waiting; a later change in the run is drawn as it is.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void AFrameDrawnAheadIsShownFromWhatItMadeTheFirstTimeItComes(int framesOnTheWay)
+    {
+        Skip.If(_renderer == null, "No display; run the tests under xvfb-run to include the window tests.");
+        var ground = new Mesh2D();
+        for (var i = 0; ground.TriangleCount < StaticPrefix.CheckpointTail; i++)
+            ground.Append(Square, Matrix3x2.CreateScale(6) * Matrix3x2.CreateTranslation(i % 50 * 6.4f, i / 50 * 1.5f));
+        var art = TwoDiscs();
+        var tints = Enumerable.Repeat(Color.White, 12).ToArray();
+        void Draw(IRenderer r, float zoom, int frame)
+        {
+            // Zooming in about the centre, as a map camera does.
+            var view = Matrix3x2.CreateTranslation(-160, -80) * Matrix3x2.CreateScale(zoom) * Matrix3x2.CreateTranslation(160, 80);
+            r.DrawMesh(ground, view, new Color(1, 0, 0));
+            for (var i = 0; i < tints.Length; i++)
+                r.DrawMesh(art, Matrix3x2.CreateScale(9) * Matrix3x2.CreateTranslation(30 + i * 24, 130) * view, tints[i]);
+            r.DrawMesh(Square, Matrix3x2.CreateScale(20) * Matrix3x2.CreateTranslation(10 + frame * 5, 100) * view, new Color(0, 0, 1));
+            Title(r);
+        }
+        const float from = 1, to = 1.25f;
+
+        Rl.UnloadImage(Frame(r => Draw(r, from, 0)));
+        Assert.True(_renderer!.BeginAhead(320, 160, Color.Black));
+        Draw(_renderer, to, 1 + framesOnTheWay);
+        _renderer.EndAhead();
+        for (var f = 1; f <= framesOnTheWay; f++)
+        {
+            var zoom = from + (to - from) * f / (framesOnTheWay + 1);
+            var step = f;
+            Assert.True(MaxDifference(Frame(r => Draw(r, zoom, step)), Unseen(r => Draw(r, zoom, step))) <= 2, $"frame {f} on the way differs");
+        }
+        var arrived = Frame(r => Draw(r, to, 1 + framesOnTheWay));
+        var shown = _renderer.Triangles;
+        var arrivedUnseen = Unseen(r => Draw(r, to, 1 + framesOnTheWay));
+        Rl.UnloadImage(Frame(r => Draw(r, to, 2 + framesOnTheWay)));
+        var after = _renderer.Triangles;
+        tints[5] = new Color(0, 1, 0);
+        var changed = Frame(r => Draw(r, to, 3 + framesOnTheWay));
+
+        Assert.True(shown < 1000 && after < 1000, $"{shown} then {after} triangles; the ground alone has {ground.TriangleCount}");
+        Assert.True(MaxDifference(arrived, arrivedUnseen) <= 2, $"the frame drawn ahead differs by {MaxDifference(arrived, arrivedUnseen)}");
+        Assert.True(MaxDifference(changed, Unseen(r => Draw(r, to, 3 + framesOnTheWay))) <= 2, "the changed frame differs");
+        Assert.True(MaxDifference(arrived, changed) > 100, "the change is not shown");
+    }
+
     /// <summary>Draws that cannot be seen (no alpha) change no pixel and send nothing, in either blend, text included.</summary>
     [SkippableFact]
     public void UnseenDrawsChangeNothingAndSendNothing()
@@ -551,6 +603,22 @@ public sealed class RendererWindowTests : IDisposable
         draw(_renderer);
         _renderer.EndFrame();
         Assert.True(_renderer.CaptureWritten, "no capture written");
+        return Rl.LoadImage(path);
+    }
+
+    /// <summary>One frame as a renderer that has drawn nothing before draws it.</summary>
+    Image Unseen(Action<IRenderer> draw)
+    {
+        using var fresh = new RaylibRenderer();
+        var fonts = RaylibHost.DefaultFonts.Select(f => File.ReadAllBytes(Path.Combine(ResourceRoot(), RaylibHost.FontFolder, f))).ToList();
+        // Its own font under the same handle as the renderer's.
+        Assert.Equal(_font, fresh.LoadFont("Test", fonts, 48));
+        var path = Path.Combine(_temp, Guid.NewGuid().ToString("N") + ".png");
+        fresh.CaptureNextFrame(path);
+        fresh.BeginFrame(320, 160, Color.Black);
+        draw(fresh);
+        fresh.EndFrame();
+        Assert.True(fresh.CaptureWritten, "no capture written");
         return Rl.LoadImage(path);
     }
 

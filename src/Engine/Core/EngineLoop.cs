@@ -128,6 +128,7 @@ public sealed class EngineLoop
         {
             Renderer.EndFrame();
         }
+        _frameRenderer.DrawAhead(this);
     }
 
     /// <summary>Adds something drawn over every camera (debug views, host messages).</summary>

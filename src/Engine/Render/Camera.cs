@@ -12,6 +12,12 @@ public class Camera : Component
 {
     public float OrthographicSize { get; set; } = 5f;
 
+    /// <summary>
+    /// The orthographic size the camera is easing to, while it eases; null when it holds still. The view at that size
+    /// is drawn ahead, so the frames that reach it find their art made.
+    /// </summary>
+    public float? SettleSize { get; set; }
+
     /// <summary>Bit i set: objects on layer i are drawn.</summary>
     public int CullingMask { get; set; } = -1;
 

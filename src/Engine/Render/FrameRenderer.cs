@@ -14,6 +14,9 @@ sealed class FrameRenderer
     // Kept from frame to frame and emptied after each use.
     readonly List<Camera> cameras = new();
     readonly List<Renderer> renderers = new();
+    // A camera of the last frame eases to another size; the view at that size was last drawn ahead for this.
+    bool _settling;
+    (Camera Camera, float Size, int Width, int Height)? _drawnAhead;
 
     public void DrawCameras(EngineLoop engine)
     {
@@ -44,9 +47,8 @@ sealed class FrameRenderer
 
     void Draw(EngineLoop engine)
     {
-        engine.World.FindComponents(cameras);
-        cameras.RemoveAll(c => !c.IsActiveAndEnabled);
-        cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        _settling = false;
+        CollectCameras(engine);
         if (cameras.Count == 0) return;
         CollectRenderers(engine);
         var screen = engine.Screen;
@@ -57,10 +59,76 @@ sealed class FrameRenderer
                 DrawIntoTarget(engine, cam, target);
                 continue;
             }
-            if (cam.BackgroundColor is { } bg)
-                engine.Renderer.DrawMesh(FullScreen, Matrix3x2.CreateScale(screen.Width, screen.Height), bg);
-            DrawRenderers(new RenderContext(engine.Renderer, cam, screen, cam.WorldToScreenMatrix(screen)));
+            if (Settles(cam)) _settling = true;
+            DrawToScreen(engine, cam, screen);
         }
+    }
+
+    void DrawToScreen(EngineLoop engine, Camera cam, ScreenInfo screen)
+    {
+        if (cam.BackgroundColor is { } bg)
+            engine.Renderer.DrawMesh(FullScreen, Matrix3x2.CreateScale(screen.Width, screen.Height), bg);
+        DrawRenderers(new RenderContext(engine.Renderer, cam, screen, cam.WorldToScreenMatrix(screen)));
+    }
+
+    static bool Settles(Camera cam) => cam.SettleSize is { } size && size != cam.OrthographicSize;
+
+    /// <summary>
+    /// After a frame in which a camera eased: the frame as it will be once the camera has arrived, drawn ahead (once
+    /// per size it eases to) with that camera at that size, as far as the frame draws to the screen.
+    /// </summary>
+    public void DrawAhead(EngineLoop engine)
+    {
+        if (!_settling) return;
+        _settling = false;
+        try
+        {
+            CollectCameras(engine);
+            // What a frame opens with ends at the first camera that draws into a texture.
+            var end = cameras.FindIndex(c => c.TargetTexture is { IsCreated: true });
+            if (end < 0) end = cameras.Count;
+            var settling = cameras.Take(end).LastOrDefault(Settles);
+            if (settling == null) return;
+            var screen = engine.Screen;
+            var key = (settling, settling.SettleSize!.Value, screen.Width, screen.Height);
+            if (_drawnAhead == key || !engine.Renderer.BeginAhead(screen.Width, screen.Height, engine.ClearColor)) return;
+            _drawnAhead = key;
+            CollectRenderers(engine);
+            try
+            {
+                for (var i = 0; i < end; i++) DrawAt(engine, cameras[i], screen);
+            }
+            finally
+            {
+                engine.Renderer.EndAhead();
+            }
+        }
+        finally
+        {
+            cameras.Clear();
+            renderers.Clear();
+        }
+    }
+
+    void DrawAt(EngineLoop engine, Camera cam, ScreenInfo screen)
+    {
+        var size = cam.OrthographicSize;
+        if (cam.SettleSize is { } settle) cam.OrthographicSize = settle;
+        try
+        {
+            DrawToScreen(engine, cam, screen);
+        }
+        finally
+        {
+            cam.OrthographicSize = size;
+        }
+    }
+
+    void CollectCameras(EngineLoop engine)
+    {
+        engine.World.FindComponents(cameras);
+        cameras.RemoveAll(c => !c.IsActiveAndEnabled);
+        cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
     }
 
     void CollectRenderers(EngineLoop engine)

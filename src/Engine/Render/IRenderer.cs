@@ -93,4 +93,12 @@ public interface IRenderer
 
     /// <summary>Draws the whole of one target over the whole of another through a named shader.</summary>
     void Blit(TextureHandle source, TextureHandle destination, string shader);
+
+    /// <summary>
+    /// Between frames: the draws up to <see cref="EndAhead"/> show nothing; they are a frame as a coming one will open
+    /// (a camera at the size it eases to), so that frame finds its art made. False when the backend has no use for it.
+    /// </summary>
+    bool BeginAhead(int width, int height, Color clear) => false;
+
+    void EndAhead() { }
 }

@@ -152,7 +152,12 @@ public class GameCamera : Component
     protected override void LateTick()
     {
         // The screen's height in UI units follows the window; the map keeps its measure.
-        if (camera is { IsAlive: true } c) c.OrthographicSize = MapMeasure(c) * UnitsPerSize;
+        if (camera is { IsAlive: true } c)
+        {
+            c.OrthographicSize = MapMeasure(c) * UnitsPerSize;
+            // A camera that does not ease holds its size.
+            if (!m_bActive) c.SettleSize = null;
+        }
         if (!m_bActive) return;
         var dt = Engine.Time.DeltaTime;
         if (m_bLock && m_LookTarget != null && m_LookTarget.Object.IsAlive) Follow(dt);
@@ -183,12 +188,18 @@ public class GameCamera : Component
 
     void EaseSize(float dt)
     {
-        if (camera is not { IsAlive: true }) return;
+        if (camera is not { IsAlive: true } c) return;
         var o = OrthographicSize;
         if (o > size) o = Math.Max(o - dt, size);
         else if (o < size) o = Math.Min(o + dt, size);
-        else return;
+        else
+        {
+            c.SettleSize = null;
+            return;
+        }
         OrthographicSize = o;
+        // The size it arrives at, worked out as the frames there will work it out.
+        c.SettleSize = o == size ? null : size * UnitsPerSize;
     }
 
     internal static void ResetState() => Instance = null;

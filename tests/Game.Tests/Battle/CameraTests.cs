@@ -105,9 +105,13 @@ public sealed class CameraTests : IDisposable
         _camera.size = 0.75f;
         _game.RunFrames(3);
         Assert.Equal(0.9f, _camera.OrthographicSize, 4);
+        // On the way the camera tells the size it arrives at, exactly as it will be.
+        var settle = _camera.GetCamera()!.SettleSize;
         _game.RunFrames(5);
         Assert.Equal(0.75f, _camera.OrthographicSize);
         Assert.Equal(270f, _camera.GetCamera()!.OrthographicSize, 3);
+        Assert.Equal(_camera.GetCamera()!.OrthographicSize, settle);
+        Assert.Null(_camera.GetCamera()!.SettleSize);
 
         _camera.size = 0.8f;
         _game.RunFrames(2);

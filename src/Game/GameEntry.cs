@@ -28,7 +28,7 @@ public static class GameEntry
         scene ??= FirstScene;
         if (!StartScenes.Contains(scene)) throw new ArgumentException($"The game cannot start in the scene \"{scene}\"", nameof(scene));
         engine.Prefabs.Components.RegisterAssembly(typeof(GameEntry).Assembly);
-        if (scene == FirstScene) AssetManager.ReadAhead(engine, GameStartLogic.StartupPrefabs);
+        if (scene == FirstScene) GameStartLogic.ReadAhead(engine);
         engine.Scenes.Register(FirstScene, LaunchScene.Build);
         engine.Scenes.Register(MainSceneBuilder.Name, MainSceneBuilder.Build);
         engine.Scenes.Register("LoginScene", MainSceneBuilder.BuildEmpty);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Prefabs;
+using Vorrandel.Engine.Render;
 using Vorrandel.Engine.Scene;
 using Vorrandel.Engine.UI;
 using Vorrandel.Game.Data;
@@ -139,6 +140,21 @@ public sealed partial class Battlelogic
             portal.Transform.LocalPosition = MapMannager.TileCentre((int)tile.X, (int)tile.Y);
             spawnPortal = portal;
         }, null, null);
+    }
+
+    /// <summary>
+    /// Starts reading what <see cref="InitLoadData"/> will draw on worker threads: the models of the snapshot's towers
+    /// and of the owned heroes, and their atlases.
+    /// </summary>
+    public void ReadAheadSetup(EngineLoop engine)
+    {
+        var towers = new List<int>();
+        for (var i = 0; i + 2 < bdata.dataList.Count; i += 3) towers.Add(bdata.dataList[i]);
+        var heroes = GameData.Instance.haveHeroID;
+        var towerKinds = towers.Distinct().ToList();
+        AssetManager.ReadAhead(engine, towerKinds.Select(Tower.ModelOf).Concat(heroes.Select(TowerHero.ModelOf)));
+        _ = engine.Ui.Atlases.ReadAhead(towerKinds.Select(Tower.AtlasOf).Concat(heroes.Select(TowerHero.AtlasOf))
+            .Select(name => new AtlasNeed(name, new Dictionary<string, IReadOnlyList<int>>())));
     }
 
     /// <summary>The layer and the towers of the snapshot, then the hero towers.</summary>

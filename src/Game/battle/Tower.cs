@@ -85,7 +85,7 @@ public class Tower
         UID = uid;
         towerConfig = DataManager.Instance.GetTowerConfig(id);
         if (towerConfig == null) Log.Error("towerConfig ==null id==" + id);
-        modelstr = "t_" + id + "_modelpkg";
+        modelstr = ModelOf(id);
         // The behaviour is chosen by the kind: every reader of the shared row sees the kind as its skill id.
         if (towerConfig != null) towerConfig.Skill_id = id;
         UpLevel = 0;
@@ -107,6 +107,11 @@ public class Tower
 
     /// <summary>The model resource's name.</summary>
     public string ModelName => modelstr;
+
+    /// <summary>The model of a tower kind; its sprites are in the atlas <see cref="AtlasOf"/>.</summary>
+    public static string ModelOf(int id) => "t_" + id + "_modelpkg";
+
+    public static string AtlasOf(int id) => "t_" + id + "_atlaspkg";
 
     /// <summary>The current target, when the tower has one.</summary>
     public BUnitbase? Target => LastTarget;

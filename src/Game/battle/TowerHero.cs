@@ -49,10 +49,15 @@ public class TowerHero
     static readonly string[] IdleFrames = Frames(IdleFirstFrame);
     static readonly string[] ShootFrames = Frames(ShootFirstFrame);
 
+    /// <summary>The model of a hero; its sprites are in the atlas <see cref="AtlasOf"/>.</summary>
+    public static string ModelOf(int id) => "hero_" + id + "_modelpkg";
+
+    public static string AtlasOf(int id) => "hero_" + id + "_atlaspkg";
+
     public TowerHero(int id)
     {
         ID = id;
-        modelstr = "hero_" + ID + "_modelpkg";
+        modelstr = ModelOf(ID);
         BulletModel = "hero_" + ID + "_effectpkg";
         uplevel = GameData.Instance.GetHeroLevel(ID);
         changetime = 0.1f;

@@ -62,6 +62,12 @@ internal class FrameworkHooks
     /// <summary>GameData.Init: a new game.</summary>
     public virtual void InitGameData() => GameData.Instance.Init();
 
+    /// <summary>Battlelogic.ReadAheadSetup: the battle's models and atlases, read on worker threads while the loading panel shows.</summary>
+    public virtual void ReadAheadBattle()
+    {
+        if (MainGame.Instance.Engine is { } engine) Battlelogic.Instance.ReadAheadSetup(engine);
+    }
+
     /// <summary>PopWordUI.Open.</summary>
     public virtual void OpenPopWord() => PopWordUI.Instance.Open();
 

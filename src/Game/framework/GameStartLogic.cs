@@ -1,3 +1,5 @@
+using Vorrandel.Engine.Core;
+using Vorrandel.Engine.Render;
 using Vorrandel.Engine.Scene;
 using Vorrandel.Game.Battle;
 using Vorrandel.Game.UI;
@@ -22,6 +24,17 @@ public class GameStartLogic : Component
         PanelManager.LayoutOf(EUILogicType.ChangeDayEffectUI), PanelManager.LayoutOf(EUILogicType.BattleUI), Battlelogic.BornModel,
         ShuiJing.ModelName,
     ];
+
+    /// <summary>The atlases of those prefabs; the towers' and heroes' come with the player data.</summary>
+    internal static readonly string[] StartupAtlases =
+        ["LoadingAtlas_atlaspkg", "CommonAtlas_atlaspkg", "MapAtlas_atlaspkg", "BattleAtlas_atlaspkg", "CrystalAtlas_atlaspkg", "UnitBarAtlas_atlaspkg"];
+
+    /// <summary>Starts reading the start-up's prefabs and atlases on worker threads, so that their first use finds them made.</summary>
+    internal static void ReadAhead(EngineLoop engine)
+    {
+        AssetManager.ReadAhead(engine, StartupPrefabs);
+        _ = engine.Ui.Atlases.ReadAhead(StartupAtlases.Select(name => new AtlasNeed(name, new Dictionary<string, IReadOnlyList<int>>())));
+    }
 
     protected override void OnFirstFrame()
     {

@@ -62,6 +62,7 @@ public class LogicMainScene : LogicSceneBase
             // The newest intact save of the cloud copy and the local file is loaded; a new game starts without either.
             if (await engine.Platform.Publishing.Cloud.Exists(SaveFileKey) || hooks.HasLocalSave()) await hooks.LoadGameData();
             else hooks.InitGameData();
+            hooks.ReadAheadBattle();
             hooks.OpenPopWord();
             hooks.OpenChangeDayEffect(1.1f);
             TimerManager.Instance.Schedule(0.4f, OnOpenBattleTimer, true);

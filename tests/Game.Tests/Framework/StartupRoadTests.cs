@@ -1,7 +1,10 @@
 using Vorrandel.Engine.Core;
+using Vorrandel.Engine.Prefabs;
 using Vorrandel.Engine.Render;
 using Vorrandel.Engine.Resources;
 using Vorrandel.Engine.Scene;
+using Vorrandel.Engine.UI;
+using Vorrandel.Game.Battle;
 using Vorrandel.Game.Framework;
 using Vorrandel.Game.Tests.Support;
 
@@ -26,6 +29,7 @@ public class StartupRoadTests
         public override void OpenLoadingPanel() => Calls.Add("OpenLoadingPanel");
         public override void CloseLoadingPanel() => Calls.Add("CloseLoadingPanel");
         public override void InitGameData() => Calls.Add("InitGameData");
+        public override void ReadAheadBattle() => Calls.Add("ReadAheadBattle");
         public override void OpenPopWord() => Calls.Add("OpenPopWord");
         public override void OpenChangeDayEffect(float time) => Calls.Add("OpenChangeDayEffect " + time);
         public override void OpenBattleUI() => Calls.Add("OpenBattleUI");
@@ -92,6 +96,35 @@ public class StartupRoadTests
         });
     }
 
+    [Fact]
+    public void The_atlases_read_ahead_are_the_ones_the_start_up_prefabs_and_the_battles_models_draw_from()
+    {
+        var store = new PackedStore(PackedStore.DefaultRoot);
+        var library = new PrefabLibrary(store);
+        library.Components.RegisterAssembly(typeof(GameEntry).Assembly);
+        var defaultAtlas = new AtlasLibrary(store).DefaultAtlas;
+        HashSet<string> AtlasesOf(string name) =>
+            library.Load(GlobalFunction.GetPackedFolder(FilePath.GetAssetType(name)), name)
+                .GetComponentsInChildren<Sprite>(true).Select(s => s.Atlas ?? defaultAtlas).ToHashSet();
+
+        var drawn = GameStartLogic.StartupPrefabs.SelectMany(AtlasesOf).ToHashSet();
+        Assert.Subset(GameStartLogic.StartupAtlases.ToHashSet(), drawn);
+        Assert.All(GameStartLogic.StartupAtlases, a => Assert.True(store.Exists(AtlasLibrary.Folder, a), a));
+
+        // A tower's or a hero's model draws from its own atlas only.
+        var models = Directory.GetFiles(store.PathOf(GlobalFunction.GetPackedFolder(EAssetType.Model), "t_1_modelpkg")[..^"t_1_modelpkg".Length]);
+        var owners = models.Select(Path.GetFileName).Select(f => System.Text.RegularExpressions.Regex.Match(f!, @"^(t|hero)_(\d+)_modelpkg$"))
+            .Where(m => m.Success).Select(m => (Hero: m.Groups[1].Value == "hero", Id: int.Parse(m.Groups[2].Value))).ToList();
+        Assert.Contains(owners, o => o.Hero);
+        Assert.Contains(owners, o => !o.Hero);
+        Assert.All(owners, o =>
+        {
+            var (model, atlas) = o.Hero ? (TowerHero.ModelOf(o.Id), TowerHero.AtlasOf(o.Id)) : (Tower.ModelOf(o.Id), Tower.AtlasOf(o.Id));
+            Assert.Equal([atlas], AtlasesOf(model));
+            Assert.True(store.Exists(AtlasLibrary.Folder, atlas), atlas);
+        });
+    }
+
     [Theory]
     [InlineData(false, false, "InitGameData")]
     [InlineData(true, false, "LoadGameData")]
@@ -108,12 +141,12 @@ public class StartupRoadTests
 
         TablesArrive(game, hooks);
         Assert.True(game.Host.RunUntil(() => hooks.Calls.Contains("OpenChangeDayEffect 1.1"), 30));
-        Assert.Equal(new[] { dataStep, "OpenPopWord", "OpenChangeDayEffect 1.1" }, hooks.Calls);
+        Assert.Equal(new[] { dataStep, "ReadAheadBattle", "OpenPopWord", "OpenChangeDayEffect 1.1" }, hooks.Calls);
         var fadeAt = game.Engine.Time.Time;
 
         Assert.True(game.Host.RunUntil(() => hooks.Calls.Contains("OpenBattleUI"), 60));
         Assert.InRange(game.Engine.Time.Time - fadeAt, 0.4, 0.5);
-        Assert.Equal(new[] { "OpenBattleUI", "CloseLoadingPanel" }, hooks.Calls.Skip(3));
+        Assert.Equal(new[] { "OpenBattleUI", "CloseLoadingPanel" }, hooks.Calls.Skip(4));
         Assert.False(((LogicMainScene)GameManager.Instance.CurScene!).bshowLoading);
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -77,9 +78,18 @@ public sealed unsafe class GlyphPages : IDisposable
 
     void NewPage()
     {
-        var blank = new ushort[PageSize * PageSize];
+        // A blank page from zeroed native memory, given back as soon as it is uploaded: a managed one would stay in
+        // the large-object heap until the next full collection.
+        var blank = NativeMemory.AllocZeroed((nuint)PageSize * PageSize, sizeof(ushort));
         uint id;
-        fixed (ushort* data = blank) id = Rlgl.LoadTexture(data, PageSize, PageSize, PixelFormat.UncompressedGrayAlpha, 1);
+        try
+        {
+            id = Rlgl.LoadTexture(blank, PageSize, PageSize, PixelFormat.UncompressedGrayAlpha, 1);
+        }
+        finally
+        {
+            NativeMemory.Free(blank);
+        }
         var page = new Texture2D { Id = id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
         Rl.SetTextureFilter(page, TextureFilter.Bilinear);
         _pages.Add(page);

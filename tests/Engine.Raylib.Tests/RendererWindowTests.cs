@@ -77,6 +77,39 @@ public sealed class RendererWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void AGlyphPageHoldsNothingBesideItsGlyphs()
+    {
+        Skip.If(_renderer == null, "No display; run the tests under xvfb-run to include the window tests.");
+        const string text = "Ab正在12";
+        Frame(r => r.DrawText(_font, text, Matrix3x2.CreateTranslation(10, 40), 40, 0, Color.White));
+        var atlas = _renderer!.AtlasFor(_font, 40);
+        var glyphs = text.Select(c => atlas.TryGet(c, out var g) ? g : throw new Xunit.Sdk.XunitException($"{c} has no glyph")).ToList();
+        var page = glyphs[0].Page;
+        Assert.All(glyphs, g => Assert.Equal(page.Id, g.Page.Id));
+
+        var image = Rl.LoadImageFromTexture(page);
+        try
+        {
+            int inside = 0, outside = 0;
+            for (var y = 0; y < image.Height; y++)
+                for (var x = 0; x < image.Width; x++)
+                {
+                    if (Rl.GetImageColor(image, x, y).A == 0) continue;
+                    if (glyphs.Any(g => x >= g.Source.X && x < g.Source.X + g.Source.Width && y >= g.Source.Y && y < g.Source.Y + g.Source.Height))
+                        inside++;
+                    else
+                        outside++;
+                }
+            Assert.True(inside > 100, $"only {inside} texels of the glyphs are written");
+            Assert.Equal(0, outside);
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    [SkippableFact]
     public void ACharacterNoFontHasIsDrawnAsAQuestionMark()
     {
         Skip.If(_renderer == null, "No display; run the tests under xvfb-run to include the window tests.");

@@ -7,8 +7,11 @@ namespace Vorrandel.Engine.Raylib;
 /// </summary>
 internal static class FreedMemory
 {
-    /// <summary>Once start-up has settled, then every minute.</summary>
-    public static readonly TimeSpan First = TimeSpan.FromSeconds(5), Every = TimeSpan.FromMinutes(1);
+    /// <summary>
+    /// Just after start-up's first battle frames, whose shader builds and first pictures free much of what they took,
+    /// then every quarter minute, before the old generation and the heap's free pages have grown far.
+    /// </summary>
+    public static readonly TimeSpan First = TimeSpan.FromSeconds(2), Every = TimeSpan.FromSeconds(15);
 
     /// <summary>
     /// On a pool thread, so no frame waits for it (returning many pages takes some milliseconds): starts a background

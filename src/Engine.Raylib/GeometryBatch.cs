@@ -10,9 +10,10 @@ namespace Vorrandel.Engine.Raylib;
 /// <summary>
 /// Coloured triangles in window pixels, textured or not, gathered on the CPU and sent with one draw call per flush.
 /// The owner flushes when the texture, blend mode or clip changes; shapes (texture 0) go through a shader that
-/// samples nothing, which a software rasteriser fills far faster. Each flush fills a buffer of its own from a ring,
-/// so the software rasteriser never waits for a buffer an earlier draw of the frame still reads. A buffer is as large
-/// as the flushes it has lately taken, so the ring keeps only the memory the frames use. Needs an open window.
+/// samples nothing, which a software rasteriser fills far faster. Flushes take their buffers in turn from a small ring,
+/// so a driver that draws later never waits for a buffer it still reads (a software rasteriser reads vertices during
+/// the call itself, so more buffers would only hold memory). A buffer is as large as the flushes it has lately taken,
+/// so the ring keeps only the memory the frames use. Needs an open window.
 /// </summary>
 public sealed unsafe class GeometryBatch : IDisposable
 {
@@ -20,7 +21,7 @@ public sealed unsafe class GeometryBatch : IDisposable
     public const int MaxVertices = 65535;
 
     const int MaxIndices = MaxVertices * 3;
-    const int RingSize = 24;
+    const int RingSize = 6;
     const int GlFloat = 0x1406;
     const int GlUnsignedByte = 0x1401;
 

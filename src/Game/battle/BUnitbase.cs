@@ -522,6 +522,7 @@ public class BUnitbase
     public void ReleaseUnit()
     {
         HP = 0;
+        buffManager?.Release();
         if (unitRoot != null && RootTrans.Exists())
         {
             startPosition = RootTrans!.LocalPosition;

@@ -614,6 +614,7 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
         SpriteAnimation.BattleGate = static () => true;
         BUnitbase.ResetReports();
         UnitRoot.Clear();
+        BuffManager.ResetState();
     }
 
     /// <summary>

@@ -29,11 +29,29 @@ public class Buff : BuffBase
     /// <summary>The effect model shown on the carrier, once loaded.</summary>
     public SceneObject? buffeffect;
 
+    // The arrival of the effect's model, made once for the buff and its later uses.
+    AssetLoadFinish? effectLoaded;
+
     public Buff(BUnitbase unit, int id, Tower? addun) : base(id)
+    {
+        carrier = unit;
+        Start(addun);
+    }
+
+    /// <summary>The buff used again, for row <paramref name="id"/> on <paramref name="unit"/>, as if new.</summary>
+    internal void Restart(BUnitbase unit, int id, Tower? addun)
+    {
+        Begin(id);
+        carrier = unit;
+        // The effect the buff showed before went with its carrier.
+        buffeffect = null;
+        Start(addun);
+    }
+
+    void Start(Tower? addun)
     {
         Level = 1;
         tempValue = 1;
-        carrier = unit;
         addunit = addun;
         addBuffLogic();
         ReInit();
@@ -60,23 +78,26 @@ public class Buff : BuffBase
             carrier.SpeedChange = FreezeSlow;
             return;
         }
-        var effect = buffConfig?.Effect_res;
-        if (string.IsNullOrEmpty(effect)) return;
-        ResourceManager.Instance.CreateResource(effect, (_, _) => AttachEffect(effect), null, null);
+        if (string.IsNullOrEmpty(buffConfig?.Effect_res)) return;
+        ResourceManager.Instance.CreateResource(buffConfig.Effect_res, effectLoaded ??= (_, _) => AttachEffect(), null, null);
     }
 
-    // A model that arrives after the buff has ended, or after its carrier has gone, is not attached.
-    void AttachEffect(string effect)
+    // A model that arrives after the buff has ended, or after its carrier has gone, is not attached; the effect is
+    // one of the effect pool's, shown until the buff ends.
+    void AttachEffect()
     {
-        if (bremove || !carrier.RootTrans.Exists() || ResourceManager.Instance.GetResource(effect) is not SceneObject template) return;
-        buffeffect = PrefabLibrary.Instantiate(template, carrier.RootTrans!.Object);
-        buffeffect.Transform.LocalScale = Vector3.One;
-        buffeffect.Transform.LocalPosition = Vector3.Zero;
+        var effect = buffConfig?.Effect_res;
+        if (bremove || buffeffect != null || string.IsNullOrEmpty(effect) || !carrier.RootTrans.Exists()) return;
+        buffeffect = EffectMManager.Take(effect, carrier.RootTrans!, Vector3.Zero);
+        // Turned as its model is, as a copy of the model would be.
+        if (buffeffect != null && ResourceManager.Instance.GetResource(effect) is SceneObject template) buffeffect.Transform.LocalRotation = template.Transform.LocalRotation;
     }
 
     public override void RemoveBuffLogic()
     {
-        if (buffeffect.Exists()) buffeffect!.Destroy();
+        // Once the carrier has gone its effect went back to the pool, and may be another's by now.
+        var root = carrier.RootTrans;
+        if (buffeffect.Exists() && root.Exists() && buffeffect!.IsDescendantOf(root!.Object)) EffectMManager.HideObj(buffeffect);
         buffeffect = null;
         if (BuffType == EBuffType.BuffType_bingdong && carrier.modelSprite.Exists())
         {

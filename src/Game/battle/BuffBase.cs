@@ -30,8 +30,14 @@ public class BuffBase
     /// <summary>The buff has ended and leaves its manager's list.</summary>
     public bool bremove;
 
-    public BuffBase(int id)
+    public BuffBase(int id) => Begin(id);
+
+    /// <summary>The buff of row <paramref name="id"/> as just added: its duration and tick from the row, nothing counted yet.</summary>
+    protected void Begin(int id)
     {
+        currentBuffTickTime = 0;
+        Priority = 0;
+        bremove = false;
         BuffID = id;
         buffConfig = DataManager.Instance.GetBuffData(id);
         BuffType = (EBuffType)(buffConfig?.Buff_type ?? 0);

@@ -30,10 +30,35 @@ public class BuffManager
             buffList[i].ReInit();
             return buffList[i];
         }
-        var buff = new Buff(carrier, buffID, addunit);
+        Buff buff;
+        if (spare.Count > 0)
+        {
+            buff = spare.Pop();
+            buff.Restart(carrier, buffID, addunit);
+        }
+        else buff = new Buff(carrier, buffID, addunit);
         buffList.Add(buff);
         return buff;
     }
+
+    // Ended buffs of every unit, used again by the next buff added to any.
+    static readonly Stack<Buff> spare = new();
+
+    /// <summary>The carrier has gone: its buffs are dropped unended and kept for other units.</summary>
+    public void Release()
+    {
+        for (var i = 0; i < buffList.Count; i++) spare.Push(buffList[i]);
+        buffList.Clear();
+    }
+
+    // An ended buff leaves the list; it is kept for the next one added.
+    void Drop(int index)
+    {
+        spare.Push(buffList[index]);
+        buffList.RemoveAt(index);
+    }
+
+    internal static void ResetState() => spare.Clear();
 
     /// <summary>One frame of every buff; ended ones leave the list. A failing buff ends the walk until the next frame.</summary>
     public void Update()
@@ -43,7 +68,7 @@ public class BuffManager
             for (var i = 0; i < buffList.Count;)
             {
                 buffList[i].Update();
-                if (buffList[i].bremove) buffList.RemoveAt(i);
+                if (buffList[i].bremove) Drop(i);
                 else i++;
             }
         }
@@ -91,7 +116,7 @@ public class BuffManager
         var buff = GetABuffbyType(type);
         if (buff == null) return;
         buff.RemoveBuffLogic();
-        buffList.Remove(buff);
+        Drop(buffList.IndexOf(buff));
     }
 
     /// <summary>Every timed buff is undone and dropped; endless ones stay.</summary>
@@ -105,7 +130,7 @@ public class BuffManager
                 continue;
             }
             buffList[i].RemoveBuffLogic();
-            buffList.RemoveAt(i);
+            Drop(i);
         }
         carrier.BuffChangeEvent();
     }
@@ -122,7 +147,7 @@ public class BuffManager
             {
                 var buff = buffList[i];
                 if (buff.buffConfig?.Ticktype == 0) buff.UpdateRound();
-                if (buff.bremove) buffList.RemoveAt(i);
+                if (buff.bremove) Drop(i);
                 else i++;
             }
         }

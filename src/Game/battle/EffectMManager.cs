@@ -38,23 +38,28 @@ public sealed class EffectMManager : Singleton<EffectMManager>
     public static void ShowEffect(string? effectname, Transform? parent, Vector3 position, float time)
     {
         if (!parent.Exists() || string.IsNullOrEmpty(effectname)) return;
-        var free = GetEffectObj(effectname);
-        if (free != null)
+        if (Take(effectname, parent!, position) is { } shown)
         {
-            free.SetParent(parent!.Object, false);
-            BattleFuncion.InitializeTransform(free.Transform);
-            free.Transform.LocalPosition = position;
-            free.SetActive(true);
-            HideAfter(free, time);
-            return;
-        }
-        if (ResourceManager.Instance.GetResource(effectname) is SceneObject loaded)
-        {
-            HideAfter(Make(loaded, effectname, parent!, position), time);
+            HideAfter(shown, time);
             return;
         }
         if (missing.Contains(effectname)) return;
         Load(effectname, parent!, position, time);
+    }
+
+    /// <summary>
+    /// The effect shown under <paramref name="parent"/> at local <paramref name="position"/> until it is hidden: a
+    /// free object reused, or one made when the effect is loaded; null when it is not.
+    /// </summary>
+    public static SceneObject? Take(string effectname, Transform parent, Vector3 position)
+    {
+        var free = GetEffectObj(effectname);
+        if (free == null) return ResourceManager.Instance.GetResource(effectname) is SceneObject loaded ? Make(loaded, effectname, parent, position) : null;
+        free.SetParent(parent.Object, false);
+        BattleFuncion.InitializeTransform(free.Transform);
+        free.Transform.LocalPosition = position;
+        free.SetActive(true);
+        return free;
     }
 
     // Apart from ShowEffect so that the shown-from-cache path makes no closure.

@@ -81,6 +81,37 @@ public class BuffAndHeroTests
     }
 
     [Fact]
+    public void AnEndedBuffGivesItsEffectBackToTheEffectPoolAndIsUsedAgainAsNew()
+    {
+        using var game = BattleGame.BootToBattle(hooks: new RecordingBattleHooks());
+        game.Quiet();
+        // Bleeding: a timed buff with an effect on the unit.
+        const int id = 113;
+        Assert.False(string.IsNullOrEmpty(DataManager.Instance.GetBuffData(id)!.Effect_res));
+        var enemy = game.Stand(new Vector3(600, -300, 0));
+        var buff = enemy.buffManager!.AddBuff(id, null, false)!;
+        Assert.True(game.RunUntil(() => buff.buffeffect != null, 10));
+        var effect = buff.buffeffect!;
+        Assert.True(effect.ActiveInHierarchy && effect.IsDescendantOf(enemy.RootTrans!.Object));
+        game.Host.RunSeconds(2.1f);
+        Assert.Empty(enemy.buffManager.buffList);
+        Assert.True(effect.IsAlive && !effect.ActiveSelf);
+
+        var again = enemy.buffManager.AddBuff(id, null, false)!;
+        Assert.Same(buff, again);
+        Assert.Equal((2f, 0f, false, 1), (again.currentBuffTime, again.currentBuffTickTime, again.bremove, again.Level));
+        Assert.True(game.RunUntil(() => again.buffeffect != null, 10));
+        Assert.Same(effect, again.buffeffect);
+        Assert.True(effect.ActiveInHierarchy && effect.IsDescendantOf(enemy.RootTrans!.Object));
+
+        // A released carrier hands its buffs back unended; the effect leaves the unit's kept root for the pool.
+        enemy.ReleaseUnit();
+        Battle.UnitList.Remove(enemy);
+        Assert.Empty(enemy.buffManager.buffList);
+        Assert.True(effect.IsAlive && !effect.ActiveSelf);
+    }
+
+    [Fact]
     public void AHeroTowerFiresAtTheHeldPointAtTwelveThirtySixAndSixtyHundredths()
     {
         using var game = BattleGame.BootToBattle(stepSeconds: 0.005f, hooks: new RecordingBattleHooks());

@@ -153,8 +153,7 @@ public sealed partial class Battlelogic
         var heroes = GameData.Instance.haveHeroID;
         var towerKinds = towers.Distinct().ToList();
         AssetManager.ReadAhead(engine, towerKinds.Select(Tower.ModelOf).Concat(heroes.Select(TowerHero.ModelOf)));
-        _ = engine.Ui.Atlases.ReadAhead(towerKinds.Select(Tower.AtlasOf).Concat(heroes.Select(TowerHero.AtlasOf))
-            .Select(name => new AtlasNeed(name, new Dictionary<string, IReadOnlyList<int>>())));
+        _ = engine.Ui.Atlases.ReadAhead(towerKinds.Select(Tower.AtlasOf).Concat(heroes.Select(TowerHero.AtlasOf)).Select(AtlasNeed.ReadOnly));
     }
 
     /// <summary>The layer and the towers of the snapshot, then the hero towers.</summary>

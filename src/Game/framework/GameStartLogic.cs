@@ -33,7 +33,7 @@ public class GameStartLogic : Component
     internal static void ReadAhead(EngineLoop engine)
     {
         AssetManager.ReadAhead(engine, StartupPrefabs);
-        _ = engine.Ui.Atlases.ReadAhead(StartupAtlases.Select(name => new AtlasNeed(name, new Dictionary<string, IReadOnlyList<int>>())));
+        _ = engine.Ui.Atlases.ReadAhead(StartupAtlases.Select(AtlasNeed.ReadOnly));
     }
 
     protected override void OnFirstFrame()

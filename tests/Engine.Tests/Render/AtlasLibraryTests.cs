@@ -60,9 +60,9 @@ public sealed class AtlasLibraryTests : IDisposable
         var library = Library();
         var odd = new Dictionary<string, IReadOnlyList<int>> { ["dot"] = [AtlasSprite.MaxStep + 1, -40, 1], ["nobody"] = [0] };
         await library.ReadAhead([
-            new AtlasNeed("Broken_atlaspkg", new Dictionary<string, IReadOnlyList<int>>()),
-            new AtlasNeed("Gone_atlaspkg", new Dictionary<string, IReadOnlyList<int>>()),
-            new AtlasNeed("../../escape", new Dictionary<string, IReadOnlyList<int>>()),
+            AtlasNeed.ReadOnly("Broken_atlaspkg"),
+            AtlasNeed.ReadOnly("Gone_atlaspkg"),
+            AtlasNeed.ReadOnly("../../escape"),
             new AtlasNeed("Dots_atlaspkg", odd),
         ]);
         // The worker's reads are quiet; what is reported comes from the first asks, on this thread.

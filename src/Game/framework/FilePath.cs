@@ -44,9 +44,11 @@ public static class FilePath
         if (string.IsNullOrEmpty(strName)) return EAssetType.Max;
         var underscore = strName.LastIndexOf('_');
         if (underscore < 0) return EAssetType.Max;
-        var suffix = strName[underscore..].ToLowerInvariant();
-        var index = Array.IndexOf(Suffixes, suffix);
-        return index < 0 ? EAssetType.Max : (EAssetType)index;
+        // Matched in place: the kind is asked for on every resource look-up, many a frame.
+        var suffix = strName.AsSpan(underscore);
+        for (var i = 0; i < Suffixes.Length; i++)
+            if (Suffixes[i] is { } known && suffix.Equals(known, StringComparison.OrdinalIgnoreCase)) return (EAssetType)i;
+        return EAssetType.Max;
     }
 
     /// <summary>

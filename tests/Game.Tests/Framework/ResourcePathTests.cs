@@ -34,6 +34,10 @@ public class ResourcePathTests
     {
         Assert.Equal(kind, FilePath.GetAssetType(name));
         Assert.Equal(folder, GlobalFunction.GetPackedFolder(kind));
+        // Every resource look-up asks for the kind, many a frame: the answer makes no garbage.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        FilePath.GetAssetType(name);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Theory]

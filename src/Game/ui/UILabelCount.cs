@@ -40,8 +40,12 @@ public class UILabelCount : Component
         Show();
     }
 
+    // A new text only when the shown one changes: past 9,999 most steps show the same text.
     void Show()
     {
-        if (Text is { } t) t.Text = Function.GetNumShowStr(currentNum);
+        if (Text is not { } t) return;
+        Span<char> buffer = stackalloc char[Function.NumShowLength];
+        var shown = Function.WriteNumShow(currentNum, buffer);
+        if (!shown.SequenceEqual(t.Text)) t.Text = new string(shown);
     }
 }

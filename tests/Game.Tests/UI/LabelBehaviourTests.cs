@@ -51,6 +51,15 @@ public class LabelBehaviourTests
         Assert.Equal("1,234", Text(text));
         count.SetLabel(12345, true);
         Assert.Equal("12.3K", Text(text));
+
+        // A roll that keeps the shown text keeps the label's text as it is, and makes no garbage.
+        var kept = Text(text);
+        count.SetLabel(12399, false);
+        fx.Frames();
+        var start = GC.GetAllocatedBytesForCurrentThread();
+        fx.Frames(10);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - start);
+        Assert.Same(kept, Text(text));
     }
 
     [Theory]

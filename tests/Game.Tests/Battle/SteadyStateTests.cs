@@ -39,4 +39,32 @@ public class SteadyStateTests
         // A pool that grows now and then is allowed for; a frame that allocates as it runs is not.
         Assert.True(perFrame < 512, $"{perFrame} bytes per frame");
     }
+
+    [Fact]
+    public void ABattleWhoseEnemiesKeepSpawningAndFallingAllocatesAlmostNothingPerFrame()
+    {
+        using var game = BattleGame.BootToBattle();
+        game.Quiet();
+        var battle = BattleGame.Battle;
+        int[] kinds = { 6, 7, 8, 9, 10, 12 };
+        for (var i = 0; i < 12; i++) game.Build(kinds[i % kinds.Length], i < 6 ? 4 : 6, (i < 6 ? 4 : 6) + i % 6);
+        // A wave without end of enemies that fall to a few hits, one every 0.6 s: each spawn, death and head text
+        // comes back to the pools once they are warm.
+        battle.monsterHP = 40;
+        battle.createMonsterCD = 0;
+        game.RunFrames(900);
+
+        const int frames = 600;
+        var spawned = battle.monsternum_current;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.RunFrames(frames);
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+
+        Assert.Equal(EBattleState.EBattleState_Play, battle.battleState);
+        Assert.True(battle.monsternum_current - spawned >= 30, $"{battle.monsternum_current - spawned} spawned");
+        Assert.True(battle.UnitList.Count < 10, $"{battle.UnitList.Count} enemies stand");
+        // A spawn still makes its enemy object, about a kilobyte: its root, model, texts, buffs and effects are the
+        // pools' (a spawn that copied its root and model again would cost above a kilobyte a frame here).
+        Assert.True(perFrame < 256, $"{perFrame} bytes per frame");
+    }
 }

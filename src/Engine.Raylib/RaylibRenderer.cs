@@ -881,6 +881,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return true;
     }
 
+    public bool DrawsAhead => !_gpuTried || _batch != null;
+
     public bool BeginAhead(int width, int height, Color clear)
     {
         EnsureGpu();
@@ -917,9 +919,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (mode == _blend && premultiplied == _premultiplied) return;
         Flush();
+        if (_blend == BlendMode.Opaque) Rlgl.EnableColorBlend();
         _blend = mode;
         _premultiplied = premultiplied;
-        if (premultiplied) Rl.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
+        if (mode == BlendMode.Opaque)
+        {
+            Rl.EndBlendMode();
+            Rlgl.DisableColorBlend();
+        }
+        else if (premultiplied) Rl.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
         else if (mode == BlendMode.Additive) Rl.BeginBlendMode(Raylib_cs.BlendMode.Additive);
         else Rl.EndBlendMode();
     }

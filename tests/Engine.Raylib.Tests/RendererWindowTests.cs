@@ -397,6 +397,39 @@ public sealed class RendererWindowTests : IDisposable
         Assert.True(MaxDifference(arrived, changed) > 100, "the change is not shown");
     }
 
+    /// <summary>
+    /// Half-transparent art drawn into a target over an opaque background and copied to the screen opaque shows the
+    /// pixels it has when drawn on the screen itself: the target's alpha does not blend it again.
+    /// </summary>
+    [SkippableFact]
+    public void AnImageDrawnIntoATargetAndCopiedOpaqueShowsThePixelsOfTheArtDrawnDirectly()
+    {
+        Skip.If(_renderer == null, "No display; run the tests under xvfb-run to include the window tests.");
+        var art = TwoDiscs();
+        var background = new Color(0.2f, 0.6f, 0.2f);
+        void Draw(IRenderer r)
+        {
+            r.DrawMesh(art, Matrix3x2.CreateScale(40) * Matrix3x2.CreateTranslation(100, 80), new Color(1, 1, 1, 0.5f));
+            r.DrawMesh(art, Matrix3x2.CreateScale(30) * Matrix3x2.CreateTranslation(220, 80), Color.White);
+        }
+        var direct = Frame(r =>
+        {
+            r.DrawMesh(Square, Matrix3x2.CreateScale(320, 160), background);
+            Draw(r);
+        });
+        var image = _renderer!.CreateTarget(320, 160, TextureWrap.Clamp, TextureFilter.Bilinear);
+        var copied = Frame(r =>
+        {
+            r.BeginTarget(image, background);
+            Draw(r);
+            r.EndTarget();
+            r.DrawTexture(image, new PixelRect(0, 0, 320, 160), Matrix3x2.CreateScale(320, 160), Color.White, BlendMode.Opaque);
+        });
+        _renderer.ReleaseTarget(image);
+
+        Assert.True(MaxDifference(direct, copied) <= 1, $"the copy differs by {MaxDifference(direct, copied)}");
+    }
+
     /// <summary>Draws that cannot be seen (no alpha) change no pixel and send nothing, in either blend, text included.</summary>
     [SkippableFact]
     public void UnseenDrawsChangeNothingAndSendNothing()

@@ -17,6 +17,12 @@ sealed class FrameRenderer
     // A camera of the last frame eases to another size; the view at that size was last drawn ahead for this.
     bool _settling;
     (Camera Camera, float Size, int Width, int Height)? _drawnAhead;
+    // The image of the first camera while it eases, from the first frame of its way, and the view it was drawn in:
+    // the frames after show it at their own view, so only the frame it arrives in draws it again, and that one was
+    // drawn ahead.
+    Camera? _held;
+    TextureHandle _heldImage;
+    Matrix3x2 _heldView;
 
     public void DrawCameras(EngineLoop engine)
     {
@@ -52,6 +58,7 @@ sealed class FrameRenderer
         if (cameras.Count == 0) return;
         CollectRenderers(engine);
         var screen = engine.Screen;
+        var first = true;
         foreach (var cam in cameras)
         {
             if (cam.TargetTexture is { IsCreated: true } target)
@@ -59,9 +66,57 @@ sealed class FrameRenderer
                 DrawIntoTarget(engine, cam, target);
                 continue;
             }
-            if (Settles(cam)) _settling = true;
+            if (Settles(cam))
+            {
+                _settling = true;
+                if (first && DrawHeld(engine, cam, screen))
+                {
+                    first = false;
+                    continue;
+                }
+            }
+            first = false;
             DrawToScreen(engine, cam, screen);
         }
+        if (_held != null && (!Settles(_held) || !cameras.Contains(_held))) Release(engine.Renderer);
+    }
+
+    /// <summary>
+    /// Shows the camera from the image of the first frame of its way, at the camera's view now; false when it cannot
+    /// (a backend that does not draw ahead, no target).
+    /// </summary>
+    bool DrawHeld(EngineLoop engine, Camera cam, ScreenInfo screen)
+    {
+        var output = engine.Renderer;
+        if (!output.DrawsAhead) return false;
+        var view = cam.WorldToScreenMatrix(screen);
+        if (_held != cam || _heldImage.Width != screen.Width || _heldImage.Height != screen.Height)
+        {
+            Release(output);
+            var image = output.CreateTarget(screen.Width, screen.Height, TextureWrap.Clamp, TextureFilter.Bilinear);
+            if (!image.IsValid) return false;
+            (_held, _heldImage, _heldView) = (cam, image, view);
+            output.BeginTarget(image, engine.ClearColor);
+            try
+            {
+                DrawToScreen(engine, cam, screen);
+            }
+            finally
+            {
+                output.EndTarget();
+            }
+        }
+        // From the image's pixels back to the world by the view it was drawn in, and out by the view now.
+        Matrix3x2.Invert(_heldView, out var back);
+        var place = Matrix3x2.CreateScale(screen.Width, screen.Height) * back * view;
+        output.DrawTexture(_heldImage, new PixelRect(0, 0, screen.Width, screen.Height), place, Color.White, BlendMode.Opaque);
+        return true;
+    }
+
+    void Release(IRenderer output)
+    {
+        if (_heldImage.IsValid) output.ReleaseTarget(_heldImage);
+        (_held, _heldImage) = (null, default);
     }
 
     void DrawToScreen(EngineLoop engine, Camera cam, ScreenInfo screen)

@@ -3,7 +3,8 @@ using Vorrandel.Engine.Core;
 
 namespace Vorrandel.Engine.Render;
 
-public enum BlendMode { Alpha, Additive }
+/// <summary>How a drawing meets what is under it; <see cref="Opaque"/> replaces it, alpha included (an image that covers its area).</summary>
+public enum BlendMode { Alpha, Additive, Opaque }
 
 /// <summary>A rectangle in pixels, origin top-left.</summary>
 public readonly record struct PixelRect(float X, float Y, float Width, float Height)
@@ -99,6 +100,9 @@ public interface IRenderer
     /// (a camera at the size it eases to), so that frame finds its art made. False when the backend has no use for it.
     /// </summary>
     bool BeginAhead(int width, int height, Color clear) => false;
+
+    /// <summary>Whether <see cref="BeginAhead"/> can draw ahead.</summary>
+    bool DrawsAhead => false;
 
     void EndAhead() { }
 }

@@ -100,8 +100,27 @@ public sealed class RecordingRenderer : IRenderer
     /// <summary>The shaders this renderer says it has; the blur by default, as every real backend has it.</summary>
     public HashSet<string> Shaders { get; } = new(StringComparer.Ordinal) { BlurShader };
 
-    // While a target is bound, draws belong to it, not to the frame.
-    List<DrawCommand> Sink => _boundTargets.Count > 0 ? _offscreen : _current;
+    // While a target is bound, draws belong to it, not to the frame; drawn ahead, to the frame drawn ahead.
+    List<DrawCommand> Sink => _inAhead ? _ahead : _boundTargets.Count > 0 ? _offscreen : _current;
+
+    readonly List<DrawCommand> _ahead = new();
+    bool _inAhead;
+
+    /// <summary>When set, the renderer draws frames ahead as the window's does; off by default.</summary>
+    public bool DrawsAhead { get; set; }
+
+    /// <summary>What the last frame drawn ahead drew.</summary>
+    public IReadOnlyList<DrawCommand> DrawnAhead => _ahead;
+
+    public bool BeginAhead(int width, int height, Color clear)
+    {
+        if (!DrawsAhead) return false;
+        _ahead.Clear();
+        _inAhead = true;
+        return true;
+    }
+
+    public void EndAhead() => _inAhead = false;
 
     /// <summary>Marks the frame just run as undrawn: <paramref name="draw"/> draws it when the recording is next read.</summary>
     public void DrawWhenRead(Action draw) => _draw = draw;

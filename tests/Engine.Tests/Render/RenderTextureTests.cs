@@ -115,4 +115,64 @@ public sealed class RenderTextureTests : IDisposable
         Assert.False(Graphics.LoadTexture("bad_texpkg", System.Text.Encoding.UTF8.GetBytes(text)).IsValid);
         Assert.Empty(_host.Renderer.LiveTargets);
     }
+
+    [Fact]
+    public void ACameraOnItsWayToAnotherSizeHasTheFrameItArrivesInDrawnAheadAndShowsItsFirstFramesImageAtTheViewOfEachFrame()
+    {
+        var camera = Eased(drawsAhead: true);
+        camera.SettleSize = 270;
+        _host.Renderer.ClearOffscreen();
+        _host.RunFrames();
+        // Read first: the host draws a frame when its recording is read.
+        var first = Assert.Single(_host.Renderer.LastFrame);
+        var image = Assert.IsType<TargetCreated>(_host.Renderer.Offscreen[0]).Target;
+        var ahead = Assert.Single(_host.Renderer.DrawnAhead.OfType<MeshDraw>());
+
+        camera.OrthographicSize = 300;
+        _host.RunFrames();
+        var onTheWay = Assert.IsType<TextureDraw>(Assert.Single(_host.Renderer.LastFrame));
+
+        camera.OrthographicSize = 270;
+        camera.SettleSize = null;
+        _host.RunFrames();
+        var arrived = _host.Renderer.LastFrame;
+
+        // The first frame on the way shows its own image as it is.
+        Assert.Equal(new TextureDraw(image, new PixelRect(0, 0, image.Width, image.Height),
+            Matrix3x2.CreateScale(image.Width, image.Height), Color.White), first);
+        Assert.Contains(_host.Renderer.Offscreen, c => c is MeshDraw);
+        // Later ones scale it about the centre by how much nearer the view is.
+        Assert.Equal(image, onTheWay.Texture);
+        var centre = Vector2.Transform(new Vector2(0.5f, 0.5f), onTheWay.Transform);
+        Assert.Equal(image.Width / 2f, centre.X, 3);
+        Assert.Equal(image.Height / 2f, centre.Y, 3);
+        Assert.Equal(image.Height * 360f / 300f, onTheWay.Transform.M22, 3);
+        // Arrived: drawn as the frame drawn ahead drew it, and the image is given back.
+        Assert.Equal(ahead, Assert.Single(arrived.OfType<MeshDraw>()));
+        Assert.Contains(new TargetReleased(image), _host.Renderer.Offscreen);
+    }
+
+    [Fact]
+    public void ABackendThatDoesNotDrawAheadDrawsEveryFrameOnACamerasWayAsItComes()
+    {
+        var camera = Eased(drawsAhead: false);
+        camera.SettleSize = 270;
+        _host.RunFrames();
+        camera.OrthographicSize = 300;
+        _host.RunFrames();
+
+        Assert.Single(_host.Renderer.LastFrame.OfType<MeshDraw>());
+        Assert.Empty(_host.Renderer.DrawnAhead);
+        Assert.DoesNotContain(_host.Renderer.Offscreen, c => c is TargetCreated);
+    }
+
+    /// <summary>A camera at 360 over a square, drawn once, with a backend that draws frames ahead or not.</summary>
+    Camera Eased(bool drawsAhead)
+    {
+        _host.Renderer.DrawsAhead = drawsAhead;
+        var camera = Camera(0);
+        _host.Engine.World.CreateRoot("shape").AddComponent<ShapeRenderer>().SetShapes(new RoundRectShape(0, 0, 10, 10, 0, Color.White));
+        _host.RunFrames();
+        return camera;
+    }
 }

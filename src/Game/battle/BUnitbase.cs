@@ -390,6 +390,10 @@ public class BUnitbase
         m_movebackAction = moveBack ??= AiMoveBack;
     }
 
+    // The model panel's depth as the walk last set it, so a unit whose row holds does not visit its panel each frame.
+    int walkDepth;
+    Panel? walkPanel;
+
     /// <summary>Walks toward the move target; on arrival the next step is chosen at once.</summary>
     void UpdateMove(float dt)
     {
@@ -400,7 +404,12 @@ public class BUnitbase
         var distance = toTarget.Length();
         var moved = distance <= step ? MoveDesPosition : here + toTarget / distance * step;
         Position = moved;
-        if (ModelPanel.Exists()) ModelPanel!.Depth = (int)MathF.Abs(moved.Y);
+        var depth = (int)MathF.Abs(moved.Y);
+        if ((depth != walkDepth || !ReferenceEquals(ModelPanel, walkPanel)) && ModelPanel.Exists())
+        {
+            ModelPanel!.Depth = depth;
+            (walkDepth, walkPanel) = (depth, ModelPanel);
+        }
         var rest = new Vector2(MoveDesPosition.X - moved.X, MoveDesPosition.Y - moved.Y);
         if (rest.Length() >= 2) return;
         ChangeAI(EAIState.EAIState_idle);

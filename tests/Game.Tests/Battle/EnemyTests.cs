@@ -36,6 +36,43 @@ public class EnemyTests
         }
     }
 
+    [Fact]
+    public void AnEnemysModelIsDrawnByItsRowWhileItWalksStandsAndIsMovedAndAfterItsModelPassesToAnother()
+    {
+        using var game = Boot();
+        var walker = BattleGame.Kind(flies: false);
+        var tile = Tile(Battle.pathNode![1]);
+        var first = game.Place(walker, (int)tile.X, (int)tile.Y);
+        first.HP = first.MaxHp = 1_000_000;
+        // The layer goes on while the one enemy walks.
+        (Battle.m_num_all, Battle.createMonsterCD) = (int.MaxValue, float.MaxValue);
+        Battle.ChangeState(EBattleState.EBattleState_Play);
+        static void DrawnByRow(BUnitbase unit) => Assert.Equal((int)MathF.Abs(unit.Position.Y), unit.ModelPanel!.Depth);
+        for (var frame = 0; frame < 90; frame++)
+        {
+            game.RunFrames();
+            DrawnByRow(first);
+        }
+        first.MoveSpeed = 0;
+        game.RunFrames(3);
+        first.Position += new Vector3(0, -40, 0);
+        game.RunFrames();
+        DrawnByRow(first);
+
+        var panel = first.ModelPanel!;
+        first.ReleaseUnit();
+        Battle.UnitList.Remove(first);
+        var next = game.Place(walker, (int)tile.X, (int)tile.Y);
+        next.HP = next.MaxHp = 1_000_000;
+        Battle.ChangeState(EBattleState.EBattleState_Play);
+        for (var frame = 0; frame < 10; frame++)
+        {
+            game.RunFrames();
+            DrawnByRow(next);
+        }
+        Assert.Same(panel, next.ModelPanel);
+    }
+
     [Theory]
     [InlineData(39, false, 200)]
     [InlineData(49, false, 250)]

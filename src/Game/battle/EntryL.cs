@@ -22,51 +22,33 @@ public class EntryL
     internal bool taken;
 
     /// <summary>Real time since start-up when the entry was (re)made.</summary>
-    public float time
-    {
-        get => _time;
-        set { _time = value; Changed(); }
-    }
+    public float time { get => _time; set => Set(ref _time, value); }
 
     /// <summary>Seconds the text holds still before it moves.</summary>
-    public float stay
-    {
-        get => _stay;
-        set { _stay = value; Changed(); }
-    }
+    public float stay { get => _stay; set => Set(ref _stay, value); }
 
     /// <summary>Current rise in map units: from the offset curve at the widget's last update.</summary>
     public float offset
     {
         get => owner != null && taken ? owner.RiseAt(movementStart) : _offset;
-        set { _offset = value; Changed(); }
+        set => Set(ref _offset, value);
     }
 
-    public Label? label
-    {
-        get => _label;
-        set { _label = value; Changed(); }
-    }
+    public Label? label { get => _label; set => Set(ref _label, value); }
 
-    public bool Crit
-    {
-        get => _crit;
-        set { _crit = value; Changed(); }
-    }
+    public bool Crit { get => _crit; set => Set(ref _crit, value); }
 
-    public float offsetY
-    {
-        get => _offsetY;
-        set { _offsetY = value; Changed(); }
-    }
+    public float offsetY { get => _offsetY; set => Set(ref _offsetY, value); }
 
-    public float offsetX
-    {
-        get => _offsetX;
-        set { _offsetX = value; Changed(); }
-    }
+    public float offsetX { get => _offsetX; set => Set(ref _offsetX, value); }
 
     public float movementStart => _time + _stay;
+
+    void Set<T>(ref T field, T value)
+    {
+        field = value;
+        Changed();
+    }
 
     void Changed()
     {

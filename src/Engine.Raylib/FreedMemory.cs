@@ -8,10 +8,13 @@ namespace Vorrandel.Engine.Raylib;
 internal static class FreedMemory
 {
     /// <summary>
-    /// Just after start-up's first battle frames, whose shader builds and first pictures free much of what they took,
-    /// then every quarter minute, before the old generation and the heap's free pages have grown far.
+    /// When start-up ends (its loading and shader builds have freed much of what they took) and again a second later
+    /// (the battle's first frames, drawn before their pictures are made, free their own); two seconds after start when
+    /// no end of start-up is told. Then every quarter minute, before the old generation and the heap's free pages
+    /// have grown far.
     /// </summary>
-    public static readonly TimeSpan First = TimeSpan.FromSeconds(2), Every = TimeSpan.FromSeconds(15);
+    public static readonly TimeSpan First = TimeSpan.FromSeconds(2), AfterStartup = TimeSpan.FromSeconds(1),
+        Every = TimeSpan.FromSeconds(15);
 
     /// <summary>
     /// On a pool thread, so no frame waits for it (returning many pages takes some milliseconds): starts a background
@@ -22,4 +25,23 @@ internal static class FreedMemory
         GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
         NativeHeap.GiveBackFreed();
     }, null);
+
+    /// <summary>When the next give-back is due, by the time since the window's loop started.</summary>
+    public sealed class Schedule
+    {
+        TimeSpan _next = First;
+
+        /// <summary>Whether to give back between this frame and the next; <paramref name="startupEnded"/> on the frame that ended start-up.</summary>
+        public bool Due(TimeSpan now, bool startupEnded)
+        {
+            if (startupEnded)
+            {
+                _next = now + AfterStartup;
+                return true;
+            }
+            if (now < _next) return false;
+            _next = now + Every;
+            return true;
+        }
+    }
 }

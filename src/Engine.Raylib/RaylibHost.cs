@@ -87,7 +87,7 @@ public static class RaylibHost
         var stats = options.Stats ? new HostStats(options.StatsEvery) : null;
         var inStartup = options.StartupDone != null && (stats != null || options.StartupRecordPath != null);
         var running = Stopwatch.StartNew();
-        var nextGiveBack = FreedMemory.First;
+        var giveBack = new FreedMemory.Schedule();
         input.Sample();
         for (var frame = 1; !engine.HasQuit; frame++)
         {
@@ -113,11 +113,7 @@ public static class RaylibHost
             // Ending the drawing polled the window's events once more.
             input.Sample();
             // Between frames, in the time the frame leaves over.
-            if (running.Elapsed >= nextGiveBack)
-            {
-                FreedMemory.GiveBack();
-                nextGiveBack = running.Elapsed + FreedMemory.Every;
-            }
+            if (giveBack.Due(running.Elapsed, startupEnds)) FreedMemory.GiveBack();
             if (!last && !engine.HasQuit) pacer.WaitForNextFrame(() => PollInput(input));
             // A frame's time runs to the start of the next one, the wait for it included; the teardown at the
             // frame limit is not part of it.

@@ -102,8 +102,10 @@ public static class RaylibHost
             var last = options.Frames is { } n && frame >= n;
             if (last && options.ScreenshotPath != null && !engine.HasQuit) renderer.CaptureNextFrame(options.ScreenshotPath);
             var startupEnds = inStartup && options.StartupDone!();
-            engine.Draw();
+            engine.DrawFrame();
+            // Start-up ends when the frame with the HUD is shown; what is drawn ahead for the next ones comes after.
             TimeSpan? startupEndedAt = startupEnds ? stats?.SinceProcessStart : null;
+            engine.DrawAhead();
             if (startupEnds)
             {
                 inStartup = false;

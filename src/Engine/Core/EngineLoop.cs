@@ -113,8 +113,15 @@ public sealed class EngineLoop
         }
     }
 
-    /// <summary>Draws the frame: every camera by depth, then engine overlays.</summary>
+    /// <summary>Draws the frame (<see cref="DrawFrame"/>), then what the coming frames need drawn ahead (<see cref="DrawAhead"/>).</summary>
     public void Draw()
+    {
+        DrawFrame();
+        DrawAhead();
+    }
+
+    /// <summary>Draws and shows the frame: every camera by depth, then engine overlays.</summary>
+    public void DrawFrame()
     {
         if (HasQuit) return;
         Renderer.BeginFrame(Screen.Width, Screen.Height, ClearColor);
@@ -128,7 +135,12 @@ public sealed class EngineLoop
         {
             Renderer.EndFrame();
         }
-        _frameRenderer.DrawAhead(this);
+    }
+
+    /// <summary>Between frames: the frame a camera easing to another size arrives in, drawn ahead when the backend can.</summary>
+    public void DrawAhead()
+    {
+        if (!HasQuit) _frameRenderer.DrawAhead(this);
     }
 
     /// <summary>Adds something drawn over every camera (debug views, host messages).</summary>

@@ -7,5 +7,5 @@ public static class AliveExtensions
 
     public static bool Exists(this Component? c) => c is { IsAlive: true };
 
-    public static bool Exists(this Transform? t) => t is { Object.IsAlive: true };
+    public static bool Exists(this Transform? t) => t is { ObjectAlive: true };
 }

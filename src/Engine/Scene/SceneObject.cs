@@ -17,6 +17,8 @@ public sealed class SceneObject
     int _treeVersion;
     // Counts changes of this object's own child and component lists, so walks over them can tell a hook changed them.
     int _listVersion;
+    // Where this object was put in its parent's child list; a hint, checked before it is used.
+    int _slot;
 
     public SceneObject(string name, SceneObject? parent = null)
     {
@@ -69,6 +71,12 @@ public sealed class SceneObject
     public void TouchTree() => Root._treeVersion++;
 
     public int ChildCount => _children.Count;
+
+    /// <summary>
+    /// False for a node whose children's order means nothing, such as a pool's parking node: a child leaves it in
+    /// constant time, the last child taking its place.
+    /// </summary>
+    public bool KeepsChildOrder { get; set; } = true;
 
     public SceneObject GetChild(int index) => _children[index];
 
@@ -154,6 +162,7 @@ public sealed class SceneObject
         Parent = parent;
         if (parent != null)
         {
+            _slot = parent._children.Count;
             parent._children.Add(this);
             parent._listVersion++;
         }
@@ -383,6 +392,7 @@ public sealed class SceneObject
             if (!child.IsAlive) continue;
             var cc = child.CopyTree(map);
             cc.Parent = copy;
+            cc._slot = copy._children.Count;
             copy._children.Add(cc);
         }
         return copy;
@@ -407,6 +417,7 @@ public sealed class SceneObject
         var wasActive = ActiveInHierarchy;
         TouchTree();
         IsAlive = false;
+        Transform.ObjectAlive = false;
         ActiveInHierarchy = false;
         using (var components = new PooledSnapshot<Component>(ComponentList))
             foreach (var c in components) c.DestroyNow(wasActive);
@@ -417,7 +428,28 @@ public sealed class SceneObject
 
     void RemoveChild(SceneObject child)
     {
-        _children.Remove(child);
+        var i = IndexOfChild(child);
+        if (i < 0) return;
+        var last = _children.Count - 1;
+        if (KeepsChildOrder || i == last) _children.RemoveAt(i);
+        else
+        {
+            var moved = _children[last];
+            _children[i] = moved;
+            moved._slot = i;
+            _children.RemoveAt(last);
+        }
         _listVersion++;
+    }
+
+    // The child's own hint first: a child that leaves where it was put (the last one added, or any child of a node
+    // that keeps no order) is found without a walk.
+    int IndexOfChild(SceneObject child)
+    {
+        var s = child._slot;
+        if ((uint)s < (uint)_children.Count && ReferenceEquals(_children[s], child)) return s;
+        for (var i = 0; i < _children.Count; i++)
+            if (ReferenceEquals(_children[i], child)) return i;
+        return -1;
     }
 }

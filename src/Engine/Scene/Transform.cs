@@ -18,6 +18,9 @@ public sealed class Transform
 
     public SceneObject Object { get; }
 
+    // The object's life, kept here too, so that asking whether a transform is still there reads only the transform.
+    internal bool ObjectAlive = true;
+
     public Transform? Parent => Object.Parent?.Transform;
 
     public int ChildCount => Object.ChildCount;

@@ -16,15 +16,22 @@ public sealed class EffectMManager : Singleton<EffectMManager>
     /// <summary>Every effect object the pool has made, in creation order; an inactive one is free.</summary>
     public static List<SceneObject> EffectObjList = new();
 
-    // The same objects by name, in creation order, so a request searches only the objects of its own name.
+    // The same objects by name, in creation order.
     static readonly Dictionary<string, List<SceneObject>> byName = new(StringComparer.Ordinal);
+
+    // Each object's name and place in the creation order, and by name the hidden ones, the first made on top: a
+    // request takes the first free object in creation order without walking the ones in use. An entry whose object
+    // was shown again, destroyed or renamed since is dropped when it comes to the top.
+    static readonly Dictionary<SceneObject, (string Name, long Order)> made = new(ReferenceEqualityComparer.Instance);
+    static readonly Dictionary<string, PriorityQueue<SceneObject, long>> idle = new(StringComparer.Ordinal);
+    static long madeCount;
 
     /// <summary>The inactive node hidden effects are parked under; made with the first hide.</summary>
     public static Transform? EffectParent;
 
     // Shown effects with the scaled time at which they hide. One timer sweeps them all: a timer per effect would
     // run the timer pool dry in a busy battle, and an effect whose timer was refused would never hide again.
-    static readonly List<(SceneObject Obj, double HideAt)> shown = new();
+    static readonly List<(SceneObject? Obj, double HideAt)> shown = new();
     static readonly TimerTickCallback sweep = Sweep;
 
     // Effects that could not be loaded, reported once.
@@ -55,6 +62,8 @@ public sealed class EffectMManager : Singleton<EffectMManager>
     {
         var free = GetEffectObj(effectname);
         if (free == null) return ResourceManager.Instance.GetResource(effectname) is SceneObject loaded ? Make(loaded, effectname, parent, position) : null;
+        // The object found is on top of its name's free objects.
+        idle[effectname].Dequeue();
         free.SetParent(parent.Object, false);
         BattleFuncion.InitializeTransform(free.Transform);
         free.Transform.LocalPosition = position;
@@ -81,15 +90,50 @@ public sealed class EffectMManager : Singleton<EffectMManager>
         Log.Error("ShowAddackedEffect  null  effectname=" + effectname);
     }
 
-    /// <summary>The first free object named <paramref name="key"/>; destroyed entries met on the way are dropped.</summary>
-    public static SceneObject? GetEffectObj(string key) =>
-        byName.TryGetValue(key, out var named) ? EffectParking.FindIdle(named, key, EffectObjList) : null;
+    /// <summary>The first free object named <paramref name="key"/>; destroyed ones met on the way are dropped.</summary>
+    public static SceneObject? GetEffectObj(string key)
+    {
+        if (!idle.TryGetValue(key, out var free)) return null;
+        while (free.TryPeek(out var obj, out _))
+        {
+            if (!obj.Exists())
+            {
+                free.Dequeue();
+                Forget(obj);
+                continue;
+            }
+            if (!obj.ActiveSelf && string.Equals(obj.Name, key, StringComparison.Ordinal)) return obj;
+            free.Dequeue();
+        }
+        return null;
+    }
 
     /// <summary>True for an object of the pool.</summary>
-    public static bool Owns(SceneObject obj) => byName.TryGetValue(obj.Name, out var named) && named.Contains(obj);
+    public static bool Owns(SceneObject obj) => made.TryGetValue(obj, out var entry) && string.Equals(entry.Name, obj.Name, StringComparison.Ordinal);
 
     /// <summary>Hides an effect and parks it under <see cref="EffectParent"/>, made on first need.</summary>
-    public static void HideObj(SceneObject? obj) => EffectParking.Park(obj, ref EffectParent);
+    public static void HideObj(SceneObject? obj)
+    {
+        var shownBefore = obj.Exists() && obj!.ActiveSelf;
+        EffectParking.Park(obj, ref EffectParent);
+        if (shownBefore) Freed(obj!);
+    }
+
+    // A pool object that has just been hidden is free; others are not the pool's.
+    static void Freed(SceneObject obj)
+    {
+        if (obj.ActiveSelf || !made.TryGetValue(obj, out var entry)) return;
+        if (!idle.TryGetValue(entry.Name, out var free)) idle[entry.Name] = free = new PriorityQueue<SceneObject, long>();
+        free.Enqueue(obj, entry.Order);
+    }
+
+    // A destroyed object leaves the pool's lists.
+    static void Forget(SceneObject obj)
+    {
+        if (!made.Remove(obj, out var entry)) return;
+        if (byName.TryGetValue(entry.Name, out var named)) named.Remove(obj);
+        EffectObjList.Remove(obj);
+    }
 
     static SceneObject Make(SceneObject template, string name, Transform parent, Vector3 position)
     {
@@ -97,9 +141,14 @@ public sealed class EffectMManager : Singleton<EffectMManager>
         obj.Name = name;
         BattleFuncion.InitializeTransform(obj.Transform);
         obj.Transform.LocalPosition = position;
-        EffectObjList.Add(obj);
         if (!byName.TryGetValue(name, out var named)) byName[name] = named = new List<SceneObject>();
+        // The pool grows: objects of the name destroyed in use go first.
+        for (var i = named.Count - 1; i >= 0; i--)
+            if (!named[i].Exists()) Forget(named[i]);
+        EffectObjList.Add(obj);
         named.Add(obj);
+        made[obj] = (name, ++madeCount);
+        Freed(obj);
         return obj;
     }
 
@@ -113,16 +162,20 @@ public sealed class EffectMManager : Singleton<EffectMManager>
     static double Now => MainGame.Instance.Engine?.Time.Time ?? 0;
 
     // Every frame while effects are shown: those whose time is up are hidden; the timer stops when none is left.
+    // The list is closed up once after the walk rather than at each hidden effect.
     static void Sweep(Timer timer)
     {
         var now = Now;
+        var hidden = false;
         for (var i = shown.Count - 1; i >= 0; i--)
         {
             var (obj, hideAt) = shown[i];
             if (obj.Exists() && hideAt > now) continue;
-            shown.RemoveAt(i);
+            shown[i] = (null, 0);
+            hidden = true;
             HideObj(obj);
         }
+        if (hidden) shown.RemoveAll(static e => e.Obj is null);
         if (shown.Count == 0) TimerManager.Instance.Dispose(sweep);
     }
 
@@ -134,6 +187,9 @@ public sealed class EffectMManager : Singleton<EffectMManager>
     {
         EffectObjList = new List<SceneObject>();
         byName.Clear();
+        made.Clear();
+        idle.Clear();
+        madeCount = 0;
         EffectParent = null;
         shown.Clear();
         missing.Clear();

@@ -37,6 +37,8 @@ static class EffectParking
             if (world == null) return;
             var parking = world.CreateRoot("EffectParent");
             parking.SetActive(false);
+            // Hidden objects come and go in any order: none waits for a walk over the others.
+            parking.KeepsChildOrder = false;
             parent = parking.Transform;
         }
         obj.SetParent(parent!.Object);

@@ -29,6 +29,46 @@ public class EffectPoolTests
         Assert.Same(parent.Object, made[0].Parent);
     }
 
+    // Effects shown for mixed times, some hidden early and shown again many times over: each request takes the free
+    // object made first, as a walk over the made list would find it, and never one still shown.
+    [Fact]
+    public void EachRequestTakesTheFreeEffectMadeFirstHoweverTheyWereHidden()
+    {
+        using var game = BattleGame.BootToBattle(hooks: new RecordingBattleHooks());
+        game.Quiet();
+        var parent = BattleGame.Battle.map_transform!;
+        const string name = "hit1_effectpkg";
+        var random = new Random(11);
+        var mine = () => EffectMManager.EffectObjList.Where(o => o.Name == name).ToList();
+        EffectMManager.ShowEffect(name, parent, Vector3.Zero, 0.6f);
+        Assert.True(game.RunUntil(() => mine().Count == 1, 10));
+        for (var step = 0; step < 400; step++)
+        {
+            var roll = random.Next(10);
+            if (roll < 5)
+            {
+                var expected = mine().FirstOrDefault(o => !o.ActiveSelf);
+                var count = mine().Count;
+                EffectMManager.ShowEffect(name, parent, new Vector3(step, 0, 0), 0.1f + random.Next(8) * 0.1f);
+                if (expected == null) Assert.Equal(count + 1, mine().Count);
+                else
+                {
+                    Assert.Equal(count, mine().Count);
+                    Assert.True(expected.ActiveSelf);
+                    Assert.Equal(new Vector3(step, 0, 0), expected.Transform.LocalPosition);
+                }
+            }
+            else if (roll < 7 && mine().Where(o => o.ActiveSelf).ToList() is { Count: > 0 } shown)
+                EffectMManager.HideObj(shown[random.Next(shown.Count)]);
+            else game.RunFrames(1 + random.Next(3));
+        }
+        Assert.InRange(mine().Count, 5, 60);
+        var first = mine().Where(o => !o.ActiveSelf).Take(2).ToList();
+        EffectMManager.ShowEffect(name, parent, Vector3.Zero, 1);
+        EffectMManager.ShowEffect(name, parent, Vector3.Zero, 1);
+        Assert.All(first, o => Assert.True(o.ActiveSelf));
+    }
+
     [Fact]
     public void MoreEffectsThanTheTimerPoolHoldsAllHideOnTime()
     {

@@ -26,57 +26,78 @@ public static class RaylibHost
     /// <summary>The largest pixel size default-font glyphs are made at.</summary>
     const int DefaultFontMaxSize = 96;
 
-    /// <summary>Opens the window, starts the game with <paramref name="start"/> and runs it; the process exit code.</summary>
+    /// <summary>
+    /// Opens the window, starts the game with <paramref name="start"/> and runs it; the process exit code.
+    /// <paramref name="start"/> runs on a worker while the window opens, as the engine's main thread until it returns:
+    /// it must not draw or touch the window. The frames run on the calling thread.
+    /// </summary>
     public static int Run(RaylibHostOptions options, Action<EngineLoop> start)
     {
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         NativeHeap.KeepFreedMemory();
-        // What needs no window is done while it opens: the sound device, the window system's functions, the fonts and
-        // the start-up record.
+        // What needs no window is done on workers while it opens: the sound device and the window system's functions,
+        // and the engine with its fonts and the start-up record's read-ahead, then the game's start. Nothing of that
+        // draws; the first frame and everything that touches the window stay on this thread.
         var audioOpen = Task.Run(RaylibAudioBackend.Open);
         var glfw = GlfwEvents.FindAhead();
+        var renderer = new RaylibRenderer();
+        var input = new RaylibInput();
         var ahead = Task.Run(() => ReadAhead(options));
+        var windowThread = Environment.CurrentManagedThreadId;
+        var started = Task.Run(() => Start(options, renderer, input, audioOpen, ahead, start, windowThread));
         // No multisampling: it multiplies the pixel work of software OpenGL, and the tessellator feathers edges instead.
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(options.Width, options.Height, options.Title);
-        var audio = audioOpen.GetAwaiter().GetResult();
         if (!Rl.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?)");
-            (audio as IDisposable)?.Dispose();
+            // The game's start ends before its sound device is let go; what it threw does not hide the missing window.
+            try { started.Wait(); }
+            catch (AggregateException) { }
+            (audioOpen.Result as IDisposable)?.Dispose();
             return 1;
         }
-        var renderer = new RaylibRenderer();
         try
         {
+            var engine = started.GetAwaiter().GetResult();
             Rl.SetExitKey(KeyboardKey.Null);
             Rl.SetWindowMinSize(MinimumWidth, MinimumHeight);
-            using var input = new RaylibInput(glfw);
-            var engine = new EngineLoop(new EngineOptions
-            {
-                Renderer = renderer,
-                Audio = audio,
-                Input = options.InputScript?.PlayOver(input) ?? input,
-                Clipboard = new RaylibClipboard(),
-                DataDirectory = options.DataDirectory,
-                ResourceRoot = options.ResourceRoot,
-                ScreenWidth = Rl.GetScreenWidth(),
-                ScreenHeight = Rl.GetScreenHeight(),
-            });
-            var (record, fonts) = ahead.GetAwaiter().GetResult();
-            engine.Ui.Atlases.ReadAhead(record.Atlases);
-            LoadDefaultFonts(renderer, fonts);
-            renderer.RasteriseAhead(record.Glyphs);
-            start(engine);
+            input.Attach(glfw);
             Loop(engine, renderer, input, options);
             return 0;
         }
         finally
         {
+            input.Dispose();
             renderer.Dispose();
-            (audio as IDisposable)?.Dispose();
+            (audioOpen.Result as IDisposable)?.Dispose();
             Rl.CloseWindow();
         }
+    }
+
+    /// <summary>Makes the engine and starts the game on it, off the window's thread, which it then hands the engine to.</summary>
+    static EngineLoop Start(RaylibHostOptions options, RaylibRenderer renderer, RaylibInput input, Task<IAudioBackend> audioOpen,
+        Task<(StartupRecord Record, List<byte[]>? Fonts)> ahead, Action<EngineLoop> start, int windowThread)
+    {
+        var engine = new EngineLoop(new EngineOptions
+        {
+            Renderer = renderer,
+            Audio = audioOpen.GetAwaiter().GetResult(),
+            Input = options.InputScript?.PlayOver(input) ?? input,
+            Clipboard = new RaylibClipboard(),
+            DataDirectory = options.DataDirectory,
+            ResourceRoot = options.ResourceRoot,
+            // The window opens at this size; the first frame takes the size it really has.
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        });
+        var (record, fonts) = ahead.GetAwaiter().GetResult();
+        engine.Ui.Atlases.ReadAhead(record.Atlases);
+        LoadDefaultFonts(renderer, fonts);
+        renderer.RasteriseAhead(record.Glyphs);
+        start(engine);
+        engine.MainThread.BindTo(windowThread);
+        return engine;
     }
 
     static void Loop(EngineLoop engine, RaylibRenderer renderer, RaylibInput input, RaylibHostOptions options)

@@ -24,14 +24,15 @@ public sealed class RaylibInput : IInputSource, IDisposable
     /// <summary>What arrived since the engine's last frame.</summary>
     readonly RawInput _pending = new();
 
-    readonly GlfwEvents? _events;
+    GlfwEvents? _events;
     readonly HashSet<KeyboardKey> _queued = new();
     Vector2 _position;
     bool _pointerDown;
     bool _close;
 
+    /// <summary>Takes the window's events from now on; call once, on the window's thread, when the window is open.</summary>
     /// <param name="glfw">The window system's functions, looked up while the window opened (<see cref="GlfwEvents.FindAhead"/>).</param>
-    internal RaylibInput(Task<(GlfwEvents.Glfw? Functions, string? Reason)> glfw)
+    internal void Attach(Task<(GlfwEvents.Glfw? Functions, string? Reason)> glfw)
     {
         _events = GlfwEvents.TryAttach(glfw, _pending, code => KeyOfCode.GetValueOrDefault(code), out var reason);
         if (_events == null) Log.Warning($"Window input is sampled after each poll ({reason}); a click shorter than a poll may be lost");

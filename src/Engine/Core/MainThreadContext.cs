@@ -16,7 +16,10 @@ public sealed class MainThreadContext : SynchronizationContext
     /// <summary>Number of posted items not yet run.</summary>
     public int Pending => _queue.Count;
 
-    internal void BindToCurrentThread() => _mainThreadId = Environment.CurrentManagedThreadId;
+    internal void BindToCurrentThread() => BindTo(Environment.CurrentManagedThreadId);
+
+    /// <summary>Makes the thread with this managed id the main thread, for an engine made on another one.</summary>
+    internal void BindTo(int managedThreadId) => _mainThreadId = managedThreadId;
 
     public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
 

@@ -72,8 +72,12 @@ public sealed class SpriteAnimation : Component
         var sprite = GetComponent<Sprite>();
         var atlas = Engine.Ui.Atlases.Get(sprite?.Atlas);
         if (atlas != null)
-            foreach (var n in atlas.SpriteNames)
-                if (n.StartsWith(_prefix, StringComparison.Ordinal)) _frames.Add(n);
+        {
+            // By index: an enumerator of the read-only list would be boxed at each change of prefix.
+            var names = atlas.SpriteNames;
+            for (var i = 0; i < names.Count; i++)
+                if (names[i].StartsWith(_prefix, StringComparison.Ordinal)) _frames.Add(names[i]);
+        }
         _framesBuilt = true;
     }
 

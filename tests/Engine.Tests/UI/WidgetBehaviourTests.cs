@@ -88,6 +88,21 @@ public class WidgetBehaviourTests
         {
             SpriteAnimation.BattleGate = static () => true;
         }
+
+        // A tower turns between two runs of frames at every shot: once warm, a change of run makes no garbage.
+        void Turn(string prefix)
+        {
+            anim.NamePrefix = prefix;
+            anim.ResetToBeginning();
+        }
+        Turn("run_3");
+        Turn("run_");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) Turn(i % 2 == 0 ? "run_3" : "run_");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new[] { "run_1", "run_2", "run_3" }, anim.Frames);
+        Turn("run_3");
+        Assert.Equal(new[] { "run_3" }, anim.Frames);
     }
 
     [Fact]

@@ -37,31 +37,33 @@ public class AssetManager : Singleton<AssetManager>
     public AssetLoadRet? LoadLocalResource(EAssetType eType, string strAssetName, LoadLocalResourceCallback loadCallBack,
         LoadLocalProgress loadProgress, object? callBackParam)
     {
+        var id = Request(eType, strAssetName, loadCallBack, loadProgress, callBackParam);
+        return id == 0 ? null : new AssetLoadRet { id = id, name = strAssetName };
+    }
+
+    /// <summary><see cref="LoadLocalResource"/> that answers with the request id alone: 0 when it cannot be loaded.</summary>
+    internal int Request(EAssetType eType, string strAssetName, LoadLocalResourceCallback loadCallBack, LoadLocalProgress loadProgress,
+        object? callBackParam)
+    {
         if (string.IsNullOrEmpty(strAssetName))
         {
             Log.Error("LoadLocalResource failed asset name is null");
-            return null;
+            return 0;
         }
-        var record = new LoadResourceCallback
-        {
-            m_LoadFinishCallback = loadCallBack,
-            m_LoadProgressCallback = loadProgress,
-            m_CallbackParam = callBackParam,
-        };
         if (m_mapLocalAssetLoadFinish.TryGetValue(strAssetName, out var cached))
         {
             cached.Revive();
-            var cachedId = cached.AddCallbackParam(record);
+            var cachedId = cached.AddCallbackParam(loadCallBack, loadProgress, callBackParam);
             // One entry a name: a second would find nothing left to deliver, and between frames the list would grow per request.
             if (!m_listLoadFinishCallback.Contains(strAssetName)) m_listLoadFinishCallback.Add(strAssetName);
-            return new AssetLoadRet { id = cachedId, name = strAssetName };
+            return cachedId;
         }
         var info = Load(eType, strAssetName);
-        if (info == null) return null;
-        var id = info.AddCallbackParam(record);
+        if (info == null) return 0;
+        var id = info.AddCallbackParam(loadCallBack, loadProgress, callBackParam);
         if (!m_listLoadFinishCallback.Contains(strAssetName)) m_listLoadFinishCallback.Add(strAssetName);
         m_mapLocalAssetLoadFinish[strAssetName] = info;
-        return new AssetLoadRet { id = id, name = strAssetName };
+        return id;
     }
 
     /// <summary>Gives back one reference; true when none is left or the name is not cached.</summary>
@@ -119,15 +121,31 @@ public class AssetManager : Singleton<AssetManager>
             var name = m_listLoadFinishCallback[i];
             if (!m_mapLocalAssetLoadFinish.TryGetValue(name, out var info)) continue;
             if (info.m_mapResourceCallbackList.Count == 0) continue;
-            var records = info.m_mapResourceCallbackList.ToArray();
-            foreach (var (id, record) in records)
-                record.m_LoadProgressCallback?.Invoke(info.AssetType, name, 1f, id, record.m_CallbackParam);
-            foreach (var (id, record) in records)
-                record.m_LoadFinishCallback?.Invoke(info.AssetType, name, info.resObject, id, record.m_CallbackParam);
-            info.m_mapResourceCallbackList.Clear();
+            // The records as they stand now; a callback that delivers again meanwhile takes a copy of its own.
+            var records = delivering ? new List<KeyValuePair<int, LoadResourceCallback>>() : deliveryScratch;
+            var outer = delivering;
+            delivering = true;
+            try
+            {
+                records.Clear();
+                records.AddRange(info.m_mapResourceCallbackList);
+                foreach (var (id, record) in records)
+                    record.m_LoadProgressCallback?.Invoke(info.AssetType, name, 1f, id, record.m_CallbackParam);
+                foreach (var (id, record) in records)
+                    record.m_LoadFinishCallback?.Invoke(info.AssetType, name, info.resObject, id, record.m_CallbackParam);
+                info.EndDelivery();
+            }
+            finally
+            {
+                delivering = outer;
+                if (!outer) deliveryScratch.Clear();
+            }
         }
         m_listLoadFinishCallback.Clear();
     }
+
+    readonly List<KeyValuePair<int, LoadResourceCallback>> deliveryScratch = new();
+    bool delivering;
 
     void UpdateNullRefAsset()
     {

@@ -18,13 +18,33 @@ public class LoadAssetInfo : AssetInfoBase
         set => m_bBundleRes = value;
     }
 
-    /// <summary>Takes one reference and a new request id; the record is kept only for the first request of the cycle.</summary>
-    public int AddCallbackParam(LoadResourceCallback record)
+    /// <summary>
+    /// Takes one reference and a new request id; a record of the two handlers and the parameter is kept only for the
+    /// first request of the cycle.
+    /// </summary>
+    public int AddCallbackParam(LoadLocalResourceCallback finish, LoadLocalProgress progress, object? param)
     {
         m_nRefCount++;
         var id = MakeID();
-        if (m_mapResourceCallbackList.Count == 0) m_mapResourceCallbackList[id] = record;
+        if (m_mapResourceCallbackList.Count > 0) return id;
+        var record = spareRecords.Count > 0 ? spareRecords.Pop() : new LoadResourceCallback();
+        (record.m_LoadFinishCallback, record.m_LoadProgressCallback, record.m_CallbackParam) = (finish, progress, param);
+        m_mapResourceCallbackList[id] = record;
         return id;
+    }
+
+    // Records whose delivery has run, for the next cycle of any name.
+    static readonly Stack<LoadResourceCallback> spareRecords = new();
+
+    /// <summary>Forgets the delivered records and keeps them for later requests.</summary>
+    internal void EndDelivery()
+    {
+        foreach (var record in m_mapResourceCallbackList.Values)
+        {
+            (record.m_LoadFinishCallback, record.m_LoadProgressCallback, record.m_CallbackParam) = (null, null, null);
+            spareRecords.Push(record);
+        }
+        m_mapResourceCallbackList.Clear();
     }
 
     /// <summary>Gives back one reference; at zero the resource waits for its unload from <paramref name="now"/> on.</summary>

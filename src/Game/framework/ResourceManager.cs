@@ -20,9 +20,15 @@ public class ResourceManager : Singleton<ResourceManager>
 
     readonly Dictionary<EAssetType, List<ResourceData>> m_ResourceData = new();
 
+    // The cache's two handlers, made once rather than on every request.
+    readonly LoadLocalResourceCallback finished;
+    readonly LoadLocalProgress progressed;
+
     public ResourceManager()
     {
         foreach (var kind in RequestKinds) m_ResourceData[kind] = new List<ResourceData>();
+        finished = LoadLocalResourceCallback;
+        progressed = LoadLocalProgress;
     }
 
     /// <summary>
@@ -44,12 +50,12 @@ public class ResourceManager : Singleton<ResourceManager>
             entry = new ResourceData(name);
             list.Add(entry);
         }
-        var ret = AssetManager.Instance.LoadLocalResource(kind, name, LoadLocalResourceCallback, LoadLocalProgress, callBackParam);
+        var id = AssetManager.Instance.Request(kind, name, finished, progressed, callBackParam);
         // A failed load leaves no callback behind, so a later successful load runs only its own callers.
-        if (ret == null) return 0;
-        if (callBack != null) entry.m_callBackList.Add(new(callBack, ret.id, callBackParam));
-        if (progressCallBack != null) entry.m_ProgressCallBack.Add(new(progressCallBack, ret.id, callBackParam));
-        return ret.id;
+        if (id == 0) return 0;
+        if (callBack != null) entry.m_callBackList.Add(new(callBack, id, callBackParam));
+        if (progressCallBack != null) entry.m_ProgressCallBack.Add(new(progressCallBack, id, callBackParam));
+        return id;
     }
 
     /// <summary>

@@ -66,6 +66,33 @@ public class ResourceLoaderTests
     }
 
     [Fact]
+    public void Requests_for_a_loaded_resource_and_their_deliveries_make_no_garbage_once_warm()
+    {
+        using var game = new LoaderGame();
+        game.Add("a_txtpkg", "A");
+        var heard = new List<object?>(8);
+        AssetLoadFinish arrived = (_, p) => heard.Add(p);
+        var (one, two) = (new object(), new object());
+        Loader.CreateResource("a_txtpkg", arrived, one, null);
+        game.Frames(1);
+        Loader.CreateResource("a_txtpkg", arrived, two, null);
+        Cache.Update();
+
+        // Like a wave's spawns: each asks for its model with itself as the parameter, and hears of it at the next tick.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var first = Loader.CreateResource("a_txtpkg", arrived, one, null);
+        var second = Loader.CreateResource("a_txtpkg", arrived, two, null);
+        Cache.Update();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.True(second > first && first > 0);
+        Assert.Equal(new[] { one, two, one, two }, heard);
+        Assert.Equal(4, Cache.GetLocalAssetFinsishInfo("a_txtpkg")!.RefCount);
+        Cache.Update();
+        Assert.Equal(4, heard.Count);
+    }
+
+    [Fact]
     public void A_throwing_callback_is_logged_and_drops_the_rest_of_its_name_but_not_other_names()
     {
         using var game = new LoaderGame();

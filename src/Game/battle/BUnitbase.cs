@@ -155,8 +155,8 @@ public class BUnitbase
         return numberTexts[value] ??= value.ToString();
     }
 
-    // The arrival callback of every step, made once.
-    Action? moveBack;
+    // The walk goes on to the next step on arrival (the step the unit chose itself rather than a move it was told).
+    bool stepOnArrival;
 
     // Resources found missing, each reported once per process.
     static readonly HashSet<string> reported = new(StringComparer.Ordinal);
@@ -387,7 +387,8 @@ public class BUnitbase
             }
         }
         MoveDesPosition = target;
-        m_movebackAction = moveBack ??= AiMoveBack;
+        m_movebackAction = null;
+        stepOnArrival = true;
     }
 
     // The model panel's depth as the walk last set it, so a unit whose row holds does not visit its panel each frame.
@@ -413,7 +414,8 @@ public class BUnitbase
         var rest = new Vector2(MoveDesPosition.X - moved.X, MoveDesPosition.Y - moved.Y);
         if (rest.Length() >= 2) return;
         ChangeAI(EAIState.EAIState_idle);
-        m_movebackAction?.Invoke();
+        if (stepOnArrival && m_movebackAction == null) AiMoveBack();
+        else m_movebackAction?.Invoke();
     }
 
     public void ChangDie()
@@ -428,6 +430,7 @@ public class BUnitbase
     {
         MoveDesPosition = pos;
         m_movebackAction = back;
+        stepOnArrival = false;
     }
 
     public void PlaySkillBack(SkillBase skill)
@@ -531,7 +534,13 @@ public class BUnitbase
     public void ReleaseUnit()
     {
         HP = 0;
-        buffManager?.Release();
+        if (unitType == EUnitType.Monster && buffManager != null)
+        {
+            // A released enemy holds no buffs and takes none: its manager serves a later enemy.
+            buffManager.GiveBack();
+            buffManager = null;
+        }
+        else buffManager?.Release();
         if (unitRoot != null && RootTrans.Exists())
         {
             startPosition = RootTrans!.LocalPosition;

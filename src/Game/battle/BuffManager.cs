@@ -14,6 +14,24 @@ public class BuffManager
 
     public BuffManager(BUnitbase unit) => carrier = unit;
 
+    // Managers of released enemies, empty, for the enemies that come after them.
+    static readonly Stack<BuffManager> spareManagers = new();
+
+    /// <summary>An empty manager for <paramref name="unit"/>: one a released enemy gave back, or a new one.</summary>
+    public static BuffManager For(BUnitbase unit)
+    {
+        if (!spareManagers.TryPop(out var manager)) return new BuffManager(unit);
+        manager.carrier = unit;
+        return manager;
+    }
+
+    /// <summary>The carrier has gone for good: its buffs are dropped as by <see cref="Release"/>, the manager kept for another unit.</summary>
+    internal void GiveBack()
+    {
+        Release();
+        spareManagers.Push(this);
+    }
+
     /// <summary>Adds or refreshes a buff; nothing for id 0, a dead carrier or a row the table lacks.</summary>
     public Buff? AddBuff(int buffID, Tower? addunit, bool breadd)
     {
@@ -58,7 +76,11 @@ public class BuffManager
         buffList.RemoveAt(index);
     }
 
-    internal static void ResetState() => spare.Clear();
+    internal static void ResetState()
+    {
+        spare.Clear();
+        spareManagers.Clear();
+    }
 
     /// <summary>One frame of every buff; ended ones leave the list. A failing buff ends the walk until the next frame.</summary>
     public void Update()

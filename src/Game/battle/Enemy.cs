@@ -24,19 +24,32 @@ public class Enemy : BUnitbase
     {
         UID = uid;
         ID = id;
-        buffManager = new BuffManager(this);
+        buffManager = BuffManager.For(this);
         unitType = EUnitType.Monster;
         monsterConfig = DataManager.Instance.GetMonsterConfig(id);
         if (monsterConfig == null) ReportOnce("monster " + id, $"Monster kind {id} has no monster row; its enemies have no model");
-        else modelstr = monsterConfig.Model + "_modelpkg";
+        else modelstr = ModelName(monsterConfig.Model);
     }
+
+    // The model resource of each monster model, named once rather than at every spawn.
+    static readonly Dictionary<string, string> modelNames = new(StringComparer.Ordinal);
+
+    static string ModelName(string? model)
+    {
+        model ??= "";
+        if (!modelNames.TryGetValue(model, out var name)) modelNames[model] = name = model + "_modelpkg";
+        return name;
+    }
+
+    // The model's arrival, told which enemy it is for, so that a request makes no closure.
+    static readonly AssetLoadFinish arrived = static (_, enemy) => ((Enemy)enemy!).Instance();
 
     /// <summary>Requests the model; the enemy is placed when it is delivered. A model that cannot load is reported once.</summary>
     public void LoadAndInstance(Action? back)
     {
         backAction = back;
         if (modelstr.Length == 0) return;
-        if (ResourceManager.Instance.CreateResource(modelstr, (_, _) => Instance(), null, null) > 0) return;
+        if (ResourceManager.Instance.CreateResource(modelstr, arrived, this, null) > 0) return;
         ReportOnce(modelstr, $"Enemy model \"{modelstr}\" cannot be loaded; enemies of kind {ID} stand off the map");
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorrandel.Engine.Core;
 using Vorrandel.Game.Battle;
 using Vorrandel.Game.Data;
+using Vorrandel.Game.Skills;
 using Vorrandel.Game.Tests.Support;
 
 namespace Vorrandel.Game.Tests.Battle;
@@ -105,10 +106,41 @@ public class BuffAndHeroTests
         Assert.True(effect.ActiveInHierarchy && effect.IsDescendantOf(enemy.RootTrans!.Object));
 
         // A released carrier hands its buffs back unended; the effect leaves the unit's kept root for the pool.
+        var manager = enemy.buffManager;
         enemy.ReleaseUnit();
         Battle.UnitList.Remove(enemy);
-        Assert.Empty(enemy.buffManager.buffList);
+        Assert.Empty(manager.buffList);
         Assert.True(effect.IsAlive && !effect.ActiveSelf);
+    }
+
+    [Fact]
+    public void AReleasedEnemysBuffManagerServesTheNextEnemyEmptyWhileTheReleasedOneTakesNoBuff()
+    {
+        using var game = BattleGame.BootToBattle(hooks: new RecordingBattleHooks());
+        game.Quiet();
+        // Kind 8 freezes what it hits (buff 109).
+        var tower = game.Build(8, 4, 4);
+        var enemy = game.Stand(new Vector3(600, -300, 0));
+        var manager = enemy.buffManager!;
+        tower.ExDamage(enemy, Vector3.Zero);
+        Assert.Equal(109, Assert.Single(manager.buffList).BuffID);
+        enemy.ReleaseUnit();
+        Battle.UnitList.Remove(enemy);
+        Assert.Null(enemy.buffManager);
+        Assert.Empty(manager.buffList);
+
+        // A late hit on the released enemy, and the casting rule, find it as before: no buff, nothing forbidden.
+        tower.ExDamage(enemy, Vector3.Zero);
+        Assert.Empty(manager.buffList);
+        Assert.True(SkillManager.BuffsAllowCast(enemy));
+
+        var next = game.Stand(new Vector3(600, -300, 0));
+        Assert.Same(manager, next.buffManager);
+        Assert.Same(next, manager.carrier);
+        Assert.Empty(manager.buffList);
+        tower.ExDamage(next, Vector3.Zero);
+        Assert.Same(next, Assert.Single(manager.buffList).carrier);
+        Assert.Equal(-20, next.SpeedChange);
     }
 
     [Fact]

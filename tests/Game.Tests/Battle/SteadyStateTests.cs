@@ -63,8 +63,9 @@ public class SteadyStateTests
         Assert.Equal(EBattleState.EBattleState_Play, battle.battleState);
         Assert.True(battle.monsternum_current - spawned >= 30, $"{battle.monsternum_current - spawned} spawned");
         Assert.True(battle.UnitList.Count < 10, $"{battle.UnitList.Count} enemies stand");
-        // A spawn still makes its enemy object, about a kilobyte: its root, model, texts, buffs and effects are the
-        // pools' (a spawn that copied its root and model again would cost above a kilobyte a frame here).
-        Assert.True(perFrame < 256, $"{perFrame} bytes per frame");
+        // A spawn still makes its enemy object with its two attribute arrays, about 800 bytes: its root, model,
+        // texts, buff list, buffs and effects are the pools', its model name and load request make nothing (79 bytes
+        // a frame here; a spawn that copied its root and model again would cost above a kilobyte a frame).
+        Assert.True(perFrame < 96, $"{perFrame} bytes per frame");
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Scene;
 
@@ -25,7 +24,9 @@ public sealed class ParticleEmitter : Renderer
 
     static readonly Dictionary<ParticleShape, Mesh2D> Meshes = BuildMeshes();
 
-    List<Particle> _particles = new();
+    // The live particles are the first _alive of the array: one object less to reach each frame than a list.
+    Particle[] _particles = [];
+    int _alive;
     Random _random = new();
     float _elapsed;
     float _owed;
@@ -91,14 +92,15 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Non-zero: the same particles every run, for tests and repeatable effects.</summary>
     public int Seed { get; set; }
 
-    public int AliveCount => _particles.Count;
+    public int AliveCount => _alive;
 
     /// <summary>True while particles are alive or more are still to come.</summary>
-    public bool IsPlaying => _particles.Count > 0 || (_emitting && Rate > 0);
+    public bool IsPlaying => _alive > 0 || (_emitting && Rate > 0);
 
     protected override void OnCloned(Component source)
     {
-        _particles = new List<Particle>();
+        _particles = [];
+        _alive = 0;
         _random = new Random();
         _clock = null;
     }
@@ -108,7 +110,7 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Drops every particle and starts over with the burst.</summary>
     public void Restart()
     {
-        _particles.Clear();
+        _alive = 0;
         if (Seed != 0) _random = new Random(Seed);
         _elapsed = 0;
         _owed = 0;
@@ -122,7 +124,12 @@ public sealed class ParticleEmitter : Renderer
 
     public void Emit(int count)
     {
-        for (var i = 0; i < count && _particles.Count < MaxParticles; i++) _particles.Add(NewParticle());
+        for (var i = 0; i < count && _alive < MaxParticles; i++)
+        {
+            var p = NewParticle();
+            if (_alive == _particles.Length) Array.Resize(ref _particles, Math.Max(4, _alive * 2));
+            _particles[_alive++] = p;
+        }
         Idle = false;
     }
 
@@ -162,7 +169,7 @@ public sealed class ParticleEmitter : Renderer
         Step(dt);
         // Nothing alive and nothing the rate owes: the frame loop passes it by until it is woken (a new burst, a rate
         // or a restart). Its elapsed time then catches up from the clock.
-        if (_particles.Count == 0 && (!_emitting || Rate <= 0))
+        if (_alive == 0 && (!_emitting || Rate <= 0))
         {
             _resting = true;
             _restedAt = now;
@@ -177,7 +184,7 @@ public sealed class ParticleEmitter : Renderer
         var slow = Math.Max(0f, 1f - Drag * dt);
         var pull = Gravity * dt;
         // Survivors move down over the dead in one pass, keeping their order.
-        var particles = CollectionsMarshal.AsSpan(_particles);
+        var particles = _particles.AsSpan(0, _alive);
         var kept = 0;
         for (var i = 0; i < particles.Length; i++)
         {
@@ -189,7 +196,7 @@ public sealed class ParticleEmitter : Renderer
             if (kept != i) particles[kept] = p;
             kept++;
         }
-        if (kept < particles.Length) _particles.RemoveRange(kept, particles.Length - kept);
+        _alive = kept;
         if (!_emitting) return;
         var emitTime = Loop ? dt : Math.Max(0f, Math.Min(dt, Duration - _elapsed));
         _elapsed += dt;
@@ -202,12 +209,13 @@ public sealed class ParticleEmitter : Renderer
 
     public override void Render(in RenderContext context)
     {
-        if (_particles.Count == 0) return;
+        if (_alive == 0) return;
         var mesh = Meshes[Shape];
         var toScreen = context.ToScreen(Transform);
         var tint = DrawTint;
-        foreach (var p in _particles)
+        for (var i = 0; i < _alive; i++)
         {
+            var p = _particles[i];
             var t = p.Age / p.Life;
             var size = StartSize + (EndSize - StartSize) * t;
             if (size <= 0) continue;

@@ -19,6 +19,9 @@ public abstract class Component
     internal bool StateEnabled;
     internal bool StatePendingFirst;
     internal bool StateDestroyed;
+    // Set when the object is destroyed, before any of its components' hooks run, so that asking whether the
+    // component is still there reads only the component.
+    internal bool ObjectGone;
     internal long Sequence;
     internal List<Routine>? Routines;
     // Places in the world's tick and late-tick lists; -1 when the type has no such hook.
@@ -36,7 +39,7 @@ public abstract class Component
     public EngineLoop Engine =>
         Object.World?.Engine ?? throw new InvalidOperationException($"{GetType().Name} on {Object.Name} is not in a scene");
 
-    public bool IsAlive => !StateDestroyed && Object is { IsAlive: true };
+    public bool IsAlive => !StateDestroyed && !ObjectGone && Object is not null;
 
     public bool Enabled
     {
@@ -235,6 +238,7 @@ public abstract class Component
         StateEnabled = false;
         StatePendingFirst = false;
         StateDestroyed = false;
+        ObjectGone = false;
         Sequence = 0;
         Routines = null;
         TickSlot = -1;

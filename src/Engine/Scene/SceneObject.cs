@@ -418,6 +418,7 @@ public sealed class SceneObject
         TouchTree();
         IsAlive = false;
         Transform.ObjectAlive = false;
+        foreach (var c in ComponentList) c.ObjectGone = true;
         ActiveInHierarchy = false;
         using (var components = new PooledSnapshot<Component>(ComponentList))
             foreach (var c in components) c.DestroyNow(wasActive);

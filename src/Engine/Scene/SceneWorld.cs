@@ -199,10 +199,14 @@ public sealed class SceneWorld
             {
                 for (; i < list.Count; i++)
                 {
-                    var ahead = (late ? _lateTickRuns : _tickRuns).AsSpan(i, list.Count - i).IndexOf((byte)1);
+                    var runs = late ? _lateTickRuns : _tickRuns;
+                    var ahead = runs.AsSpan(i, list.Count - i).IndexOf((byte)1);
                     if (ahead < 0) return;
                     i += ahead;
                     var c = list[i];
+                    // The next one to run, as the flags stand, is loaded while this one runs.
+                    var then = i + 1 < list.Count ? runs.AsSpan(i + 1, list.Count - i - 1).IndexOf((byte)1) : -1;
+                    if (then >= 0) CacheHint.Prefetch(list[i + 1 + then]);
                     if (!c.Runnable) continue;
                     if (late) c.RunLateTick();
                     else c.RunTick();

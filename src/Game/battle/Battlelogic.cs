@@ -283,6 +283,9 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
             b.StartHitBoxes();
             for (var i = 0; i < b.UnitList.Count; i++)
             {
+                // The unit two ahead, and the root of the next, are loaded while this one steps.
+                if (i + 2 < b.UnitList.Count) CacheHint.Prefetch(b.UnitList[i + 2]);
+                if (i + 1 < b.UnitList.Count) CacheHint.Prefetch(b.UnitList[i + 1].RootTrans);
                 var unit = b.UnitList[i];
                 b.boxing = unit;
                 b.Step(unit, static u => u.Update());

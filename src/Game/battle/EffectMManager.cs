@@ -115,7 +115,8 @@ public sealed class EffectMManager : Singleton<EffectMManager>
     public static void HideObj(SceneObject? obj)
     {
         var shownBefore = obj.Exists() && obj!.ActiveSelf;
-        EffectParking.Park(obj, ref EffectParent);
+        // Whoever takes it next sets its place, turn and size anew.
+        EffectParking.Park(obj, ref EffectParent, keepWorldPlace: false);
         if (shownBefore) Freed(obj!);
     }
 

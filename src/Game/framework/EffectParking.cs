@@ -26,8 +26,11 @@ static class EffectParking
         return null;
     }
 
-    /// <summary>Deactivates the object and parks it under <paramref name="parent"/>, an inactive root made on first need.</summary>
-    public static void Park(SceneObject? obj, ref Transform? parent)
+    /// <summary>
+    /// Deactivates the object and parks it under <paramref name="parent"/>, an inactive root made on first need; it
+    /// keeps its place in the world unless <paramref name="keepWorldPlace"/> is false (its taker sets it anew).
+    /// </summary>
+    public static void Park(SceneObject? obj, ref Transform? parent, bool keepWorldPlace = true)
     {
         if (!obj.Exists()) return;
         obj!.SetActive(false);
@@ -41,6 +44,6 @@ static class EffectParking
             parking.KeepsChildOrder = false;
             parent = parking.Transform;
         }
-        obj.SetParent(parent!.Object);
+        obj.SetParent(parent!.Object, keepWorldPlace);
     }
 }

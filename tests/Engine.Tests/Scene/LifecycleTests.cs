@@ -37,6 +37,34 @@ public class LifecycleTests
         Assert.Null(host.Engine.World.Find("a"));
     }
 
+    // From the first hook of a destruction on, the object's components and transform are gone to every asker, while
+    // a component removed alone leaves its object and the others there.
+    [Fact]
+    public void ADestroyedObjectsComponentsAndTransformAreGoneFromItsFirstDestroyHook()
+    {
+        using var host = Hosts.Empty();
+        var root = host.Engine.World.CreateRoot("root");
+        var doomed = new SceneObject("doomed", root);
+        var first = doomed.AddComponent<Recorder>();
+        var second = doomed.AddComponent<Recorder>();
+        var lone = root.AddComponent<Recorder>();
+        var neighbour = root.AddComponent<Recorder>();
+        host.RunFrames(1);
+        var seen = new List<bool>();
+        first.WhenDisabled = _ => seen.AddRange([first.Exists(), second.Exists(), doomed.Transform.Exists(), neighbour.Exists(), root.Transform.Exists()]);
+        doomed.Destroy();
+        lone.Destroy();
+        host.RunFrames(1);
+        Assert.Equal(new[] { false, false, false, true, true }, seen);
+        Assert.False(lone.Exists());
+        Assert.True(neighbour.Exists());
+        Assert.True(root.Transform.Exists());
+        // A copy of a live object is live, whatever its source went through.
+        var copy = root.Clone();
+        Assert.All(copy.Components, c => Assert.True(c.Exists()));
+        Assert.True(copy.Transform.Exists());
+    }
+
     [Fact]
     public void InactiveObjectsWaitForActivationBeforeTheirFirstHooks()
     {

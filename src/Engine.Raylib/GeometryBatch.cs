@@ -240,6 +240,7 @@ public sealed unsafe class GeometryBatch : IDisposable
         if (textured) Rlgl.DisableTexture();
         Rlgl.DisableShader();
         Triangles += _indexCount / 3;
+        DriverQueue.Sent(_indexCount / 3);
         _vertexCount = 0;
         _indexCount = 0;
         return 1;

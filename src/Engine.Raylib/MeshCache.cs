@@ -153,6 +153,7 @@ public sealed unsafe class MeshCache : IDisposable
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+        DriverQueue.Sent(triangles);
         return (chunks.Length, triangles);
     }
 

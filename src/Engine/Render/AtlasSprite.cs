@@ -77,6 +77,7 @@ public sealed class AtlasSprite
             if (_sized.TryGetValue((width, height), out var mesh)) return mesh;
             if (_sized.Count >= MaxSizes) _sized.Clear();
             mesh = build(this, width, height);
+            mesh.TrimExcess();
             _sized[(width, height)] = mesh;
             return mesh;
         }

@@ -64,6 +64,13 @@ public sealed class Mesh2D
         _version++;
     }
 
+    /// <summary>Lets go of the room the lists grew beyond their contents, for a mesh that is finished.</summary>
+    public void TrimExcess()
+    {
+        _vertices.Capacity = _vertices.Count;
+        _indices.Capacity = _indices.Count;
+    }
+
     public void Clear()
     {
         _vertices.Clear();

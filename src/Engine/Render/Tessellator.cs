@@ -17,6 +17,7 @@ public static class Tessellator
     {
         var mesh = new Mesh2D();
         foreach (var s in shapes) Add(mesh, s, detail);
+        mesh.TrimExcess();
         return mesh;
     }
 

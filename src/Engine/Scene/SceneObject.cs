@@ -72,6 +72,9 @@ public sealed class SceneObject
 
     public int ChildCount => _children.Count;
 
+    /// <summary>Changes whenever this object's own child or component list changes.</summary>
+    internal int ListVersion => _listVersion;
+
     /// <summary>
     /// False for a node whose children's order means nothing, such as a pool's parking node: a child leaves it in
     /// constant time, the last child taking its place.

@@ -14,6 +14,8 @@ public sealed class SceneWorld
     readonly List<Component> _lateTickers = new();
     byte[] _tickRuns = new byte[64];
     byte[] _lateTickRuns = new byte[64];
+    // Counts changes of the lists and their flags, so that the frame's walk knows when the next one it found still holds.
+    int _runsVersion;
     readonly List<object> _endOfFrameDestroys = new();
     readonly List<(object Target, double Time)> _timedDestroys = new();
     long _sequence;
@@ -117,10 +119,11 @@ public sealed class SceneWorld
         SyncRunnable(c);
     }
 
-    static int Append(List<Component> list, ref byte[] runs, Component c)
+    int Append(List<Component> list, ref byte[] runs, Component c)
     {
         var slot = list.Count;
         list.Add(c);
+        _runsVersion++;
         if (slot >= runs.Length) Array.Resize(ref runs, runs.Length * 2);
         runs[slot] = 0;
         return slot;
@@ -130,6 +133,7 @@ public sealed class SceneWorld
     internal void SyncRunnable(Component c)
     {
         var run = c.Runnable ? (byte)1 : (byte)0;
+        _runsVersion++;
         if (c.TickSlot >= 0 && c.TickSlot < _tickers.Count && ReferenceEquals(_tickers[c.TickSlot], c)) _tickRuns[c.TickSlot] = run;
         if (c.LateTickSlot >= 0 && c.LateTickSlot < _lateTickers.Count && ReferenceEquals(_lateTickers[c.LateTickSlot], c)) _lateTickRuns[c.LateTickSlot] = run;
     }
@@ -189,7 +193,8 @@ public sealed class SceneWorld
     internal void RunLateTicks() => RunHooks(late: true);
 
     // One guarded run over the list rather than a guard per component: a failing hook is logged and the run goes on
-    // with the next component. The flags are read afresh at each step: a hook may add components, or wake or stop one.
+    // with the next component. A hook may add components, or wake or stop one: after a hook that changed the lists or
+    // their flags, the next one is looked for afresh.
     void RunHooks(bool late)
     {
         var list = late ? _lateTickers : _tickers;
@@ -197,26 +202,39 @@ public sealed class SceneWorld
         {
             try
             {
-                for (; i < list.Count; i++)
+                var next = Next(late, i);
+                while (next >= 0)
                 {
-                    var runs = late ? _lateTickRuns : _tickRuns;
-                    var ahead = runs.AsSpan(i, list.Count - i).IndexOf((byte)1);
-                    if (ahead < 0) return;
-                    i += ahead;
+                    i = next;
                     var c = list[i];
-                    // The next one to run, as the flags stand, is loaded while this one runs.
-                    var then = i + 1 < list.Count ? runs.AsSpan(i + 1, list.Count - i - 1).IndexOf((byte)1) : -1;
-                    if (then >= 0) CacheHint.Prefetch(list[i + 1 + then]);
-                    if (!c.Runnable) continue;
-                    if (late) c.RunLateTick();
-                    else c.RunTick();
+                    // The next one to run, as the flags stand, is loaded while this one runs; it is still the next one
+                    // after the hook unless the hook changed the lists or their flags.
+                    var version = _runsVersion;
+                    next = Next(late, i + 1);
+                    if (next >= 0) CacheHint.Prefetch(list[next]);
+                    if (c.Runnable)
+                    {
+                        if (late) c.RunLateTick();
+                        else c.RunTick();
+                    }
+                    if (_runsVersion != version) next = Next(late, i + 1);
                 }
+                return;
             }
             catch (Exception e)
             {
                 Report(list[i], late ? "LateTick" : "Tick", e);
             }
         }
+    }
+
+    // The first component at or after the place whose flag says it runs; -1 when none.
+    int Next(bool late, int from)
+    {
+        var list = late ? _lateTickers : _tickers;
+        if (from >= list.Count) return -1;
+        var ahead = (late ? _lateTickRuns : _tickRuns).AsSpan(from, list.Count - from).IndexOf((byte)1);
+        return ahead < 0 ? -1 : from + ahead;
     }
 
     internal void RunRoutines(FrameTime time)
@@ -262,6 +280,7 @@ public sealed class SceneWorld
     void Compact(bool now = false)
     {
         if (_removedCount == 0 || (!now && _removedCount < CompactAfter)) return;
+        _runsVersion++;
         _components.RemoveAll(static c => c.StateDestroyed);
         _tickers.RemoveAll(static c => c.StateDestroyed);
         _lateTickers.RemoveAll(static c => c.StateDestroyed);

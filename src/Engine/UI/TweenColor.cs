@@ -10,14 +10,33 @@ public sealed class TweenColor : Tweener
     public Color From { get; set; } = Color.White;
     public Color To { get; set; } = Color.White;
 
+    // What it colours, found again when its object's component list changes or one of them has gone.
+    Widget? _widget;
+    Renderer? _renderer;
+    SceneObject? _foundOn;
+    int _foundAt;
+
     public Color Value
     {
-        get => GetComponent<Widget>()?.Color ?? GetComponent<Renderer>()?.Tint ?? Color.White;
+        get
+        {
+            Find();
+            return _widget?.Color ?? _renderer?.Tint ?? Color.White;
+        }
         set
         {
-            if (GetComponent<Widget>() is { } w) w.Color = value;
-            else if (GetComponent<Renderer>() is { } r and not Panel) r.Tint = value;
+            Find();
+            if (_widget != null) _widget.Color = value;
+            else if (_renderer is { } r and not Panel) r.Tint = value;
         }
+    }
+
+    void Find()
+    {
+        if (ReferenceEquals(_foundOn, Object) && _foundAt == Object.ListVersion && (_widget?.IsAlive ?? true) && (_renderer?.IsAlive ?? true)) return;
+        _widget = GetComponent<Widget>();
+        _renderer = _widget == null ? GetComponent<Renderer>() : null;
+        (_foundOn, _foundAt) = (Object, Object.ListVersion);
     }
 
     protected override void OnUpdate(float t, bool finished) => Value = Color.Lerp(From, To, t);

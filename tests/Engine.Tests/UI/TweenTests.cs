@@ -110,4 +110,38 @@ public class TweenTests
         Assert.Equal(0, done);
         Assert.True(spin.Enabled && pulse.Enabled);
     }
+    // A colour tween colours its object's widget, or else its renderer, as the object's components come and go, and
+    // a copy colours the copy's own.
+    [Fact]
+    public void AColourTweenFollowsTheWidgetOrRendererItsObjectHasNow()
+    {
+        using var host = Tests.Support.Hosts.Empty();
+        var o = host.Engine.World.CreateRoot("bar");
+        var shape = o.AddComponent<Vorrandel.Engine.Render.ShapeRenderer>();
+        var tween = o.AddComponent<TweenColor>();
+        (tween.From, tween.To, tween.Duration, tween.Style) = (new Color(0, 0, 0, 1), new Color(1, 1, 1, 1), 1, TweenStyle.Loop);
+        host.RunFrames(10);
+        Assert.InRange(shape.Tint.R, 0.2f, 0.4f);
+
+        var sprite = o.AddComponent<Sprite>();
+        sprite.Color = new Color(1, 0, 0, 1);
+        var held = shape.Tint;
+        host.RunFrames(3);
+        Assert.Equal(held, shape.Tint);
+        Assert.InRange(sprite.Color.G, 0.35f, 0.5f);
+
+        sprite.Destroy();
+        host.RunFrames(3);
+        Assert.NotEqual(held, shape.Tint);
+
+        var copy = o.Clone();
+        var copyShape = copy.GetComponent<Vorrandel.Engine.Render.ShapeRenderer>()!;
+        copyShape.Tint = new Color(0, 0, 1, 1);
+        held = shape.Tint;
+        copy.SetActive(false);
+        copy.SetActive(true);
+        host.RunFrames(2);
+        Assert.NotEqual(new Color(0, 0, 1, 1), copyShape.Tint);
+        Assert.Equal(copyShape.Tint.R, copyShape.Tint.B);
+    }
 }

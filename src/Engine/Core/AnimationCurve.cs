@@ -82,8 +82,12 @@ public sealed class AnimationCurve
         if (time >= last.Time) return last.Value;
         var i = 1;
         while (keys[i].Time < time) i++;
-        var a = keys[i - 1];
-        var b = keys[i];
+        return Between(keys[i - 1], keys[i], time);
+    }
+
+    /// <summary>The value at a time between two neighbouring keys, as <see cref="Evaluate"/> gives it there.</summary>
+    public static float Between(Keyframe a, Keyframe b, float time)
+    {
         var dt = b.Time - a.Time;
         if (dt <= 1e-6f) return b.Value;
         var t = (time - a.Time) / dt;

@@ -53,7 +53,7 @@ public class EntryL
     void Changed()
     {
         taken = false;
-        owner?.EntryChanged();
+        owner?.EntryChanged(this);
     }
 
     /// <summary>The entry leaves its widget's live list, keeping the rise it had there.</summary>

@@ -7,7 +7,8 @@ namespace Vorrandel.Game.Battle;
 
 /// <summary>
 /// The head-text widget over a unit: each text holds still for its stay, then rises and fades, and its label is
-/// kept for the next text. It runs on real time, so texts keep their pace at any battle speed and in a pause.
+/// kept for the next text. It runs on real time, so texts keep their pace at any battle speed and in a pause. While
+/// the widget is enabled, its world's <see cref="HeadTextBoard"/> moves its texts, with every other widget's.
 /// </summary>
 public class Flitmark : Component
 {
@@ -68,53 +69,52 @@ public class Flitmark : Component
 
     public float lastshowTextTime;
 
-    // The engine's clock, found once: every widget reads it each frame.
+    // The engine's clock, found once.
     FrameTime? _clock;
 
     float Now => (float)(_clock ??= Engine.Time).RealTime;
 
-    // What the update needs of each live text, in the order of mList, kept together so that the update walks them in
-    // one run of memory instead of visiting each entry and label: taken again from the entries whenever the list or
-    // an entry changes (a text added, an entry's field set, a label made or destroyed).
-    struct Slot
-    {
-        public EntryL Entry;
-        public Label Label;
-        public Transform Transform;
-        public float Time;
-        public float Start;
-        public float OffsetX;
-        public float OffsetY;
-        // The label's height at full size, outline included.
-        public float Height;
-        // What the update last gave the label (NaN: nothing yet, write it), so a value that holds from frame to frame,
-        // as most do while the text stays, is not written again.
-        public float ShownAlpha;
-        public float ShownScale;
-        public Vector2 ShownAt;
-        public bool Crit;
-        public bool Alive;
-        public bool ShownEnabled;
-    }
-
-    Slot[] _slots = Array.Empty<Slot>();
-    int _slotCount;
+    // While enabled, the widget's live texts are walked by its world's board, in a run of slots that mirrors mList:
+    // taken again from the entries whenever the list or an entry changes (a text added, an entry's field set).
+    HeadTextBoard? _board;
     bool _retake = true;
-    int _children = -1;
-    // The real time of the last update: the entries' rises are the offset curve there.
+    // The real time of the board's last walk before the widget left it.
     float _updatedAt;
+
+    /// <summary>The widget's run on its board.</summary>
+    internal int RunIndex { get; set; } = -1;
 
     protected override void OnCloned(Component source)
     {
         _clock = null;
-        _slots = Array.Empty<Slot>();
-        _slotCount = 0;
+        _board = null;
+        RunIndex = -1;
         _retake = true;
     }
 
-    internal void EntryChanged() => _retake = true;
+    protected override void OnEnabled()
+    {
+        _board = HeadTextBoard.For(Object.World!);
+        RunIndex = _board.Join(this);
+        _retake = true;
+    }
 
-    internal float RiseAt(float movementStart) => offsetCurve.Evaluate(_updatedAt - movementStart);
+    // A field of a live entry was set: its slot is taken again on its own while the run is up to date.
+    internal void EntryChanged(EntryL entry)
+    {
+        if (!_retake && _board != null && _board.Refresh(RunIndex, entry, SlotOf(entry))) return;
+        Retake();
+    }
+
+    // The board takes the live entries again before its next walk.
+    void Retake()
+    {
+        if (_retake) return;
+        _retake = true;
+        _board?.Changed(this);
+    }
+
+    internal float RiseAt(float movementStart) => offsetCurve.Evaluate((_board?.WalkedAt ?? _updatedAt) - movementStart);
 
     public bool isVisible => mList.Count > 0;
 
@@ -142,22 +142,22 @@ public class Flitmark : Component
         label.ApplyGradient = false;
         label.Text = obj.ToString() ?? "";
         label.FontSize = Crit ? CritFontSize : NormalFontSize;
-        KeepSorted(mList.Count - 1);
         entry.offsetX = 0;
         entry.offsetY = 0;
+        var at = KeepSorted(mList.Count - 1);
         label.Depth = depth;
         depth += 1;
-        // Unseen until the widget's next update gives it its opacity and its place among the others: a text added
-        // after this frame's update waits for the next frame instead of showing where it would overlap.
+        // Unseen until the board's next walk gives it its opacity and its place among the others: a text added
+        // after this frame's walk waits for the next frame instead of showing where it would overlap.
         label.Alpha = 0;
         label.Object.SetActive(true);
-        _retake = true;
+        Link(entry, at);
         return entry;
     }
 
     // The list is sorted but for the entry at the index, which moves back past every later-moving one; a new text
     // moves last of all unless its stay is shorter, so this is cheaper than sorting the list again.
-    void KeepSorted(int index)
+    int KeepSorted(int index)
     {
         var entry = mList[index];
         while (index > 0 && Comparison(mList[index - 1], entry) > 0)
@@ -166,6 +166,19 @@ public class Flitmark : Component
             index--;
         }
         mList[index] = entry;
+        return index;
+    }
+
+    // The new entry at the index of mList joins the widget: its slot goes into the run while the run is up to date.
+    void Link(EntryL entry, int index)
+    {
+        if (!_retake && _board != null && _board.CountOf(RunIndex) == mList.Count - 1)
+        {
+            _board.InsertAt(this, index, SlotOf(entry));
+            return;
+        }
+        entry.owner = this;
+        Retake();
     }
 
     public static int Comparison(EntryL a, EntryL b) => a.movementStart.CompareTo(b.movementStart) switch
@@ -176,12 +189,16 @@ public class Flitmark : Component
     };
 
     /// <summary>A live entry: the most recently finished spare one, or a new one with a label of its own.</summary>
-    internal EntryL Create() => Create(nextDepth: true);
+    internal EntryL Create()
+    {
+        var entry = Create(nextDepth: true);
+        Link(entry, mList.Count - 1);
+        return entry;
+    }
 
+    // The entry is in mList but not yet linked to the widget, so setting its fields tells nobody.
     EntryL Create(bool nextDepth)
     {
-        _retake = true;
-        Idle = false;
         if (mUnused.Count > 0)
         {
             var reused = mUnused[^1];
@@ -193,7 +210,6 @@ public class Flitmark : Component
             label.Transform.LocalScale = new Vector3(0.01f);
             label.Object.SetActive(true);
             reused.offset = 0;
-            reused.owner = this;
             mList.Add(reused);
             return reused;
         }
@@ -204,7 +220,7 @@ public class Flitmark : Component
         made.FontName = font;
         labelObject.Transform.LocalScale = new Vector3(0.01f);
         if (nextDepth) made.Depth = Widget.NextDepth(Object);
-        var entry = new EntryL { time = Now, label = made, owner = this };
+        var entry = new EntryL { time = Now, label = made };
         mList.Add(entry);
         counter += 1;
         return entry;
@@ -225,145 +241,67 @@ public class Flitmark : Component
     void DeleteAt(int index, float rise)
     {
         var ent = mList[index];
-        if (!_retake && index < _slotCount && ReferenceEquals(_slots[index].Entry, ent))
-        {
-            _slotCount--;
-            Array.Copy(_slots, index + 1, _slots, index, _slotCount - index);
-            _slots[_slotCount] = default;
-        }
-        else _retake = true;
+        if (!_retake && _board != null && index < _board.CountOf(RunIndex) && ReferenceEquals(_board.SlotOf(RunIndex, index).Entry, ent))
+            _board.RemoveAt(RunIndex, index);
+        else Retake();
         mList.RemoveAt(index);
         ent.Leave(rise);
         mUnused.Add(ent);
         ent.label?.Object.SetActive(false);
     }
 
-    // Takes the live entries' values into the slots; every label is written whole on the next update.
-    void Retake()
+    /// <summary>The entry, at the index of its slot, has run its course: it ends with the rise it had.</summary>
+    internal void EndAt(EntryL entry, int index, float rise)
     {
+        if (index < mList.Count && ReferenceEquals(mList[index], entry)) DeleteAt(index, rise);
+        else if (mList.IndexOf(entry) is >= 0 and var at) DeleteAt(at, rise);
+        else Retake();
+    }
+
+    // Takes the live entries' values into the board's slots; every label is written whole on the next walk.
+    internal void TakeInto(HeadTextBoard board)
+    {
+        if (!ReferenceEquals(board, _board) || !_retake) return;
         var count = mList.Count;
-        if (_slots.Length < count) Array.Resize(ref _slots, Math.Max(count, Math.Max(8, _slots.Length * 2)));
-        for (var i = 0; i < count; i++)
-        {
-            var entry = mList[i];
-            var label = entry.label;
-            var alive = label.Exists();
-            entry.owner = this;
-            entry.taken = true;
-            _slots[i] = new Slot
-            {
-                Entry = entry,
-                Label = label!,
-                Transform = alive ? label!.Transform : null!,
-                Time = entry.time,
-                Start = entry.movementStart,
-                OffsetX = entry.offsetX,
-                OffsetY = entry.offsetY,
-                Height = alive ? label!.FontSize + 2 * MathF.Abs(label.EffectDistance.Y) : 0,
-                ShownAlpha = float.NaN,
-                ShownScale = float.NaN,
-                ShownAt = new Vector2(float.NaN),
-                Crit = entry.Crit,
-                Alive = alive,
-            };
-        }
-        if (_slotCount > count) Array.Clear(_slots, count, _slotCount - count);
-        _slotCount = count;
-        _children = Object.ChildCount;
+        var slots = board.Take(this, count);
+        for (var i = 0; i < count; i++) slots[i] = SlotOf(mList[i]);
         _retake = false;
     }
 
-    /// <summary>Space between two stacked texts, in map units at full size.</summary>
-    const float StackGap = 2;
-
-    // A curve read once per update: a time before its first key or after its last, as most of a text's times are,
-    // gives the held value without the call.
-    readonly struct HeldEnds
+    // What the board's walk needs of the entry, taken now; every value is written to the label at the next walk.
+    HeadTextBoard.Slot SlotOf(EntryL entry)
     {
-        readonly AnimationCurve _curve;
-        readonly float _firstTime, _firstValue, _lastTime, _lastValue;
-
-        public HeldEnds(AnimationCurve curve)
+        var label = entry.label;
+        var alive = label.Exists();
+        entry.owner = this;
+        entry.taken = true;
+        return new HeadTextBoard.Slot
         {
-            _curve = curve;
-            var keys = curve.Keys;
-            if (keys.Count == 0)
-            {
-                (_firstTime, _lastTime) = (float.NaN, float.NaN);
-                return;
-            }
-            (_firstTime, _firstValue) = (keys[0].Time, keys[0].Value);
-            (_lastTime, _lastValue) = (keys[^1].Time, keys[^1].Value);
-        }
-
-        public float EndTime => _curve.EndTime;
-
-        public float Evaluate(float time) =>
-            time <= _firstTime ? _firstValue : time >= _lastTime ? _lastValue : _curve.Evaluate(time);
-    }
-
-    // From the newest text to the oldest: each text's rise, opacity and scale from the curves, then its place. A text
-    // stands at its rise plus its own offset, but never lower than the top of the text placed before it: texts that
-    // started close together stand one above the other instead of on top of each other. The step is a text's drawn
-    // height, outline included, at its current scale, so a new text pushes the older ones up as it grows in. Older
-    // texts have risen at least as far as newer ones, so the order holds.
-    protected override void Tick()
-    {
-        if (mList.Count == 0)
-        {
-            // Nothing to move until the next text: the frame loop passes the widget by.
-            Idle = true;
-            return;
-        }
-        var now = Now;
-        _updatedAt = now;
-        // A label made or destroyed under the widget changes its children.
-        if (_retake || _slotCount != mList.Count || _children != Object.ChildCount) Retake();
-        var (rises, fades, grows, critGrows) = (new HeldEnds(offsetCurve), new HeldEnds(alphaCurve), new HeldEnds(scaleCurve), new HeldEnds(critScaleCurve));
-        var end = MathF.Max(rises.EndTime, MathF.Max(fades.EndTime, grows.EndTime));
-        var top = float.NegativeInfinity;
-        for (var i = _slotCount - 1; i >= 0; i--)
-        {
-            ref var slot = ref _slots[i];
-            if (!slot.Alive) continue;
-            var t = now - slot.Start;
-            var rise = rises.Evaluate(t);
-            var alpha = Math.Clamp(fades.Evaluate(t), 0f, 1f);
-            var s = MathF.Max((slot.Crit ? critGrows : grows).Evaluate(now - slot.Time), 0.001f);
-            if (alpha != slot.ShownAlpha)
-            {
-                slot.Label.Alpha = alpha;
-                slot.ShownAlpha = alpha;
-            }
-            if (s != slot.ShownScale)
-            {
-                slot.Transform.LocalScale = new Vector3(s);
-                slot.ShownScale = s;
-            }
-            if (t > end)
-            {
-                DeleteAt(i, rise);
-                continue;
-            }
-            if (!slot.ShownEnabled)
-            {
-                slot.Label.Enabled = true;
-                slot.ShownEnabled = true;
-            }
-            var half = (slot.Height + StackGap) * s / 2;
-            var y = MathF.Max(rise + slot.OffsetY, top + half);
-            var at = new Vector2(slot.OffsetX, y);
-            if (at != slot.ShownAt)
-            {
-                slot.Transform.LocalPosition = new Vector3(at, 0);
-                slot.ShownAt = at;
-            }
-            top = y + half;
-        }
+            Entry = entry,
+            Label = label!,
+            Transform = alive ? label!.Transform : null!,
+            Time = entry.time,
+            Start = entry.movementStart,
+            OffsetX = entry.offsetX,
+            OffsetY = entry.offsetY,
+            Height = alive ? label!.FontSize + 2 * MathF.Abs(label.EffectDistance.Y) : 0,
+            ShownAlpha = float.NaN,
+            ShownScale = float.NaN,
+            ShownAt = new Vector2(float.NaN),
+            Crit = entry.Crit,
+            Alive = alive,
+        };
     }
 
     protected override void OnDisabled()
     {
+        if (_board != null)
+        {
+            if (_board.IsAlive) _board.Leave(RunIndex);
+            _updatedAt = _board.WalkedAt;
+            _board = null;
+            RunIndex = -1;
+        }
         for (var i = mList.Count - 1; i >= 0; i--)
         {
             var entry = mList[i];

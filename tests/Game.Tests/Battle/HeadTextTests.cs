@@ -220,6 +220,66 @@ public class HeadTextTests
         Assert.True(most >= 4, $"at most {most} numbers at once on one enemy: not busy");
     }
 
+    [Fact]
+    public void TextsOfManyUnitsKeepTheirCourseWhileTheirWidgetsComeAndGoAndGrowCrowded()
+    {
+        var (game, first) = Boot();
+        using var _ = game;
+        var enemies = new List<Enemy> { first };
+        for (var i = 1; i < 24; i++) enemies.Add(game.Place(BattleGame.Kind(flies: false), 2, 6));
+        var widgets = enemies.Select(e => e.m_FlitmarkComponent!).ToList();
+        foreach (var enemy in enemies) enemy.HP = enemy.MaxHp = 1_000_000;
+        // Nobody walks off: the texts run on real time in the pause.
+        BattleGame.Battle.ChangeState(EBattleState.EBattleState_Pause);
+        var heldAt = new Dictionary<Label, Vector3>();
+        for (var frame = 1; frame <= 360; frame++)
+        {
+            for (var i = 0; i < enemies.Count; i++)
+            {
+                var widget = widgets[i];
+                // Bursts that outgrow a widget's place, with crits and a longer stay among them.
+                if ((frame + i) % 9 == 0 || frame % 50 == i)
+                    for (var k = 0; k <= i % 6; k++)
+                        enemies[i].DecHp(new DamageResult(k % 3 == 0 ? EDamageType.Crit : EDamageType.Normal, 10 + k), Vector3.Zero, "", 6);
+                if (frame % 37 == i && widget.mList.Count > 0) widget.mList[^1].stay += 0.5f;
+                // Widgets go and come back, some hidden with their unit's root.
+                if ((frame + 3 * i) % 61 == 0) widget.Enabled = !widget.Enabled;
+                if ((frame + 5 * i) % 83 == 0) widget.Object.SetActive(!widget.Object.ActiveSelf);
+            }
+            game.RunFrames();
+            var now = (float)game.Engine.Time.RealTime;
+            foreach (var widget in widgets)
+            {
+                var shown = widget.Enabled && widget.Object.ActiveInHierarchy;
+                foreach (var entry in widget.mList)
+                {
+                    var label = entry.label!;
+                    if (!shown)
+                    {
+                        // A hidden widget's texts hold where they were.
+                        if (heldAt.TryGetValue(label, out var held)) Assert.Equal(held, label.Transform.LocalPosition);
+                        else heldAt[label] = label.Transform.LocalPosition;
+                        continue;
+                    }
+                    heldAt.Remove(label);
+                    var t = now - entry.movementStart;
+                    Assert.Equal(Math.Clamp(widget.alphaCurve.Evaluate(t), 0, 1), label.Alpha, 5);
+                    var grow = entry.Crit ? widget.critScaleCurve : widget.scaleCurve;
+                    Assert.Equal(MathF.Max(grow.Evaluate(now - entry.time), 0.001f), label.Transform.LocalScale.Y, 5);
+                    Assert.True(label.Enabled);
+                    Assert.True(label.Transform.LocalPosition.Y >= entry.offsetY + widget.offsetCurve.Evaluate(t) - 1e-3f, $"frame {frame}: below its course");
+                }
+                if (!shown) continue;
+                AssertApart(widget, frame);
+                // Each text stands above every text that moves after it.
+                for (var i = 1; i < widget.mList.Count; i++)
+                    Assert.True(widget.mList[i - 1].label!.Transform.LocalPosition.Y > widget.mList[i].label!.Transform.LocalPosition.Y, $"frame {frame}: out of order");
+            }
+        }
+        Assert.True(widgets.Sum(w => w.counter) > 100, "not crowded");
+        Assert.True(widgets.All(w => w.mList.Count + w.mUnused.Count == w.counter));
+    }
+
     /// <summary>The texts shown by one widget, each as its drawn box, overlap none of the others.</summary>
     internal static void AssertApart(Flitmark widget, int frame)
     {

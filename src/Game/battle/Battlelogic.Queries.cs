@@ -96,25 +96,42 @@ public sealed partial class Battlelogic
     BUnitbase? FirstInHitBox(Vector3 position, List<BUnitbase>? outlist, HashSet<BUnitbase>? excluded)
     {
         ReadHitBoxes();
-        var boxes = hitBoxes.AsSpan(0, hitBoxCount);
-        for (var i = 0; i < boxes.Length; i++)
+        ReadOnlySpan<float> lefts = hitLefts.AsSpan(0, hitBoxCount), bottoms = hitBottoms.AsSpan(0, hitBoxCount);
+        ReadOnlySpan<float> rights = hitRights.AsSpan(0, hitBoxCount), tops = hitTops.AsSpan(0, hitBoxCount);
+        var i = 0;
+        if (Vector.IsHardwareAccelerated)
         {
-            // The kept box turns most enemies away; the rest are tested on the unit itself.
-            ref readonly var box = ref boxes[i];
-            if (position.X < box.X || position.X > box.Z || position.Y < box.Y || position.Y > box.W) continue;
-            var unit = hitBoxUnits[i];
-            if (!CheckHit(unit, position) || !Candidate(unit, true)) continue;
-            if (outlist != null && outlist.Contains(unit) || excluded != null && excluded.Contains(unit)) continue;
-            return unit;
+            // A run of boxes at a time: only a run with a box that does not turn the point away is looked at box by box.
+            var (x, y) = (new Vector<float>(position.X), new Vector<float>(position.Y));
+            for (; i + Vector<float>.Count <= hitBoxCount; i += Vector<float>.Count)
+            {
+                var away = Vector.LessThan(x, new Vector<float>(lefts[i..])) | Vector.GreaterThan(x, new Vector<float>(rights[i..])) |
+                           Vector.LessThan(y, new Vector<float>(bottoms[i..])) | Vector.GreaterThan(y, new Vector<float>(tops[i..]));
+                if (Vector.EqualsAll(away, new Vector<int>(-1))) continue;
+                for (var k = i; k < i + Vector<float>.Count; k++)
+                    if (HitsBox(k, position, outlist, excluded) is { } found) return found;
+            }
         }
+        for (; i < hitBoxCount; i++)
+            if (HitsBox(i, position, outlist, excluded) is { } found) return found;
         return null;
     }
 
-    // The enemies' hit boxes (left, bottom, right, top) in the order of UnitList, as the shots' search last read
-    // them: a frame's shots test the same boxes many times over, so they are kept for the frame (taken as the units
-    // step, or read at the frame's first search) and read again when a unit moves or the list changes.
+    // The kept box turns most enemies away; the rest are tested on the unit itself.
+    BUnitbase? HitsBox(int i, Vector3 position, List<BUnitbase>? outlist, HashSet<BUnitbase>? excluded)
+    {
+        if (position.X < hitLefts[i] || position.X > hitRights[i] || position.Y < hitBottoms[i] || position.Y > hitTops[i]) return null;
+        var unit = hitBoxUnits[i];
+        if (!CheckHit(unit, position) || !Candidate(unit, true)) return null;
+        if (outlist != null && outlist.Contains(unit) || excluded != null && excluded.Contains(unit)) return null;
+        return unit;
+    }
+
+    // The enemies' hit boxes, edge by edge, in the order of UnitList, as the shots' search last read them: a frame's
+    // shots test the same boxes many times over, so they are kept for the frame (taken as the units step, or read at
+    // the frame's first search) and read again when a unit moves or the list changes.
     BUnitbase[] hitBoxUnits = Array.Empty<BUnitbase>();
-    Vector4[] hitBoxes = Array.Empty<Vector4>();
+    float[] hitLefts = Array.Empty<float>(), hitBottoms = Array.Empty<float>(), hitRights = Array.Empty<float>(), hitTops = Array.Empty<float>();
     int hitBoxCount;
     long hitBoxFrame = -1;
     bool hitBoxesStale = true;
@@ -147,25 +164,28 @@ public sealed partial class Battlelogic
             return;
         }
         HoldHitBoxes(index + 1);
-        hitBoxes[index] = BoxOf(unit);
-        hitBoxUnits[index] = unit;
+        KeepBox(index, unit);
         hitBoxCount = index + 1;
     }
 
     void HoldHitBoxes(int count)
     {
-        if (hitBoxes.Length >= count) return;
-        var size = Math.Max(count, hitBoxes.Length * 2);
-        Array.Resize(ref hitBoxes, size);
+        if (hitBoxUnits.Length >= count) return;
+        var size = Math.Max(count, hitBoxUnits.Length * 2);
         Array.Resize(ref hitBoxUnits, size);
+        Array.Resize(ref hitLefts, size);
+        Array.Resize(ref hitBottoms, size);
+        Array.Resize(ref hitRights, size);
+        Array.Resize(ref hitTops, size);
     }
 
-    static Vector4 BoxOf(BUnitbase unit)
+    void KeepBox(int index, BUnitbase unit)
     {
         var middle = unit.PositionMiddle;
         var w = unit.Width / 2;
         var h = unit.Height / 2;
-        return new Vector4(middle.X - w, middle.Y - h, middle.X + w, middle.Y + h);
+        (hitLefts[index], hitBottoms[index], hitRights[index], hitTops[index]) = (middle.X - w, middle.Y - h, middle.X + w, middle.Y + h);
+        hitBoxUnits[index] = unit;
     }
 
     void ReadHitBoxes()
@@ -174,11 +194,7 @@ public sealed partial class Battlelogic
         var units = CollectionsMarshal.AsSpan(UnitList);
         if (!hitBoxesStale && frame >= 0 && frame == hitBoxFrame && SameUnits(units)) return;
         HoldHitBoxes(units.Length);
-        for (var i = 0; i < units.Length; i++)
-        {
-            hitBoxes[i] = BoxOf(units[i]);
-            hitBoxUnits[i] = units[i];
-        }
+        for (var i = 0; i < units.Length; i++) KeepBox(i, units[i]);
         if (hitBoxCount > units.Length) Array.Clear(hitBoxUnits, units.Length, hitBoxCount - units.Length);
         hitBoxCount = units.Length;
         hitBoxFrame = frame;

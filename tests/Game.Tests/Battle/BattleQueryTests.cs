@@ -124,6 +124,45 @@ public class BattleQueryTests
     }
 
     [Fact]
+    public void AShotInACrowdHitsTheFirstListedEnemyWhoseBoxHoldsThePointSkippingThoseItPassed()
+    {
+        using var game = Boot();
+        var path = Battle.pathNode!;
+        // More enemies than a few runs of boxes, some flying, one dead, overlapping on neighbouring tiles.
+        var units = new List<BUnitbase>();
+        for (var i = 0; i < 29; i++)
+        {
+            var tile = Tile(path[2 + i % 4]);
+            var unit = game.Place(BattleGame.Kind(flies: i % 5 == 0), (int)tile.X, (int)tile.Y);
+            unit.Position += new Vector3(i % 7 * 5 - 15, i % 3 * 9 - 9, 0);
+            units.Add(unit);
+        }
+        units[11].HP = 0;
+        var points = new List<Vector3>();
+        foreach (var unit in units)
+            foreach (var (sx, sy) in new[] { (1, 1), (-1, 1), (1, -1), (-1, -1), (0, 0) })
+            {
+                var corner = unit.PositionMiddle + new Vector3(sx * (unit.Width / 2), sy * (unit.Height / 2), 0);
+                points.Add(corner);
+                points.Add(corner + new Vector3(sx * 0.01f, sy * 0.01f, 0));
+            }
+        BUnitbase? Expected(Vector3 point, ICollection<BUnitbase> passed) =>
+            Battle.UnitList.FirstOrDefault(u => Battle.CheckHit(u, point) && u.HP > 0 && !passed.Contains(u));
+        var hits = 0;
+        foreach (var point in points)
+        {
+            var first = Battle.GetBulletTarget(point, null);
+            Assert.Same(Expected(point, []), first);
+            if (first == null) continue;
+            hits++;
+            // A bolt that passed its first enemy hits the next one listed there.
+            Assert.Same(Expected(point, [first]), Battle.GetBulletTarget(point, [first]));
+            Assert.Same(Expected(point, [first]), Battle.GetBulletTargetExcept(point, [first]));
+        }
+        Assert.True(hits > 100, $"only {hits} points hit anyone");
+    }
+
+    [Fact]
     public void ThePathAheadOfATileIsAnsweredAsColumnAndRowAndItsLengthByThePathOrByASearch()
     {
         using var game = Boot();

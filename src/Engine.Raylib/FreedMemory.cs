@@ -1,5 +1,3 @@
-using System.Runtime;
-
 namespace Vorrandel.Engine.Raylib;
 
 /// <summary>
@@ -19,44 +17,29 @@ internal static class FreedMemory
         Every = TimeSpan.FromSeconds(15);
 
     /// <summary>
-    /// On a pool thread, so no frame waits for it (returning many pages takes some milliseconds): collects the whole
-    /// managed heap and returns the C heap's free pages. A <paramref name="compact"/> one also packs the large-object
-    /// heap, where start-up's grown and trimmed mesh lists leave holes that are never compacted otherwise; it stops the
-    /// game for some milliseconds, so only start-up's give-backs ask for it. The others collect in the background.
+    /// On a pool thread, so no frame waits for it (returning many pages takes some milliseconds): starts a background
+    /// collection of the whole managed heap and returns the C heap's free pages.
     /// </summary>
-    public static void GiveBack(bool compact) => ThreadPool.UnsafeQueueUserWorkItem(static compact =>
+    public static void GiveBack() => ThreadPool.UnsafeQueueUserWorkItem(static _ =>
     {
-        if (compact)
-        {
-            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-        }
-        else GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
         NativeHeap.GiveBackFreed();
-    }, compact, preferLocal: false);
+    }, null);
 
     /// <summary>When the next give-back is due, by the time since the window's loop started.</summary>
     public sealed class Schedule
     {
         TimeSpan _next = First;
-        bool _startupsNext = true;
 
-        /// <summary>
-        /// Whether to give back between this frame and the next; <paramref name="startupEnded"/> on the frame that ended
-        /// start-up. <paramref name="compact"/> for start-up's give-backs: the first, the one as it ends and the one after.
-        /// </summary>
-        public bool Due(TimeSpan now, bool startupEnded, out bool compact)
+        /// <summary>Whether to give back between this frame and the next; <paramref name="startupEnded"/> on the frame that ended start-up.</summary>
+        public bool Due(TimeSpan now, bool startupEnded)
         {
-            compact = false;
             if (startupEnded)
             {
                 _next = now + AfterStartup;
-                _startupsNext = compact = true;
                 return true;
             }
             if (now < _next) return false;
-            compact = _startupsNext;
-            _startupsNext = false;
             _next = now + Every;
             return true;
         }

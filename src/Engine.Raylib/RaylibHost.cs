@@ -136,7 +136,7 @@ public static class RaylibHost
             // Ending the drawing polled the window's events once more.
             input.Sample();
             // Between frames, in the time the frame leaves over.
-            if (giveBack.Due(running.Elapsed, startupEnds, out var compact)) FreedMemory.GiveBack(compact);
+            if (giveBack.Due(running.Elapsed, startupEnds)) FreedMemory.GiveBack();
             if (!last && !engine.HasQuit) pacer.WaitForNextFrame(() => PollInput(input));
             // A frame's time runs to the start of the next one, the wait for it included; the teardown at the
             // frame limit is not part of it.

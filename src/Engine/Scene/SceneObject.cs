@@ -19,10 +19,13 @@ public sealed class SceneObject
     int _listVersion;
     // Where this object was put in its parent's child list; a hint, checked before it is used.
     int _slot;
+    // The top of this object's tree, set for the whole moved subtree at each change of parent.
+    SceneObject _root;
 
     public SceneObject(string name, SceneObject? parent = null)
     {
         _name = name;
+        _root = this;
         Transform = new Transform(this);
         if (parent != null) SetParent(parent, false);
     }
@@ -58,7 +61,14 @@ public sealed class SceneObject
         set => Root._surviveSceneLoad = value;
     }
 
-    public SceneObject Root => Parent == null ? this : Parent.Root;
+    public SceneObject Root => _root;
+
+    void SetRoot(SceneObject root)
+    {
+        if (ReferenceEquals(_root, root)) return;
+        _root = root;
+        for (var i = 0; i < _children.Count; i++) _children[i].SetRoot(root);
+    }
 
     /// <summary>
     /// Changes whenever the tree under this object's root changes shape: an object added, moved, reordered, shown,
@@ -163,6 +173,7 @@ public sealed class SceneObject
         else World?.RemoveRoot(this);
 
         Parent = parent;
+        SetRoot(parent?._root ?? this);
         if (parent != null)
         {
             _slot = parent._children.Count;
@@ -189,6 +200,7 @@ public sealed class SceneObject
 
     public bool IsDescendantOf(SceneObject ancestor)
     {
+        if (!ReferenceEquals(_root, ancestor._root)) return false;
         for (var p = Parent; p != null; p = p.Parent)
             if (p == ancestor) return true;
         return false;
@@ -395,6 +407,7 @@ public sealed class SceneObject
             if (!child.IsAlive) continue;
             var cc = child.CopyTree(map);
             cc.Parent = copy;
+            cc.SetRoot(copy._root);
             cc._slot = copy._children.Count;
             copy._children.Add(cc);
         }
@@ -428,6 +441,7 @@ public sealed class SceneObject
         if (Parent != null) Parent.RemoveChild(this);
         else World?.RemoveRoot(this);
         Parent = null;
+        SetRoot(this);
     }
 
     void RemoveChild(SceneObject child)

@@ -55,7 +55,7 @@ public sealed unsafe class GlyphAtlas
     public IEnumerable<int> Codepoints => _glyphs.Keys;
 
     /// <summary>Makes sure every character of the text has a glyph (or is known to have none).</summary>
-    public void Ensure(string text)
+    public void Ensure(ReadOnlySpan<char> text)
     {
         if (_chain == null) return;
         Dictionary<int, List<int>>? fresh = null;

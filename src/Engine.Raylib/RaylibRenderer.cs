@@ -567,9 +567,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    public void DrawText(FontHandle font, string text, in Matrix3x2 transform, float fontSize, float spacing, Color color)
+    public void DrawText(FontHandle font, string text, in Matrix3x2 transform, float fontSize, float spacing, Color color) =>
+        DrawText(font, text.AsSpan(), transform, fontSize, spacing, color);
+
+    public void DrawText(FontHandle font, ReadOnlySpan<char> text, in Matrix3x2 transform, float fontSize, float spacing, Color color)
     {
-        if (_batch == null || string.IsNullOrEmpty(text) || fontSize <= 0 || !(color.A > 0) || EndsAhead()) return;
+        if (_batch == null || text.IsEmpty || fontSize <= 0 || !(color.A > 0) || EndsAhead()) return;
         StopMatching();
         var scale = MathF.Sqrt(MathF.Abs(transform.GetDeterminant()));
         var atlas = AtlasFor(font, fontSize * scale);
@@ -605,9 +608,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    public Vector2 MeasureText(FontHandle font, string text, float fontSize, float spacing)
+    public Vector2 MeasureText(FontHandle font, string text, float fontSize, float spacing) =>
+        MeasureText(font, text.AsSpan(), fontSize, spacing);
+
+    public Vector2 MeasureText(FontHandle font, ReadOnlySpan<char> text, float fontSize, float spacing)
     {
-        if (string.IsNullOrEmpty(text) || fontSize <= 0) return new Vector2(0, Math.Max(0, fontSize));
+        if (text.IsEmpty || fontSize <= 0) return new Vector2(0, Math.Max(0, fontSize));
         var atlas = AtlasFor(font, fontSize);
         atlas.Ensure(text);
         var k = fontSize / atlas.BaseSize;

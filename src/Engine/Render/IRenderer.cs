@@ -52,6 +52,14 @@ public interface IRenderer
     /// <summary>The size in font pixels of one line of text.</summary>
     Vector2 MeasureText(FontHandle font, string text, float fontSize, float spacing);
 
+    /// <summary>Draws one line of text held as characters, as <see cref="DrawText(FontHandle, string, in Matrix3x2, float, float, Color)"/> draws it.</summary>
+    void DrawText(FontHandle font, ReadOnlySpan<char> text, in Matrix3x2 transform, float fontSize, float spacing, Color color) =>
+        DrawText(font, new string(text), transform, fontSize, spacing, color);
+
+    /// <summary>The size in font pixels of one line of text held as characters.</summary>
+    Vector2 MeasureText(FontHandle font, ReadOnlySpan<char> text, float fontSize, float spacing) =>
+        MeasureText(font, new string(text), fontSize, spacing);
+
     /// <summary>
     /// Draws the source rectangle of a texture (texture pixels, y down) onto the unit square mapped by the transform;
     /// the square's (0, 0) takes the source's top-left corner.

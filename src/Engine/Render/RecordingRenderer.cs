@@ -154,7 +154,10 @@ public sealed class RecordingRenderer : IRenderer
         Sink.Add(new TextDraw(font, text, transform, fontSize, color));
 
     /// <summary>An estimate: CJK characters are square, others a little over half as wide as tall.</summary>
-    public Vector2 MeasureText(FontHandle font, string text, float fontSize, float spacing)
+    public Vector2 MeasureText(FontHandle font, string text, float fontSize, float spacing) =>
+        MeasureText(font, text.AsSpan(), fontSize, spacing);
+
+    public Vector2 MeasureText(FontHandle font, ReadOnlySpan<char> text, float fontSize, float spacing)
     {
         float w = 0;
         foreach (var ch in text) w += (ch >= 0x2E80 ? fontSize : fontSize * 0.55f) + spacing;

@@ -14,7 +14,12 @@ public class Label : Widget
 {
     const int GradientBands = 4;
 
-    string _text = "";
+    // The text as a string; null while it is held in _chars alone (set from characters, not read as a string yet).
+    string? _text = "";
+    char[] _chars = Array.Empty<char>();
+    int _length;
+    // The plain line's segment was laid out from _chars and holds no string of it.
+    bool _plainFromChars;
     int _fontSize = 24;
     string? _fontName;
     FontHandle? _font;
@@ -34,15 +39,43 @@ public class Label : Widget
 
     public string Text
     {
-        get => _text;
+        get
+        {
+            if (_text != null) return _text;
+            _text = new string(_chars, 0, _length);
+            if (_plainFromChars && _plainLine != null)
+            {
+                _plainLine.SetSingle(_plainLine.Segments[0] with { Text = _text });
+                _plainFromChars = false;
+            }
+            return _text;
+        }
         set
         {
             value ??= "";
-            if (value == _text) return;
+            if (_text != null ? value == _text : value.AsSpan().SequenceEqual(TextSpan)) return;
             _text = value;
             _dirty = true;
             if (value.Length > 0) TextUpdateAction?.Invoke();
         }
+    }
+
+    /// <summary>The text's characters, without making a string of text set by <see cref="SetText"/>.</summary>
+    public ReadOnlySpan<char> TextSpan => _text != null ? _text.AsSpan() : _chars.AsSpan(0, _length);
+
+    /// <summary>
+    /// Sets the text from characters, copied into storage the label keeps: a counter that changes every frame makes
+    /// no string. Laid out and drawn as the same <see cref="Text"/> would be.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(TextSpan)) return;
+        if (_chars.Length < text.Length) _chars = new char[Math.Max(text.Length, 16)];
+        text.CopyTo(_chars);
+        _length = text.Length;
+        _text = null;
+        _dirty = true;
+        if (text.Length > 0) TextUpdateAction?.Invoke();
     }
 
     /// <summary>Run after every change to a non-empty text.</summary>
@@ -115,7 +148,13 @@ public class Label : Widget
     /// <summary>The laid-out lines (empty until the label is in a scene).</summary>
     public IReadOnlyList<TextLine> Lines
     {
-        get { EnsureLayout(); return _lines; }
+        get
+        {
+            EnsureLayout();
+            // Lines hand their segments' strings out.
+            if (_plainFromChars) _ = Text;
+            return _lines;
+        }
     }
 
     /// <summary>The font size the text is drawn at (smaller than <see cref="FontSize"/> after shrinking).</summary>
@@ -148,6 +187,7 @@ public class Label : Widget
     {
         _lines = new List<TextLine>();
         _plainLine = null;
+        _plainFromChars = false;
         _dirty = true;
     }
 
@@ -217,7 +257,7 @@ public class Label : Widget
     {
         if (!LayPlain(renderer, font, fontSize, maxWidth))
         {
-            runs ??= _markup ? TextMarkup.Parse(_text) : new List<TextRun> { new(_text, null, false) };
+            runs ??= _markup ? TextMarkup.Parse(Text) : new List<TextRun> { new(Text, null, false) };
             LayRuns(renderer, font, runs, fontSize, maxWidth);
         }
         _printedSize = fontSize;
@@ -238,12 +278,13 @@ public class Label : Widget
     /// </summary>
     bool LayPlain(IRenderer renderer, FontHandle font, int fontSize, float maxWidth)
     {
-        var text = _text;
+        _plainFromChars = false;
         if (!IsPlain()) return false;
-        var width = renderer.MeasureText(font, text, fontSize, _spacingX).X;
+        var width = Measure(renderer, font, fontSize);
         if (maxWidth > 0 && width > maxWidth) return false;
         _plainLine ??= new TextLine();
-        _plainLine.SetSingle(new TextSegment(text, null, false, 0, width));
+        _plainLine.SetSingle(new TextSegment(_text ?? "", null, false, 0, width));
+        _plainFromChars = _text == null;
         _lines.Clear();
         _lines.Add(_plainLine);
         return true;
@@ -251,8 +292,8 @@ public class Label : Widget
 
     bool IsPlain()
     {
-        var text = _text;
-        if (text.Length == 0 || text[^1] is ' ' or '\t' || text.AsSpan().IndexOfAny('\n', '\r') >= 0) return false;
+        var text = TextSpan;
+        if (text.Length == 0 || text[^1] is ' ' or '\t' || text.IndexOfAny('\n', '\r') >= 0) return false;
         return !_markup || !text.Contains('[');
     }
 
@@ -261,8 +302,12 @@ public class Label : Widget
     /// lines are taller than the label (and more than one may show) it cannot fit: no need to lay it out.
     /// </summary>
     bool WrapsTooTall(IRenderer renderer, FontHandle font, int fontSize, (int W, int H) size) =>
-        _maxLines != 1 && fontSize + _spacingY > 0 && 2 * fontSize + _spacingY > size.H + 0.01f && _text.Length >= 2 && IsPlain()
-        && renderer.MeasureText(font, _text, fontSize, _spacingX).X > size.W;
+        _maxLines != 1 && fontSize + _spacingY > 0 && 2 * fontSize + _spacingY > size.H + 0.01f && TextSpan.Length >= 2 && IsPlain()
+        && Measure(renderer, font, fontSize) > size.W;
+
+    // The text's width on one line, measured from the string when there is one.
+    float Measure(IRenderer renderer, FontHandle font, int fontSize) =>
+        (_text != null ? renderer.MeasureText(font, _text, fontSize, _spacingX) : renderer.MeasureText(font, TextSpan, fontSize, _spacingX)).X;
 
     void Truncate(int lines, int fontSize)
     {
@@ -282,7 +327,7 @@ public class Label : Widget
     protected override void Draw(in UiDrawContext context)
     {
         EnsureLayout();
-        if (_lines.Count == 0 || _text.Length == 0) return;
+        if (_lines.Count == 0 || TextSpan.Length == 0) return;
         var font = ResolveFont(context.Ui);
         var toScreen = context.ToScreen(Transform);
         var rect = LocalRect;
@@ -362,17 +407,19 @@ public class Label : Widget
                 var yTop = y + offset.Y;
                 var c = main ? RunColor(seg, color) : color;
                 if (main && ApplyGradient) DrawGradient(context, font, toScreen, seg, x, yTop, size, c);
-                else DrawText(context, font, toScreen, seg.Text, x, yTop, size, c);
+                else DrawText(context, font, toScreen, seg, x, yTop, size, c);
                 if (main && seg.Underline) DrawUnderline(context, toScreen, x, yTop, seg.Width, size, c);
             }
             y -= size + _spacingY;
         }
     }
 
-    void DrawText(in UiDrawContext context, FontHandle font, Matrix3x2 toScreen, string text, float x, float yTop, int size, Color c)
+    void DrawText(in UiDrawContext context, FontHandle font, Matrix3x2 toScreen, in TextSegment seg, float x, float yTop, int size, Color c)
     {
         var m = new Matrix3x2(1, 0, 0, -1, x, yTop) * toScreen;
-        context.Output.DrawText(font, text, m, size, _spacingX, c);
+        // The plain line laid out from characters is the whole text.
+        if (_plainFromChars) context.Output.DrawText(font, TextSpan, m, size, _spacingX, c);
+        else context.Output.DrawText(font, seg.Text, m, size, _spacingX, c);
     }
 
     void DrawUnderline(in UiDrawContext context, Matrix3x2 toScreen, float x, float yTop, float width, int size, Color c)
@@ -388,7 +435,7 @@ public class Label : Widget
         var axisAligned = MathF.Abs(toScreen.M12) < 1e-4f && MathF.Abs(toScreen.M21) < 1e-4f;
         if (!axisAligned)
         {
-            DrawText(context, font, toScreen, seg.Text, x, yTop, size, c * Color.Lerp(GradientTop, GradientBottom, 0.5f));
+            DrawText(context, font, toScreen, seg, x, yTop, size, c * Color.Lerp(GradientTop, GradientBottom, 0.5f));
             return;
         }
         for (var b = 0; b < GradientBands; b++)
@@ -403,7 +450,7 @@ public class Label : Widget
             if (context.Clip is { } clip) band = band.Intersect(clip);
             if (band.Width <= 0 || band.Height <= 0) continue;
             context.Output.PushClip(band);
-            DrawText(context, font, toScreen, seg.Text, x, yTop, size, c * Color.Lerp(GradientTop, GradientBottom, t));
+            DrawText(context, font, toScreen, seg, x, yTop, size, c * Color.Lerp(GradientTop, GradientBottom, t));
             context.Output.PopClip();
         }
     }

@@ -40,12 +40,11 @@ public class UILabelCount : Component
         Show();
     }
 
-    // A new text only when the shown one changes: past 9,999 most steps show the same text.
+    // Written into the label's own characters: a rolling number makes no string (past 9,999 most steps show the same text).
     void Show()
     {
         if (Text is not { } t) return;
         Span<char> buffer = stackalloc char[Function.NumShowLength];
-        var shown = Function.WriteNumShow(currentNum, buffer);
-        if (!shown.SequenceEqual(t.Text)) t.Text = new string(shown);
+        t.SetText(Function.WriteNumShow(currentNum, buffer));
     }
 }

@@ -73,6 +73,75 @@ public class LabelLayoutTests
         Assert.True(shrunk.PrintedFontSize < free.PrintedFontSize, $"{shrunk.PrintedFontSize} shrunk, {free.PrintedFontSize} free");
     }
 
+    /// <summary>Text set from characters (a counter) is laid out and drawn as the same text set as a string, whatever road its layout takes.</summary>
+    [Theory]
+    [InlineData("12345", TextOverflow.ResizeFreely)]
+    [InlineData("1,234", TextOverflow.ShrinkContent)]
+    [InlineData("  战斗 x", TextOverflow.ResizeFreely)]
+    [InlineData("trailing ", TextOverflow.ResizeFreely)]
+    [InlineData("wraps into two lines", TextOverflow.ResizeHeight)]
+    [InlineData("一二三四五六七八九十", TextOverflow.ShrinkContent)]
+    [InlineData("[FF0000]red[-] 5", TextOverflow.ClampContent)]
+    public void ALabelSetFromCharactersLaysOutAndDrawsAsOneSetFromAString(string text, TextOverflow overflow)
+    {
+        string Drawn(bool fromChars)
+        {
+            using var ui = new UiFixture();
+            var label = ui.Add<Label>("l", ui.RootObject, new Vector2(-30, 12), 120, 60);
+            (label.FontSize, label.SpacingX, label.Overflow, label.Effect) = (20, 1, overflow, LabelEffect.Outline);
+            // Laid out and drawn once before, as a counter is.
+            if (fromChars) label.SetText("0");
+            else label.Text = "0";
+            ui.Host.RunFrames();
+            if (fromChars) label.SetText(text.ToCharArray());
+            else label.Text = text;
+            ui.Host.RunFrames();
+            var draws = string.Join("|", ui.Renderer.Texts.Select(t => $"{t.Text}@{t.Transform}/{t.FontSize}/{t.Color}"));
+            // Read last: the lines and the text hand out strings.
+            return $"{draws} {label.PrintedSize} {label.PrintedFontSize} {label.Size} {Describe(label.Lines)} {label.Text}";
+        }
+
+        Assert.Equal(Drawn(fromChars: false), Drawn(fromChars: true));
+    }
+
+    /// <summary>A rolling counter writes its characters into the label: no garbage once laid out, its copies keep their own text.</summary>
+    [Fact]
+    public void ACounterSetFromCharactersMakesNoGarbageAndItsCopiesKeepTheirOwnText()
+    {
+        using var ui = new UiFixture();
+        var label = ui.Add<Label>("gold", ui.RootObject, Vector2.Zero, 60, 20);
+        label.Overflow = TextOverflow.ShrinkContent;
+        var updates = 0;
+        label.TextUpdateAction = () => updates++;
+        var buffer = new char[16];
+        void Show(int value)
+        {
+            value.TryFormat(buffer, out var n, "N0", System.Globalization.CultureInfo.InvariantCulture);
+            label.SetText(buffer.AsSpan(0, n));
+            label.UpdateLayout();
+        }
+        for (var i = 0; i < 200; i++) Show(1000 + i * 37);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 200; i < 400; i++) Show(1000 + i * 37);
+        Show(1000 + 399 * 37);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(400, updates);
+        Assert.Equal("15,763", label.Text);
+        Assert.Equal("15,763", label.Lines.Single().Segments.Single().Text);
+
+        var copy = label.Object.Clone(ui.RootObject).GetComponent<Label>()!;
+        label.SetText("7");
+        Assert.Equal("15,763", copy.Text);
+        Assert.Equal("15,763", copy.Lines.Single().Segments.Single().Text);
+        Assert.Equal("7", label.Text);
+        label.SetText("");
+        Assert.Equal(401, updates);
+        Assert.Equal("", label.Text);
+    }
+
     [Fact]
     public void OverflowModesShrinkClampOrResizeAndTheUpdateActionRunsForNonEmptyTexts()
     {

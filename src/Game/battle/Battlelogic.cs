@@ -634,7 +634,9 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
             writer.Write(tower.ID);
             writer.Write(tower.PosIndex);
             writer.Write(tower.Level);
-            towers.AddRange([tower.ID, tower.PosIndex, tower.Level]);
+            towers.Add(tower.ID);
+            towers.Add(tower.PosIndex);
+            towers.Add(tower.Level);
         }
         // The snapshot follows the save of a set-up battle, so one built again in this process starts from the last save.
         if (Layer < 1) return;

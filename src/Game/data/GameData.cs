@@ -267,7 +267,7 @@ public sealed class GameData : Singleton<GameData>
         var path = SavePath();
         try
         {
-            AtomicFile.WriteAllBytes(path, SaveBytes());
+            AtomicFile.WriteAllBytes(path, WriteSave());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -288,22 +288,28 @@ public sealed class GameData : Singleton<GameData>
     }
 
     /// <summary>The save file's bytes for the current state and the live battle.</summary>
-    internal byte[] SaveBytes()
+    internal byte[] SaveBytes() => WriteSave().ToArray();
+
+    // The save is written into one stream kept for every save: a save at each new layer makes no new buffers.
+    readonly MemoryStream _saveStream = new();
+    BinaryWriter? _saveWriter;
+
+    /// <summary>The save file's bytes, in the kept stream until the next save.</summary>
+    ReadOnlySpan<byte> WriteSave()
     {
-        using var stream = new MemoryStream();
-        using (var writer = new BinaryWriter(stream))
-        {
-            foreach (var word in new[] { baseRandom, _diamond, _gold, _bone, MaxLayer, GetGameTime(), monsternum, ResetTimes,
-                         lastStarLayer, lastStarTime, lastKillnum, TowerAllNum, TeachIndex })
-                writer.Write(word);
-            WritePairs(writer, UpIdList, UpValueList);
-            WritePairs(writer, haveHeroID, haveHeroLevel);
-            Battlelogic.Instance.Save(writer);
-            writer.Write(GoldAdd);
-            writer.Write(CritAdd);
-            for (var i = 0; i < ReservedWords; i++) writer.Write(0);
-        }
-        return stream.ToArray();
+        _saveStream.SetLength(0);
+        var writer = _saveWriter ??= new BinaryWriter(_saveStream);
+        ReadOnlySpan<int> words = [baseRandom, _diamond, _gold, _bone, MaxLayer, GetGameTime(), monsternum, ResetTimes,
+            lastStarLayer, lastStarTime, lastKillnum, TowerAllNum, TeachIndex];
+        foreach (var word in words) writer.Write(word);
+        WritePairs(writer, UpIdList, UpValueList);
+        WritePairs(writer, haveHeroID, haveHeroLevel);
+        Battlelogic.Instance.Save(writer);
+        writer.Write(GoldAdd);
+        writer.Write(CritAdd);
+        for (var i = 0; i < ReservedWords; i++) writer.Write(0);
+        writer.Flush();
+        return _saveStream.GetBuffer().AsSpan(0, (int)_saveStream.Length);
     }
 
     static void WritePairs(BinaryWriter writer, List<int> ids, List<int> values)

@@ -112,6 +112,24 @@ public class SaveFileTests
     }
 
     [Fact]
+    public void A_save_after_a_longer_one_writes_only_its_own_bytes_to_the_file_and_the_cloud_copy()
+    {
+        using var game = DataTestGame.BootWithTables();
+        RichGame();
+        Data.Save();
+        var rich = File.ReadAllBytes(DataTestGame.SavePath);
+        NewGameInBattle();
+
+        Data.Save();
+        game.RunFrames(2);
+
+        Assert.True(rich.Length > NewGameFile.Length, $"{rich.Length} bytes");
+        Assert.Equal(NewGameFile, File.ReadAllBytes(DataTestGame.SavePath));
+        Assert.Equal(NewGameFile, File.ReadAllBytes(DataTestGame.CloudCopyPath(game)));
+        Assert.Equal(NewGameFile, Data.SaveBytes());
+    }
+
+    [Fact]
     public void Save_and_load_give_back_the_same_state_and_play_time_accumulates_across_launches()
     {
         using var game = DataTestGame.BootWithTables();

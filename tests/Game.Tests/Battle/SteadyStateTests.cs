@@ -64,8 +64,9 @@ public class SteadyStateTests
         Assert.True(battle.monsternum_current - spawned >= 30, $"{battle.monsternum_current - spawned} spawned");
         Assert.True(battle.UnitList.Count < 10, $"{battle.UnitList.Count} enemies stand");
         // A spawn still makes its enemy object with its two attribute arrays, about 800 bytes: its root, model,
-        // texts, buff list, buffs and effects are the pools', its model name and load request make nothing (79 bytes
-        // a frame here; a spawn that copied its root and model again would cost above a kilobyte a frame).
-        Assert.True(perFrame < 96, $"{perFrame} bytes per frame");
+        // texts, buff list, buffs and effects are the pools', its model name and load request make nothing, and the
+        // rolling gold counter writes into its label (68 bytes a frame here; a spawn that copied its root and model
+        // again would cost above a kilobyte a frame, a counter that made a string at each step 8 bytes more).
+        Assert.True(perFrame < 72, $"{perFrame} bytes per frame");
     }
 }

@@ -27,49 +27,28 @@ public class BUnitbase
     /// <summary>The unit-root template: HP bar and boss mark, with the unit's model placed under it.</summary>
     public const string UnitBaseName = "unitbase_modelpkg";
 
-    public HeroData? heroData;
-    public int EnemySpeciltype;
-    public EAIState AIState = EAIState.EAIState_idle;
-    public SkillManager? skillManager;
-    public BuffManager? buffManager;
+    // What every frame's walk of the units reads comes first, so that it shares a few cache lines: the runtime lays out
+    // a class's fields by kind (references, 4-byte values, flags, then structs), each kind in the order declared.
 
-    /// <summary>The hero model's animator (on its "UnitRoot"); none for monsters.</summary>
-    public Animator? animator;
-
-    /// <summary>A boss model's skeletal animation, driven by the boss skills; the battle never sets it.</summary>
-    public SkeletalAnimation? skeletalAnimation;
-    public int PosIndex;
-    public int callType;
-    public bool bTeamLader;
-    int hp;
-    public bool bCallUnit;
-    public string AttackSound = "";
-    public int model_radius = 35;
-    int mp;
-    public Transform? Point_tou_trans;
-    public bool bBomb;
-    public bool bAction;
-    public int OutPut;
-    public bool BFly;
-    public BUnitbase? lastAttackUnit;
-    public Slider? HpBar;
-    public Slider? MpBar;
-    public BUnitbase? AttackDieUnit;
-    public bool bBoss;
-    public bool bShilianHero;
+    /// <summary>The unit root; null before the model is placed and after release.</summary>
+    public Transform? RootTrans;
 
     /// <summary>The model's panel; its depth orders units on screen, lower units over higher ones.</summary>
     public Panel? ModelPanel;
 
-    public bool bjiubing;
-    public Action? m_movebackAction;
-    public Vector3 MoveDesPosition;
+    public Sprite? modelSprite;
+    public BuffManager? buffManager;
+
+    // The model panel and its depth as the walk last set them, so a unit whose row holds does not visit its panel
+    // each frame.
+    Panel? walkPanel;
+    int walkDepth;
+
+    public EAIState AIState = EAIState.EAIState_idle;
+    int hp;
 
     /// <summary>Walking speed in map units per second.</summary>
     public float MoveSpeed = 80;
-
-    public float die_max_time = 10;
-    public float dieTime;
 
     /// <summary>Speed change from buffs.</summary>
     public float SpeedChange;
@@ -79,13 +58,64 @@ public class BUnitbase
     /// <summary>Facing of the sprite frames: 0 down, 1 up, 2 left, 3 right.</summary>
     public int faceType;
 
-    public Vector3 lastPosition;
-    public Sprite? modelSprite;
-
     /// <summary>Countdown to the next sprite frame (and, while idle, to the next move).</summary>
     public float changetime = 0.1f;
 
     public float preFramsTime = 0.15f;
+    public EUnitType unitType = EUnitType.Hero;
+
+    /// <summary>Height of the hit-box centre above the feet.</summary>
+    public int MiddleY = 20;
+
+    public int Width = 40;
+    public int Height = 50;
+    public bool BFly;
+
+    /// <summary>The unit has been released: it is dead for every query and ignores damage.</summary>
+    public bool brelease;
+
+    // The walk goes on to the next step on arrival (the step the unit chose itself rather than a move it was told).
+    bool stepOnArrival;
+
+    public Vector3 MoveDesPosition;
+    public Vector3 lastPosition;
+
+    /// <summary>The spawn position; also the last position read while the root existed.</summary>
+    public Vector3 startPosition;
+
+    public HeroData? heroData;
+    public int EnemySpeciltype;
+    public SkillManager? skillManager;
+
+    /// <summary>The hero model's animator (on its "UnitRoot"); none for monsters.</summary>
+    public Animator? animator;
+
+    /// <summary>A boss model's skeletal animation, driven by the boss skills; the battle never sets it.</summary>
+    public SkeletalAnimation? skeletalAnimation;
+    public int PosIndex;
+    public int callType;
+    public bool bTeamLader;
+    public bool bCallUnit;
+    public string AttackSound = "";
+    public int model_radius = 35;
+    int mp;
+    public Transform? Point_tou_trans;
+    public bool bBomb;
+    public bool bAction;
+    public int OutPut;
+    public BUnitbase? lastAttackUnit;
+    public Slider? HpBar;
+    public Slider? MpBar;
+    public BUnitbase? AttackDieUnit;
+    public bool bBoss;
+    public bool bShilianHero;
+
+    public bool bjiubing;
+    public Action? m_movebackAction;
+
+    public float die_max_time = 10;
+    public float dieTime;
+
     public SkillBase? currentskill;
     public Grid? buffGrid;
     public SceneObject? buffitem;
@@ -94,17 +124,10 @@ public class BUnitbase
     public int UID;
     public int[] baseAtt = new int[(int)EAttID.EAID_max];
     public int[] addAtt = new int[(int)EAttID.EAID_max];
-    public EUnitType unitType = EUnitType.Hero;
     public int Exp;
     public int Gold;
 
-    /// <summary>The spawn position; also the last position read while the root existed.</summary>
-    public Vector3 startPosition;
-
     public HeroConfig? heroConfig;
-
-    /// <summary>The unit root; null before the model is placed and after release.</summary>
-    public Transform? RootTrans;
 
     /// <summary>The model node "model" under the root.</summary>
     public Transform? ModelTrans;
@@ -116,11 +139,6 @@ public class BUnitbase
     public int fashiColor;
     public int Model_Type = 1;
 
-    /// <summary>Height of the hit-box centre above the feet.</summary>
-    public int MiddleY = 20;
-
-    public int Width = 40;
-    public int Height = 50;
     public string modelstr = "";
     public int ID;
     public int Level = 1;
@@ -131,9 +149,6 @@ public class BUnitbase
     public BUnitbase? Enemy;
     public Flitmark? m_FlitmarkComponent;
     public SceneObject? m_FlitmarkObj;
-
-    /// <summary>The unit has been released: it is dead for every query and ignores damage.</summary>
-    public bool brelease;
 
     public string? Ani_idle;
     public string? Ani_attack;
@@ -154,9 +169,6 @@ public class BUnitbase
         if (value is < 0 or >= 1000) return value.ToString();
         return numberTexts[value] ??= value.ToString();
     }
-
-    // The walk goes on to the next step on arrival (the step the unit chose itself rather than a move it was told).
-    bool stepOnArrival;
 
     // Resources found missing, each reported once per process.
     static readonly HashSet<string> reported = new(StringComparer.Ordinal);
@@ -390,10 +402,6 @@ public class BUnitbase
         m_movebackAction = null;
         stepOnArrival = true;
     }
-
-    // The model panel's depth as the walk last set it, so a unit whose row holds does not visit its panel each frame.
-    int walkDepth;
-    Panel? walkPanel;
 
     /// <summary>Walks toward the move target; on arrival the next step is chosen at once.</summary>
     void UpdateMove(float dt)

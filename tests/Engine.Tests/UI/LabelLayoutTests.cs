@@ -23,15 +23,22 @@ public class LabelLayoutTests
         Assert.All(lines, l => Assert.True(width <= 0 || l.Width <= width));
     }
 
+    /// <summary>Texts that take each road of a label's layout: plain on one line, shrunk, wrapped, marked up.</summary>
+    public static TheoryData<string, TextOverflow> LayoutCases => new()
+    {
+        { "12345", TextOverflow.ResizeFreely },
+        { "1,234", TextOverflow.ShrinkContent },
+        { "  战斗 x", TextOverflow.ResizeFreely },
+        { "a\tb", TextOverflow.ShrinkContent },
+        { "trailing ", TextOverflow.ResizeFreely },
+        { "wraps into two lines", TextOverflow.ResizeHeight },
+        { "一二三四五六七八九十", TextOverflow.ShrinkContent },
+        { "[FF0000]red[-] 5", TextOverflow.ClampContent },
+    };
+
     /// <summary>A label lays its text out as the general layout does, whichever road it takes.</summary>
     [Theory]
-    [InlineData("12345", TextOverflow.ResizeFreely)]
-    [InlineData("  战斗 x", TextOverflow.ResizeFreely)]
-    [InlineData("a\tb", TextOverflow.ShrinkContent)]
-    [InlineData("trailing ", TextOverflow.ResizeFreely)]
-    [InlineData("wraps into two lines", TextOverflow.ResizeHeight)]
-    [InlineData("一二三四五六七八九十", TextOverflow.ShrinkContent)]
-    [InlineData("[FF0000]red[-] 5", TextOverflow.ClampContent)]
+    [MemberData(nameof(LayoutCases))]
     public void ALabelLaysItsTextOutAsTheGeneralLayoutDoes(string text, TextOverflow overflow)
     {
         using var ui = new UiFixture();
@@ -75,13 +82,7 @@ public class LabelLayoutTests
 
     /// <summary>Text set from characters (a counter) is laid out and drawn as the same text set as a string, whatever road its layout takes.</summary>
     [Theory]
-    [InlineData("12345", TextOverflow.ResizeFreely)]
-    [InlineData("1,234", TextOverflow.ShrinkContent)]
-    [InlineData("  战斗 x", TextOverflow.ResizeFreely)]
-    [InlineData("trailing ", TextOverflow.ResizeFreely)]
-    [InlineData("wraps into two lines", TextOverflow.ResizeHeight)]
-    [InlineData("一二三四五六七八九十", TextOverflow.ShrinkContent)]
-    [InlineData("[FF0000]red[-] 5", TextOverflow.ClampContent)]
+    [MemberData(nameof(LayoutCases))]
     public void ALabelSetFromCharactersLaysOutAndDrawsAsOneSetFromAString(string text, TextOverflow overflow)
     {
         string Drawn(bool fromChars)

@@ -168,17 +168,8 @@ public class Widget : Component
     void EnsurePanel()
     {
         for (var o = Object; o != null; o = o.Parent)
-            if (HoldsPanelOrRoot(o)) return;
+            if (o.GetComponent<Panel>() != null || o.GetComponent<UiRoot>() != null) return;
         (Object.Parent ?? Object).AddComponent<Panel>();
-    }
-
-    // One pass over the object's live components: a widget is shown again and again, each time walking to its root.
-    static bool HoldsPanelOrRoot(SceneObject o)
-    {
-        var components = o.ComponentList;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is Panel or UiRoot && components[i].IsAlive) return true;
-        return false;
     }
 
     internal void DrawGuarded(in UiDrawContext context)

@@ -161,6 +161,9 @@ public class BUnitbase
     // The enemy's root, kept for a later enemy of its model once this one is released.
     UnitRoot? unitRoot;
 
+    // The last search for holders of released units that found this one held.
+    internal int heldMark;
+
     // The texts of small damage numbers, made once: a busy battle shows several every frame.
     static readonly string?[] numberTexts = new string?[1000];
 
@@ -576,6 +579,93 @@ public class BUnitbase
         m_FlitmarkComponent = null;
         m_FlitmarkObj = null;
         brelease = true;
+    }
+
+    /// <summary>Notes a unit as held by the search <paramref name="mark"/> for holders of released units.</summary>
+    internal static void Hold(BUnitbase? unit, int mark)
+    {
+        if (unit != null) unit.heldMark = mark;
+    }
+
+    internal static void Hold(List<BUnitbase> units, int mark)
+    {
+        for (var i = 0; i < units.Count; i++) units[i].heldMark = mark;
+    }
+
+    /// <summary>Every field back to the value a newly made unit has; the attribute arrays are kept and cleared.</summary>
+    protected void ResetUnitFields()
+    {
+        RootTrans = null;
+        ModelPanel = null;
+        modelSprite = null;
+        buffManager = null;
+        walkPanel = null;
+        walkDepth = 0;
+        AIState = EAIState.EAIState_idle;
+        hp = 0;
+        MoveSpeed = 80;
+        SpeedChange = 0;
+        spriteIndex = 0;
+        faceType = 0;
+        changetime = 0.1f;
+        preFramsTime = 0.15f;
+        unitType = EUnitType.Hero;
+        MiddleY = 20;
+        Width = 40;
+        Height = 50;
+        BFly = false;
+        brelease = false;
+        stepOnArrival = false;
+        MoveDesPosition = lastPosition = startPosition = Vector3.Zero;
+        heroData = null;
+        EnemySpeciltype = 0;
+        skillManager = null;
+        animator = null;
+        skeletalAnimation = null;
+        PosIndex = callType = 0;
+        bTeamLader = bCallUnit = false;
+        AttackSound = "";
+        model_radius = 35;
+        mp = 0;
+        Point_tou_trans = null;
+        bBomb = bAction = false;
+        OutPut = 0;
+        lastAttackUnit = AttackDieUnit = null;
+        HpBar = MpBar = null;
+        bBoss = bShilianHero = bjiubing = false;
+        m_movebackAction = null;
+        die_max_time = 10;
+        dieTime = 0;
+        currentskill = null;
+        buffGrid = null;
+        buffitem = null;
+        ActionPos = default;
+        PosInt = UID = 0;
+        Array.Clear(baseAtt);
+        Array.Clear(addAtt);
+        Exp = Gold = 0;
+        heroConfig = null;
+        ModelTrans = null;
+        enemyType = EEnemyType.EEnemyType_normal;
+        bfuhuoshufuhuo = false;
+        size = 60;
+        MoveDis = 3;
+        fashiColor = 0;
+        Model_Type = 1;
+        modelstr = "";
+        ID = 0;
+        Level = 1;
+        MaxHp = TempAddAttack = manre_addAttack = 0;
+        addhptime = 0;
+        Enemy = null;
+        m_FlitmarkComponent = null;
+        m_FlitmarkObj = null;
+        Ani_idle = Ani_attack = null;
+        EfaceType = EFaceEnum.EFace_left;
+        HpFlash = null;
+        HpFill = null;
+        unitRoot = null;
+        heldMark = 0;
     }
 
     // ---- set-up shared by units ----

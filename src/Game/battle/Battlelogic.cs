@@ -5,6 +5,7 @@ using Vorrandel.Engine.Scene;
 using Vorrandel.Engine.UI;
 using Vorrandel.Game.Data;
 using Vorrandel.Game.Framework;
+using Vorrandel.Game.Skills;
 using Vorrandel.Game.UI;
 
 namespace Vorrandel.Game.Battle;
@@ -336,7 +337,8 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
         if (monsternum_current >= m_num_all) return;
         var kind = mid2 <= 0 || monsternum_current < m_num_all / 2 ? mid1 : mid2;
         enemyUidIndex += 1;
-        var enemy = new Enemy(kind, enemyUidIndex) { PosIndex = EnemyBornPosInt };
+        var enemy = NewEnemy(kind, enemyUidIndex);
+        enemy.PosIndex = EnemyBornPosInt;
         if (Layer % 100 == 0) enemy.bBoss = true;
         enemy.LoadAndInstance(null);
         UnitList.Add(enemy);
@@ -400,6 +402,7 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
         {
             UnitList[i].HP = 0;
             UnitList[i].ReleaseUnit();
+            KeepReleased(UnitList[i]);
         }
         UnitList.Clear();
     }
@@ -466,7 +469,7 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
     /// <summary>Drops a released enemy; the layer is cleared once the whole wave has spawned and none is left.</summary>
     public void DieRemoveEnemy(BUnitbase enemy)
     {
-        UnitList.Remove(enemy);
+        if (UnitList.Remove(enemy)) KeepReleased(enemy);
         if (monsternum_current >= m_num_all && UnitList.Count == 0) ChangeState(EBattleState.EBattleState_NewLayer);
     }
 
@@ -571,7 +574,8 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
             unit.ChangDie();
         }
         enemyUidIndex += 1;
-        var boss = new Enemy(mid2 <= 0 ? mid1 : mid2, enemyUidIndex) { PosIndex = EnemyBornPosInt, bBoss = true };
+        var boss = NewEnemy(mid2 <= 0 ? mid1 : mid2, enemyUidIndex);
+        (boss.PosIndex, boss.bBoss) = (EnemyBornPosInt, true);
         boss.LoadAndInstance(null);
         UnitList.Add(boss);
         addgold = SummonedBossGold;
@@ -612,6 +616,8 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
     {
         SetConstructorValues();
         failedSteps.Clear();
+        releasedEnemies.Clear();
+        SkillBase.Armed = false;
         goldLessOpen = false;
         spawnPortal = null;
         SpriteAnimation.BattleGate = static () => true;

@@ -29,8 +29,12 @@ public class BuffManager
     internal void GiveBack()
     {
         Release();
+        carrier = NoCarrier;
         spareManagers.Push(this);
     }
+
+    // The carrier of a manager given back: it holds no unit until it serves the next.
+    static readonly BUnitbase NoCarrier = new() { brelease = true };
 
     /// <summary>Adds or refreshes a buff; nothing for id 0, a dead carrier or a row the table lacks.</summary>
     public Buff? AddBuff(int buffID, Tower? addunit, bool breadd)
@@ -61,6 +65,16 @@ public class BuffManager
 
     // Ended buffs of every unit, used again by the next buff added to any.
     static readonly Stack<Buff> spare = new();
+
+    /// <summary>
+    /// Notes the carriers of ended buffs for the search <paramref name="mark"/> for holders of released units: an
+    /// effect still loading for such a buff reads its carrier on delivery. A spare manager's carrier is set before it
+    /// is read again, so it holds none.
+    /// </summary>
+    internal static void HoldCarriers(int mark)
+    {
+        foreach (var buff in spare) buff.carrier.heldMark = mark;
+    }
 
     /// <summary>The carrier has gone: its buffs are dropped unended and kept for other units.</summary>
     public void Release()

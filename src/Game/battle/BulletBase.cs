@@ -24,6 +24,9 @@ public class BulletBase : Component
         this.tower = tower;
     }
 
+    /// <summary>Notes the units this shot holds, in flight or parked, for the search <paramref name="mark"/> for holders of released units.</summary>
+    internal virtual void HoldUnits(int mark) => BUnitbase.Hold(Target, mark);
+
     /// <summary>The frame rate at which one frame's flight is exactly Speed × the fixed step.</summary>
     public const float DesignFrameRate = 30f;
 

@@ -20,7 +20,23 @@ public class Enemy : BUnitbase
 
     public Transform? modelt;
 
-    public Enemy(int id, int uid)
+    // Made by the wave's spawn: such an enemy, once released, may serve a later spawn.
+    internal bool spawned;
+
+    public Enemy(int id, int uid) => Begin(id, uid);
+
+    /// <summary>A released enemy made ready to serve again as a new enemy of kind <paramref name="id"/>: every field as a new one has it.</summary>
+    internal void Renew(int id, int uid)
+    {
+        ResetUnitFields();
+        monsterConfig = null;
+        backAction = null;
+        modelt = null;
+        spawned = false;
+        Begin(id, uid);
+    }
+
+    void Begin(int id, int uid)
     {
         UID = uid;
         ID = id;

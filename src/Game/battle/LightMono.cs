@@ -25,6 +25,12 @@ public class LightMono : BulletBase
     bool battack;
     readonly List<BUnitbase> targetList = new();
 
+    internal override void HoldUnits(int mark)
+    {
+        base.HoldUnits(mark);
+        BUnitbase.Hold(targetList, mark);
+    }
+
     /// <summary>Strikes dealt so far by this bolt.</summary>
     public int AttackTimes => attackTimes;
 

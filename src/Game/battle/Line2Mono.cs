@@ -11,6 +11,13 @@ public class Line2Mono : StraightBulletBase
     // The same enemies, for the hit search: a bolt through a crowd strikes hundreds.
     readonly HashSet<BUnitbase> _struck = new();
 
+    internal override void HoldUnits(int mark)
+    {
+        base.HoldUnits(mark);
+        BUnitbase.Hold(TargetList, mark);
+        foreach (var unit in _struck) unit.heldMark = mark;
+    }
+
     public override void Init(BUnitbase? target, Tower? tower)
     {
         base.Init(target, tower);

@@ -24,6 +24,12 @@ public class ParaLineMono : BulletBase
 
     readonly List<BUnitbase> struck = new();
 
+    internal override void HoldUnits(int mark)
+    {
+        base.HoldUnits(mark);
+        BUnitbase.Hold(struck, mark);
+    }
+
     public override void Init(BUnitbase? target, Tower? tower)
     {
         base.Init(target, tower);

@@ -116,6 +116,13 @@ public class Tower
     /// <summary>The current target, when the tower has one.</summary>
     public BUnitbase? Target => LastTarget;
 
+    /// <summary>Notes the units this tower holds for the search <paramref name="mark"/> for holders of released units.</summary>
+    internal virtual void HoldUnits(int mark)
+    {
+        BUnitbase.Hold(LastTarget, mark);
+        BUnitbase.Hold(towerSkill?.Target, mark);
+    }
+
     // ---- life ----
 
     /// <summary>Requests the model; the tower is placed when it arrives. Its tile is known at once, model or not.</summary>

@@ -13,6 +13,12 @@ public class Tower_Trap : Tower
     // Filled anew by every strike; a trap's strike never nests.
     readonly List<BUnitbase> struck = new();
 
+    internal override void HoldUnits(int mark)
+    {
+        base.HoldUnits(mark);
+        BUnitbase.Hold(struck, mark);
+    }
+
     public Tower_Trap(int uid, int id) : base(uid, id) => TowerType = ETowerType.ETowerType_trap;
 
     public override void Instance() => BaseInstance();

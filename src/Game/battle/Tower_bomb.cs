@@ -30,6 +30,13 @@ public class Tower_bomb : Tower
     /// <summary>The enemy that set the bomb off.</summary>
     public BUnitbase? AttackTarget => attackTarget;
 
+    internal override void HoldUnits(int mark)
+    {
+        base.HoldUnits(mark);
+        BUnitbase.Hold(attackTarget, mark);
+        BUnitbase.Hold(struck, mark);
+    }
+
     public override void Instance() => BaseInstance();
 
     /// <summary>The bomb's damage grows with the layer, not its level; a permanent upgrade adds half of it per level.</summary>

@@ -69,6 +69,15 @@ public class ResourceManager : Singleton<ResourceManager>
         entry.m_ProgressCallBack.RemoveAll(p => p.Id == id);
     }
 
+    /// <summary>Whether a callback of any request waits for its delivery.</summary>
+    internal bool HasPendingCallbacks()
+    {
+        foreach (var list in m_ResourceData.Values)
+            for (var i = 0; i < list.Count; i++)
+                if (list[i].m_callBackList.Count > 0 || list[i].m_ProgressCallBack.Count > 0) return true;
+        return false;
+    }
+
     /// <summary>The delivered object of the name (a prefab template, clip, texture, atlas or bytes), or null.</summary>
     public object? GetResource(string? name)
     {

@@ -51,8 +51,12 @@ public class SkillBase
     // Counts casts, so that a late delivery can tell whether its own cast is still running.
     int castSerial;
 
+    /// <summary>A skill or skill list has been made since the battle was last reset.</summary>
+    internal static bool Armed;
+
     public SkillBase(int id, BUnitbase owner)
     {
+        Armed = true;
         player = owner;
         SkillID = id;
         skillConfig = DataManager.Instance.GetSkillConfig(id);

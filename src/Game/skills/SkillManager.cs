@@ -14,7 +14,11 @@ public class SkillManager
 
     public readonly List<SkillBase> SkillList = new();
 
-    public SkillManager(BUnitbase owner) => player = owner;
+    public SkillManager(BUnitbase owner)
+    {
+        player = owner;
+        SkillBase.Armed = true;
+    }
 
     /// <summary>The skill classes by skill id; an id listed here gets its class whatever its row's cast type.</summary>
     public static readonly IReadOnlyDictionary<int, Func<int, BUnitbase, SkillBase>> Factory = BuildFactory();

@@ -63,10 +63,11 @@ public class SteadyStateTests
         Assert.Equal(EBattleState.EBattleState_Play, battle.battleState);
         Assert.True(battle.monsternum_current - spawned >= 30, $"{battle.monsternum_current - spawned} spawned");
         Assert.True(battle.UnitList.Count < 10, $"{battle.UnitList.Count} enemies stand");
-        // A spawn still makes its enemy object with its two attribute arrays, about 800 bytes: its root, model,
-        // texts, buff list, buffs and effects are the pools', its model name and load request make nothing, and the
-        // rolling gold counter writes into its label (68 bytes a frame here; a spawn that copied its root and model
-        // again would cost above a kilobyte a frame, a counter that made a string at each step 8 bytes more).
-        Assert.True(perFrame < 72, $"{perFrame} bytes per frame");
+        // A spawn takes a released enemy that nothing holds any more, and its root, model, texts, buff list, buffs and
+        // effects from the pools; its model name and load request make nothing, and the rolling gold counter writes
+        // into its label. What is left (25 bytes a frame here) is a head text, hit effect or projectile made now and
+        // then as those pools grow, and a spawn whose released enemies are all still held (a spawn that made its
+        // enemy each time would cost about 45 bytes a frame more).
+        Assert.True(perFrame < 32, $"{perFrame} bytes per frame");
     }
 }

@@ -13,9 +13,22 @@ public readonly record struct Vertex2(Vector2 Position, Color Color, Vector2 Fri
 /// <summary>Coloured triangles in a drawing's own units; built once and drawn many times.</summary>
 public sealed class Mesh2D
 {
-    readonly List<Vertex2> _vertices = new();
-    readonly List<int> _indices = new();
+    readonly List<Vertex2> _vertices;
+    readonly List<int> _indices;
     int _version;
+
+    public Mesh2D()
+    {
+        _vertices = new();
+        _indices = new();
+    }
+
+    Mesh2D(List<Vertex2> vertices, List<int> indices, int version)
+    {
+        _vertices = vertices;
+        _indices = indices;
+        _version = version;
+    }
     int _boundsVersion = -1;
     (Vector2 Min, Vector2 Max) _bounds;
 
@@ -69,6 +82,16 @@ public sealed class Mesh2D
     {
         _vertices.Capacity = _vertices.Count;
         _indices.Capacity = _indices.Count;
+    }
+
+    /// <summary>A copy whose lists hold exactly the contents, as <see cref="TrimExcess"/> would leave them.</summary>
+    internal Mesh2D FinishedCopy(int version)
+    {
+        var vertices = new List<Vertex2>(_vertices.Count);
+        vertices.AddRange(CollectionsMarshal.AsSpan(_vertices));
+        var indices = new List<int>(_indices.Count);
+        indices.AddRange(CollectionsMarshal.AsSpan(_indices));
+        return new Mesh2D(vertices, indices, version);
     }
 
     public void Clear()

@@ -15,11 +15,23 @@ public static class Tessellator
     /// <summary>The shapes as one mesh, with curves fine enough for <paramref name="detail"/> screen pixels a unit.</summary>
     public static Mesh2D Build(IEnumerable<VectorShape> shapes, float detail = DefaultDetail)
     {
-        var mesh = new Mesh2D();
-        foreach (var s in shapes) Add(mesh, s, detail);
-        mesh.TrimExcess();
-        return mesh;
+        // Built in lists kept for the next build, so only the finished mesh's own lists are made.
+        var mesh = _building ??= new Mesh2D();
+        mesh.Clear();
+        var start = mesh.Version;
+        try
+        {
+            foreach (var s in shapes) Add(mesh, s, detail);
+            // The count of changes a new mesh would have had.
+            return mesh.FinishedCopy(mesh.Version - start);
+        }
+        finally
+        {
+            mesh.Clear();
+        }
     }
+
+    [ThreadStatic] static Mesh2D? _building;
 
     public static void Add(Mesh2D mesh, VectorShape shape, float detail = DefaultDetail)
     {

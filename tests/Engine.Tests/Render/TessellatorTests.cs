@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Render;
 
@@ -252,5 +253,39 @@ public class TessellatorTests
             clear *= 1 - (wa * va.Color.A + wb * vb.Color.A + wc * vc.Color.A);
         }
         return 1 - clear;
+    }
+    [Fact]
+    public void EachBuiltMeshHoldsOnlyItsOwnTrianglesInListsOfItsSizeAndBuildingMakesNothingElse()
+    {
+        VectorShape[] large =
+        {
+            new RingShape(Vector2.Zero, 30, 40, Color.White),
+            new LineShape(new[] { new Vector2(0, 0), new(50, 10), new(90, -20) }, 3, Color.White, false),
+        };
+        VectorShape[] small = { new RoundRectShape(0, 0, 4, 2, 1, new Paint(Color.Black, Color.White, 90)) };
+        static Mesh2D Fresh(VectorShape[] shapes)
+        {
+            var mesh = new Mesh2D();
+            foreach (var s in shapes) Tessellator.Add(mesh, s);
+            return mesh;
+        }
+        var first = Tessellator.Build(large);
+        var second = Tessellator.Build(small);
+        foreach (var (built, shapes) in new[] { (first, large), (second, small) })
+        {
+            var fresh = Fresh(shapes);
+            Assert.Equal(fresh.Vertices, built.Vertices);
+            Assert.Equal(fresh.Indices, built.Indices);
+            Assert.Equal(fresh.Version, built.Version);
+            Assert.Equal(built.Vertices.Count, ((List<Vertex2>)built.Vertices).Capacity);
+            Assert.Equal(built.Indices.Count, ((List<int>)built.Indices).Capacity);
+        }
+        // Past the first build, a build makes the finished mesh and little more: no lists grown from empty, no copies.
+        Tessellator.Build(large);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = Tessellator.Build(large);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        var kept = again.Vertices.Count * Unsafe.SizeOf<Vertex2>() + again.Indices.Count * sizeof(int);
+        Assert.InRange(made, kept, kept + 4096);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Vorrandel.Engine.Core;
 
 namespace Vorrandel.Engine.Render;
@@ -38,10 +39,10 @@ public static class Tessellator
         switch (shape)
         {
             case RoundRectShape r:
-                FillConvex(mesh, Outline(r, detail), r.Fill);
+                FillConvex(mesh, Outline(r, detail, _outline ??= new List<Vector2>()), r.Fill);
                 break;
             case EllipseShape e:
-                FillConvex(mesh, Outline(e, detail), e.Fill);
+                FillConvex(mesh, Outline(e, detail, _outline ??= new List<Vector2>()), e.Fill);
                 break;
             case RingShape ring:
                 AddRing(mesh, ring, detail);
@@ -53,7 +54,7 @@ public static class Tessellator
                 AddLine(mesh, l.Points, l.Width, l.Closed, l.Fill, detail);
                 break;
             case OutlineShape o:
-                AddLine(mesh, Outline(o.Shape, detail), o.Width, true, o.Fill, detail);
+                AddLine(mesh, Outline(o.Shape, detail, _outline ??= new List<Vector2>()), o.Width, true, o.Fill, detail);
                 break;
         }
     }
@@ -70,32 +71,45 @@ public static class Tessellator
         Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(Math.Max(radius * detail, 0) * 32)), 8, 96);
 
     /// <summary>The boundary of a rectangle, ellipse or polygon, counter-clockwise.</summary>
-    public static List<Vector2> Outline(VectorShape shape, float detail = DefaultDetail) => shape switch
-    {
-        RoundRectShape r => RoundRectOutline(r, detail),
-        EllipseShape e => EllipseOutline(e, detail),
-        PolygonShape p => new List<Vector2>(p.Points),
-        _ => throw new ArgumentException($"{shape.GetType().Name} has no outline"),
-    };
+    public static List<Vector2> Outline(VectorShape shape, float detail = DefaultDetail) => Outline(shape, detail, new List<Vector2>());
 
-    static List<Vector2> RoundRectOutline(RoundRectShape r, float detail)
+    // The outline in the given list, emptied first.
+    static List<Vector2> Outline(VectorShape shape, float detail, List<Vector2> pts)
+    {
+        pts.Clear();
+        switch (shape)
+        {
+            case RoundRectShape r:
+                RoundRectOutline(r, detail, pts);
+                break;
+            case EllipseShape e:
+                EllipseOutline(e, detail, pts);
+                break;
+            case PolygonShape p:
+                pts.AddRange(p.Points);
+                break;
+            default:
+                throw new ArgumentException($"{shape.GetType().Name} has no outline");
+        }
+        return pts;
+    }
+
+    static void RoundRectOutline(RoundRectShape r, float detail, List<Vector2> pts)
     {
         var radius = Math.Clamp(r.Radius, 0, Math.Min(r.Width, r.Height) / 2f);
-        var pts = new List<Vector2>();
         if (radius <= 0.0001f)
         {
             pts.Add(new(r.X, r.Y));
             pts.Add(new(r.X + r.Width, r.Y));
             pts.Add(new(r.X + r.Width, r.Y + r.Height));
             pts.Add(new(r.X, r.Y + r.Height));
-            return pts;
+            return;
         }
         var quarter = Math.Max(2, Segments(radius, detail) / 4);
         Corner(pts, new(r.X + r.Width - radius, r.Y + radius), radius, -90, quarter);
         Corner(pts, new(r.X + r.Width - radius, r.Y + r.Height - radius), radius, 0, quarter);
         Corner(pts, new(r.X + radius, r.Y + r.Height - radius), radius, 90, quarter);
         Corner(pts, new(r.X + radius, r.Y + radius), radius, 180, quarter);
-        return pts;
     }
 
     static void Corner(List<Vector2> pts, Vector2 c, float radius, float startDeg, int steps)
@@ -107,16 +121,14 @@ public static class Tessellator
         }
     }
 
-    static List<Vector2> EllipseOutline(EllipseShape e, float detail)
+    static void EllipseOutline(EllipseShape e, float detail, List<Vector2> pts)
     {
         var n = Segments(Math.Max(e.RadiusX, e.RadiusY), detail);
-        var pts = new List<Vector2>(n);
         for (var i = 0; i < n; i++)
         {
             var a = MathF.Tau * i / n;
             pts.Add(e.Centre + new Vector2(MathF.Cos(a) * e.RadiusX, MathF.Sin(a) * e.RadiusY));
         }
-        return pts;
     }
 
     readonly struct PaintMapper
@@ -156,7 +168,7 @@ public static class Tessellator
         foreach (var p in pts) centre += p;
         centre /= pts.Count;
         var c = mesh.AddVertex(centre, map.At(centre));
-        var ids = new int[pts.Count];
+        var ids = Scratch(ref _loopIds, pts.Count);
         for (var i = 0; i < pts.Count; i++)
         {
             ids[i] = mesh.AddVertex(pts[i], map.At(pts[i]));
@@ -176,8 +188,9 @@ public static class Tessellator
         var points = full ? n : n + 1;
         var innerRadius = Math.Max(0, ring.InnerRadius);
         var pie = innerRadius <= 0;
-        var outer = new List<Vector2>(points);
-        var radial = new Vector2[points];
+        var outer = _ringOuter ??= new List<Vector2>();
+        outer.Clear();
+        var radial = Scratch(ref _ringRadial, points);
         for (var i = 0; i < points; i++)
         {
             var a = (ring.StartDegrees + sweep * i / n) * MathF.PI / 180f;
@@ -185,8 +198,8 @@ public static class Tessellator
             outer.Add(ring.Centre + radial[i] * ring.OuterRadius);
         }
         var map = new PaintMapper(ring.Fill, outer);
-        var o = new int[points];
-        var inner = new int[points];
+        var o = Scratch(ref _ringOuterIds, points);
+        var inner = Scratch(ref _ringInnerIds, points);
         var centre = pie ? mesh.AddVertex(ring.Centre, map.At(ring.Centre)) : -1;
         for (var i = 0; i < points; i++)
         {
@@ -203,12 +216,19 @@ public static class Tessellator
         if (full)
         {
             Rim(mesh, o, radial, true);
-            if (!pie) Rim(mesh, inner, Array.ConvertAll(radial, r => -r), true);
+            if (pie) return;
+            var inward = Scratch(ref _discRadial, points);
+            for (var i = 0; i < points; i++) inward[i] = -radial[i];
+            Rim(mesh, inner, inward, true);
             return;
         }
         // An arc's band is one loop: out along the outer edge, back along the inner one (or through the centre).
-        var loop = new List<Vector2>(outer);
-        var ids = new List<int>(o);
+        var loop = _polygonPoints ??= new List<Vector2>();
+        loop.Clear();
+        loop.AddRange(outer);
+        var ids = _polygonLeft ??= new List<int>();
+        ids.Clear();
+        foreach (var id in o) ids.Add(id);
         if (pie)
         {
             loop.Add(ring.Centre);
@@ -226,17 +246,20 @@ public static class Tessellator
             loop.Reverse();
             ids.Reverse();
         }
-        Rim(mesh, ids.ToArray(), LoopNormals(loop), true);
+        Rim(mesh, CollectionsMarshal.AsSpan(ids), LoopNormals(loop), true);
     }
 
     static void FillPolygon(Mesh2D mesh, IReadOnlyList<Vector2> points, Paint paint)
     {
         if (points.Count < 3) return;
         var map = new PaintMapper(paint, points);
-        var pts = new List<Vector2>(points);
+        var pts = _polygonPoints ??= new List<Vector2>();
+        pts.Clear();
+        pts.AddRange(points);
         if (SignedArea(pts) < 0) pts.Reverse();
-        var idx = new List<int>(pts.Count);
-        var baseIndex = new int[pts.Count];
+        var idx = _polygonLeft ??= new List<int>();
+        idx.Clear();
+        var baseIndex = Scratch(ref _loopIds, pts.Count);
         for (var i = 0; i < pts.Count; i++)
         {
             baseIndex[i] = mesh.AddVertex(pts[i], map.At(pts[i]));
@@ -344,6 +367,12 @@ public static class Tessellator
     [ThreadStatic] static Vector2[]? _lineLeft, _arcRadial;
     [ThreadStatic] static BandCorner[]? _lineStarts, _lineEnds;
     [ThreadStatic] static int[]? _arcIds;
+    [ThreadStatic] static List<Vector2>? _outline, _polygonPoints;
+    [ThreadStatic] static List<int>? _polygonLeft;
+    [ThreadStatic] static int[]? _loopIds;
+    [ThreadStatic] static Vector2[]? _loopEdges, _loopNormals, _discRadial, _ringRadial;
+    [ThreadStatic] static List<Vector2>? _ringOuter;
+    [ThreadStatic] static int[]? _ringOuterIds, _ringInnerIds;
 
     /// <summary>A kept array of at least <paramref name="length"/> items, grown when short; its span of that length.</summary>
     static Span<T> Scratch<T>(ref T[]? array, int length)
@@ -419,8 +448,8 @@ public static class Tessellator
     {
         var n = Segments(r, detail);
         var centre = mesh.AddVertex(c, color);
-        var ids = new int[n];
-        var radial = new Vector2[n];
+        var ids = Scratch(ref _loopIds, n);
+        var radial = Scratch(ref _discRadial, n);
         for (var i = 0; i < n; i++)
         {
             var a = MathF.Tau * i / n;
@@ -465,10 +494,11 @@ public static class Tessellator
     /// The outward corner normals of a counter-clockwise loop, one a point, long enough that the rim keeps its width
     /// along both edges of a corner; repeated points take the edges of their neighbours.
     /// </summary>
-    static Vector2[] LoopNormals(IReadOnlyList<Vector2> pts)
+    static Span<Vector2> LoopNormals(IReadOnlyList<Vector2> pts)
     {
         var n = pts.Count;
-        var edges = new Vector2[n];
+        var edges = Scratch(ref _loopEdges, n);
+        edges.Clear();
         var any = false;
         for (var i = 0; i < n; i++)
         {
@@ -477,7 +507,8 @@ public static class Tessellator
             edges[i] = Vector2.Normalize(new Vector2(d.Y, -d.X));
             any = true;
         }
-        var normals = new Vector2[n];
+        var normals = Scratch(ref _loopNormals, n);
+        normals.Clear();
         if (!any) return normals;
         for (var i = 0; i < n; i++)
         {

@@ -84,8 +84,29 @@ public sealed class Mesh2D
         _indices.Capacity = _indices.Count;
     }
 
-    /// <summary>A copy whose lists hold exactly the contents, as <see cref="TrimExcess"/> would leave them.</summary>
-    internal Mesh2D FinishedCopy(int version)
+    /// <summary>
+    /// A mesh made by <paramref name="fill"/> in the lists of <paramref name="scratch"/>, which are kept for the next
+    /// build: only the finished mesh's own lists are made, each the size of its contents, as <see cref="TrimExcess"/>
+    /// leaves them. The fill must not build into the same scratch.
+    /// </summary>
+    internal static Mesh2D Build<TState>(ref Mesh2D? scratch, TState state, Action<Mesh2D, TState> fill)
+    {
+        var mesh = scratch ??= new Mesh2D();
+        mesh.Clear();
+        var start = mesh._version;
+        try
+        {
+            fill(mesh, state);
+            // The count of changes a new mesh would have had.
+            return mesh.FinishedCopy(mesh._version - start);
+        }
+        finally
+        {
+            mesh.Clear();
+        }
+    }
+
+    Mesh2D FinishedCopy(int version)
     {
         var vertices = new List<Vertex2>(_vertices.Count);
         vertices.AddRange(CollectionsMarshal.AsSpan(_vertices));

@@ -14,23 +14,11 @@ public static class Tessellator
     public const float DefaultDetail = 2f;
 
     /// <summary>The shapes as one mesh, with curves fine enough for <paramref name="detail"/> screen pixels a unit.</summary>
-    public static Mesh2D Build(IEnumerable<VectorShape> shapes, float detail = DefaultDetail)
-    {
-        // Built in lists kept for the next build, so only the finished mesh's own lists are made.
-        var mesh = _building ??= new Mesh2D();
-        mesh.Clear();
-        var start = mesh.Version;
-        try
+    public static Mesh2D Build(IEnumerable<VectorShape> shapes, float detail = DefaultDetail) =>
+        Mesh2D.Build(ref _building, (shapes, detail), static (mesh, s) =>
         {
-            foreach (var s in shapes) Add(mesh, s, detail);
-            // The count of changes a new mesh would have had.
-            return mesh.FinishedCopy(mesh.Version - start);
-        }
-        finally
-        {
-            mesh.Clear();
-        }
-    }
+            foreach (var shape in s.shapes) Add(mesh, shape, s.detail);
+        });
 
     [ThreadStatic] static Mesh2D? _building;
 

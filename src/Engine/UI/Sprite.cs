@@ -117,14 +117,14 @@ public class Sprite : Widget
     }
 
     /// <summary>The sprite's mesh at a widget size: sliced when it has borders, else scaled.</summary>
-    static Mesh2D SizedMesh(AtlasSprite sprite, int width, int height)
-    {
-        var mesh = new Mesh2D();
-        var target = new Vector2(width, height);
-        if (sprite.HasBorder) SpriteGeometry.Slice(sprite.Mesh, sprite.Size, sprite.Border, target, mesh);
-        else SpriteGeometry.Scaled(sprite.Mesh, target / sprite.Size, mesh);
-        return mesh;
-    }
+    static Mesh2D SizedMesh(AtlasSprite sprite, int width, int height) =>
+        Mesh2D.Build(ref _sizing, (sprite, target: new Vector2(width, height)), static (mesh, s) =>
+        {
+            if (s.sprite.HasBorder) SpriteGeometry.Slice(s.sprite.Mesh, s.sprite.Size, s.sprite.Border, s.target, mesh);
+            else SpriteGeometry.Scaled(s.sprite.Mesh, s.target / s.sprite.Size, mesh);
+        });
+
+    [ThreadStatic] static Mesh2D? _sizing;
 
     /// <summary>The remapped mesh in widget units centred on the rectangle, rebuilt when the sprite, size or fill changes.</summary>
     Mesh2D MeshFor(AtlasSprite sprite, int width, int height)

@@ -85,6 +85,7 @@ public sealed unsafe class MeshCache : IDisposable
         _positionAttrib = (uint)Rl.GetShaderLocationAttrib(shader, "vertexPosition");
         _fringeAttrib = (uint)Rl.GetShaderLocationAttrib(shader, "vertexFringe");
         _colorAttrib = (uint)Rl.GetShaderLocationAttrib(shader, "vertexColor");
+        _load = (vertices, indices) => _loading.Add(Load(vertices, indices));
     }
 
     /// <summary>The cache, or null when the shader cannot be built (every mesh then goes through the batch).</summary>
@@ -184,45 +185,74 @@ public sealed unsafe class MeshCache : IDisposable
         _stale.Clear();
     }
 
+    // The chunks of the mesh being uploaded.
+    readonly List<Chunk> _loading = new();
+    readonly ChunkSink _load;
+
     void Upload(Mesh2D mesh, Entry entry)
     {
-        var parts = Split(mesh);
-        var chunks = new Chunk[parts.Count];
-        for (var i = 0; i < parts.Count; i++) chunks[i] = Load(parts[i].Vertices, parts[i].Indices);
-        entry.Chunks = chunks;
+        _loading.Clear();
+        Split(mesh, _load);
+        entry.Chunks = _loading.ToArray();
+        _loading.Clear();
     }
 
-    /// <summary>
-    /// The mesh as vertex arrays of at most <see cref="MaxChunkVertices"/> vertices each, with 16-bit indices;
-    /// triangles with an index out of range are dropped.
-    /// </summary>
+    /// <summary>Takes one chunk of a split mesh; the spans hold only during the call.</summary>
+    internal delegate void ChunkSink(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices);
+
+    /// <summary>The chunks of <see cref="Split(Mesh2D, ChunkSink)"/> as arrays.</summary>
     internal static List<(GpuVertex[] Vertices, ushort[] Indices)> Split(Mesh2D mesh)
+    {
+        var parts = new List<(GpuVertex[], ushort[])>();
+        Split(mesh, (vertices, indices) => parts.Add((vertices.ToArray(), indices.ToArray())));
+        return parts;
+    }
+
+    // Scratch of the split, kept for the next one: each vertex's place in its chunk, valid while its stamp is the
+    // chunk's generation, which only grows.
+    [ThreadStatic] static int[]? _slot, _stamp;
+    [ThreadStatic] static int _generation;
+    [ThreadStatic] static List<GpuVertex>? _chunkVertices;
+    [ThreadStatic] static List<ushort>? _chunkIndices;
+
+    /// <summary>
+    /// The mesh as vertex arrays of at most <see cref="MaxChunkVertices"/> vertices each, with 16-bit indices, given
+    /// to <paramref name="sink"/> chunk by chunk; triangles with an index out of range are dropped.
+    /// </summary>
+    internal static void Split(Mesh2D mesh, ChunkSink sink)
     {
         var vertices = mesh.Vertices;
         var indices = mesh.Indices;
-        var parts = new List<(GpuVertex[], ushort[])>();
-        var slot = new int[vertices.Count];
-        var stamp = new int[vertices.Count];
-        var generation = 1;
-        var chunkVertices = new List<GpuVertex>();
-        var chunkIndices = new List<ushort>();
+        if (_slot == null || _slot.Length < vertices.Count)
+        {
+            _slot = new int[vertices.Count];
+            _stamp = new int[vertices.Count];
+        }
+        var slot = _slot;
+        var stamp = _stamp!;
+        var generation = ++_generation;
+        var chunkVertices = _chunkVertices ??= new List<GpuVertex>();
+        var chunkIndices = _chunkIndices ??= new List<ushort>();
+        chunkVertices.Clear();
+        chunkIndices.Clear();
         for (var t = 0; t + 2 < indices.Count; t += 3)
         {
             int a = indices[t], b = indices[t + 1], c = indices[t + 2];
             if ((uint)a >= (uint)vertices.Count || (uint)b >= (uint)vertices.Count || (uint)c >= (uint)vertices.Count) continue;
             if (chunkVertices.Count + 3 > MaxChunkVertices)
             {
-                parts.Add((chunkVertices.ToArray(), chunkIndices.ToArray()));
+                sink(CollectionsMarshal.AsSpan(chunkVertices), CollectionsMarshal.AsSpan(chunkIndices));
                 chunkVertices.Clear();
                 chunkIndices.Clear();
-                generation++;
+                generation = ++_generation;
             }
             chunkIndices.Add(Slot(a));
             chunkIndices.Add(Slot(b));
             chunkIndices.Add(Slot(c));
         }
-        if (chunkIndices.Count > 0) parts.Add((chunkVertices.ToArray(), chunkIndices.ToArray()));
-        return parts;
+        if (chunkIndices.Count > 0) sink(CollectionsMarshal.AsSpan(chunkVertices), CollectionsMarshal.AsSpan(chunkIndices));
+        chunkVertices.Clear();
+        chunkIndices.Clear();
 
         ushort Slot(int i)
         {
@@ -235,7 +265,7 @@ public sealed unsafe class MeshCache : IDisposable
         }
     }
 
-    Chunk Load(GpuVertex[] vertices, ushort[] indices)
+    Chunk Load(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices)
     {
         var vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);

@@ -110,4 +110,23 @@ public class MeshCacheSplitTests
         Assert.Equal(Triangles(Loose(2)), Triangles(parts));
         Assert.Empty(MeshCache.Split(new Mesh2D()));
     }
+    [Fact]
+    public void SplittingAgainReusesItsScratchYetGivesEachMeshItsOwnParts()
+    {
+        var fan = Fan(100_000);
+        var loose = Loose(50_000);
+        var first = MeshCache.Split(fan);
+        MeshCache.Split(loose);
+        // The scratch holds the last mesh's slots: a later split must not take them for its own.
+        Assert.Equal(Triangles(fan), Triangles(MeshCache.Split(fan)));
+        Assert.Equal(first.Select(p => p.Vertices.Length), MeshCache.Split(fan).Select(p => p.Vertices.Length));
+
+        long vertices = 0;
+        MeshCache.Split(loose, (v, _) => vertices += v.Length);
+        MeshCache.ChunkSink ignore = static (_, _) => { };
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        MeshCache.Split(loose, ignore);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(150_000, vertices);
+    }
 }

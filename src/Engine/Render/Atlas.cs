@@ -30,12 +30,18 @@ public sealed class Atlas
         spriteName != null && _sprites.TryGetValue(spriteName, out var s) ? s : null;
 
     /// <summary>Parses an atlas file; a fault throws <see cref="FormatException"/> naming the file and the sprite.</summary>
-    public static Atlas Parse(string file, string json)
+    public static Atlas Parse(string file, string json) => Parse(file, json, default);
+
+    /// <summary>Parses an atlas file from its UTF-8 bytes, as <see cref="Parse(string, string)"/> parses its text.</summary>
+    public static Atlas Parse(string file, ReadOnlyMemory<byte> utf8) => Parse(file, null, utf8);
+
+    static Atlas Parse(string file, string? json, ReadOnlyMemory<byte> utf8)
     {
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+            doc = json != null ? JsonDocument.Parse(json, options) : JsonDocument.Parse(utf8, options);
         }
         catch (JsonException e)
         {

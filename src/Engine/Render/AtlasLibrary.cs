@@ -1,4 +1,3 @@
-using System.Text;
 using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Resources;
 
@@ -74,7 +73,7 @@ public sealed class AtlasLibrary(PackedStore store)
         try
         {
             if (store.TryRead(Folder, need.Name) is not { } bytes) return null;
-            var atlas = Atlas.Parse(need.Name, Encoding.UTF8.GetString(bytes));
+            var atlas = Atlas.Parse(need.Name, bytes);
             foreach (var (spriteName, steps) in need.Steps)
             {
                 if (atlas.Find(spriteName) is not { } sprite) continue;
@@ -112,7 +111,7 @@ public sealed class AtlasLibrary(PackedStore store)
                 Log.Error($"Atlas \"{name}\" not found in {Folder}");
                 return null;
             }
-            return Atlas.Parse(name, Encoding.UTF8.GetString(bytes));
+            return Atlas.Parse(name, bytes);
         }
         catch (Exception e) when (e is FormatException or ArgumentException or IOException)
         {

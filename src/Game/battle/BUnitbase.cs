@@ -15,7 +15,7 @@ namespace Vorrandel.Game.Battle;
 /// under it. Positions are local to the map's unit node: x right, y up, 64 units a tile, feet at the tile's ground
 /// point. Enemies are the only units of a running battle.
 /// </summary>
-public class BUnitbase
+public class BUnitbase : UnitWalkFields
 {
     /// <summary>The walking and death frames are the model sprite's frames of this name followed by a number.</summary>
     public const string FramePrefix = "64x_01_";
@@ -26,62 +26,6 @@ public class BUnitbase
 
     /// <summary>The unit-root template: HP bar and boss mark, with the unit's model placed under it.</summary>
     public const string UnitBaseName = "unitbase_modelpkg";
-
-    // What every frame's walk of the units reads comes first, so that it shares a few cache lines: the runtime lays out
-    // a class's fields by kind (references, 4-byte values, flags, then structs), each kind in the order declared.
-
-    /// <summary>The unit root; null before the model is placed and after release.</summary>
-    public Transform? RootTrans;
-
-    /// <summary>The model's panel; its depth orders units on screen, lower units over higher ones.</summary>
-    public Panel? ModelPanel;
-
-    public Sprite? modelSprite;
-    public BuffManager? buffManager;
-
-    // The model panel and its depth as the walk last set them, so a unit whose row holds does not visit its panel
-    // each frame.
-    Panel? walkPanel;
-    int walkDepth;
-
-    public EAIState AIState = EAIState.EAIState_idle;
-    int hp;
-
-    /// <summary>Walking speed in map units per second.</summary>
-    public float MoveSpeed = 80;
-
-    /// <summary>Speed change from buffs.</summary>
-    public float SpeedChange;
-
-    public int spriteIndex;
-
-    /// <summary>Facing of the sprite frames: 0 down, 1 up, 2 left, 3 right.</summary>
-    public int faceType;
-
-    /// <summary>Countdown to the next sprite frame (and, while idle, to the next move).</summary>
-    public float changetime = 0.1f;
-
-    public float preFramsTime = 0.15f;
-    public EUnitType unitType = EUnitType.Hero;
-
-    /// <summary>Height of the hit-box centre above the feet.</summary>
-    public int MiddleY = 20;
-
-    public int Width = 40;
-    public int Height = 50;
-    public bool BFly;
-
-    /// <summary>The unit has been released: it is dead for every query and ignores damage.</summary>
-    public bool brelease;
-
-    // The walk goes on to the next step on arrival (the step the unit chose itself rather than a move it was told).
-    bool stepOnArrival;
-
-    public Vector3 MoveDesPosition;
-    public Vector3 lastPosition;
-
-    /// <summary>The spawn position; also the last position read while the root existed.</summary>
-    public Vector3 startPosition;
 
     public HeroData? heroData;
     public int EnemySpeciltype;
@@ -288,10 +232,17 @@ public class BUnitbase
     /// The AI step by state. A unit whose model has not been placed yet (or was released) is not stepped: its
     /// frames and its walk need the model.
     /// </summary>
+    /// <summary>The cache lines of the fields the walk reads (see <see cref="UnitWalkFields"/>).</summary>
+    internal const int WalkLines = 3;
+
     protected void UpdateAI()
     {
+        // The buffs load while the root is read.
+        CacheHint.Prefetch(buffManager);
         if (!RootTrans.Exists()) return;
         var dt = MainGame.Instance.Engine?.Time.DeltaTime ?? 0f;
+        // A step that shows the next picture writes to the sprite: it loads while the buffs and the move run.
+        if (changetime <= dt) CacheHint.Prefetch(modelSprite, 3);
         switch (AIState)
         {
             case EAIState.EAIState_idle:

@@ -285,7 +285,7 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
             for (var i = 0; i < b.UnitList.Count; i++)
             {
                 // The unit two ahead, and the root of the next, are loaded while this one steps.
-                if (i + 2 < b.UnitList.Count) CacheHint.Prefetch(b.UnitList[i + 2]);
+                if (i + 2 < b.UnitList.Count) CacheHint.Prefetch(b.UnitList[i + 2], BUnitbase.WalkLines);
                 if (i + 1 < b.UnitList.Count) CacheHint.Prefetch(b.UnitList[i + 1].RootTrans);
                 var unit = b.UnitList[i];
                 b.boxing = unit;

@@ -461,12 +461,14 @@ public sealed class SceneObject
     }
 
     // The child's own hint first: a child that leaves where it was put (the last one added, or any child of a node
-    // that keeps no order) is found without a walk.
+    // that keeps no order) is found without a walk. Otherwise the walk goes down from the hint, since a child only
+    // moves down as earlier ones leave, then up from it for a child moved in any other way.
     int IndexOfChild(SceneObject child)
     {
-        var s = child._slot;
-        if ((uint)s < (uint)_children.Count && ReferenceEquals(_children[s], child)) return s;
-        for (var i = 0; i < _children.Count; i++)
+        var s = Math.Min(child._slot, _children.Count - 1);
+        for (var i = s; i >= 0; i--)
+            if (ReferenceEquals(_children[i], child)) return i;
+        for (var i = s + 1; i < _children.Count; i++)
             if (ReferenceEquals(_children[i], child)) return i;
         return -1;
     }

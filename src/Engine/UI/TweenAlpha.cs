@@ -65,4 +65,11 @@ public sealed class TweenAlpha : Tweener
         FinishBegin(tween);
         return tween;
     }
+
+    protected override void TakeEnds(Tweener template)
+    {
+        var t = (TweenAlpha)template;
+        From = t.From;
+        To = t.To;
+    }
 }

@@ -49,4 +49,11 @@ public sealed class TweenColor : Tweener
         FinishBegin(tween);
         return tween;
     }
+
+    protected override void TakeEnds(Tweener template)
+    {
+        var t = (TweenColor)template;
+        From = t.From;
+        To = t.To;
+    }
 }

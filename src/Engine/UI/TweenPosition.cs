@@ -33,4 +33,12 @@ public sealed class TweenPosition : Tweener
         FinishBegin(tween);
         return tween;
     }
+
+    protected override void TakeEnds(Tweener template)
+    {
+        var t = (TweenPosition)template;
+        From = t.From;
+        To = t.To;
+        Worldspace = t.Worldspace;
+    }
 }

@@ -26,4 +26,11 @@ public sealed class TweenRotation : Tweener
         FinishBegin(tween);
         return tween;
     }
+
+    protected override void TakeEnds(Tweener template)
+    {
+        var t = (TweenRotation)template;
+        From = t.From;
+        To = t.To;
+    }
 }

@@ -25,4 +25,11 @@ public sealed class TweenScale : Tweener
         FinishBegin(tween);
         return tween;
     }
+
+    protected override void TakeEnds(Tweener template)
+    {
+        var t = (TweenScale)template;
+        From = t.From;
+        To = t.To;
+    }
 }

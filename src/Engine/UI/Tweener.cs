@@ -132,6 +132,32 @@ public abstract class Tweener : Component
 
     bool Reached() => _direction > 0 ? _factor >= 1f : _factor <= 0f;
 
+    /// <summary>
+    /// Puts this tween back to the settings, progress and on or off state of <paramref name="template"/>, a tween of
+    /// the same type, as a copy of it has them: with no finished callback.
+    /// </summary>
+    public void PutBackAs(Tweener template)
+    {
+        if (template.GetType() != GetType()) throw new ArgumentException($"A {GetType().Name} cannot take the state of a {template.GetType().Name}", nameof(template));
+        _duration = template._duration;
+        _factor = template._factor;
+        _direction = template._direction;
+        _started = template._started;
+        _delayLeft = template._delayLeft;
+        _playFrame = template._playFrame;
+        Delay = template.Delay;
+        Curve = template.Curve;
+        Style = template.Style;
+        TweenGroup = template.TweenGroup;
+        IgnoreTimeScale = template.IgnoreTimeScale;
+        OnFinished = null;
+        TakeEnds(template);
+        Enabled = template.Enabled;
+    }
+
+    /// <summary>Takes the from and to values (and what else says where the tween runs) of a tween of this type.</summary>
+    protected abstract void TakeEnds(Tweener template);
+
     /// <summary>The tween of type T on the object for group 0 (added when missing), set to play once from its current value.</summary>
     protected static T Begin<T>(SceneObject go, float duration) where T : Tweener, new()
     {

@@ -28,7 +28,66 @@ public class NewTipUI : UILogicBase
 
     public static NewTipUI Instance => _instance ??= new NewTipUI();
 
-    public void Open() => PanelManager.Instance.CreatePanel(EUILogicType.NewTipUI);
+    // The view of the last banner, kept hidden after its close for the next one, and the language of its texts.
+    UIPanelView? _kept;
+    int _keptLanguage;
+
+    // Counts the banners shown in a view, so a step asked for by an earlier one never runs in a later one.
+    int _shown;
+
+    /// <summary>
+    /// Shows the banner: in the view kept from the last one, put back as a new view would be, or in a new view. Either
+    /// way it shows at the loader's next delivery of the layout.
+    /// </summary>
+    public void Open()
+    {
+        if (_kept is not { } kept || !kept.Exists() || kept.Object.IsDestroyRequested || kept.Object.ActiveSelf ||
+            _keptLanguage != Language.Type)
+        {
+            // A view whose layout texts are in another language is made anew, in the language now.
+            if (_kept.Exists() && _kept!.Object.ActiveSelf == false) _kept.Object.Destroy();
+            _kept = null;
+            PanelManager.Instance.CreatePanel(EUILogicType.NewTipUI);
+            return;
+        }
+        var layout = PanelManager.LayoutOf(EUILogicType.NewTipUI);
+        DependResourceManager.Instance.CreateResource(layout, () =>
+        {
+            DependResourceManager.Instance.ReleaseResource(layout);
+            if (!ReferenceEquals(_kept, kept) || !kept.Exists() || kept.Object.IsDestroyRequested) return;
+            if (ResourceManager.Instance.GetResource(layout) is not SceneObject template) return;
+            Restore(template, kept.Object);
+            kept.Object.SetAsLastSibling();
+            kept.Object.SetActive(true);
+            AttachView(kept);
+        });
+    }
+
+    // Every object of the view back to the layout's place, shown state and tweens; the copies placed in the holders are
+    // gone by now.
+    static void Restore(SceneObject template, SceneObject view)
+    {
+        var count = Math.Min(template.ChildCount, view.ChildCount);
+        for (var i = 0; i < count; i++)
+        {
+            var from = template.GetChild(i);
+            var to = view.GetChild(i);
+            to.Transform.LocalPosition = from.Transform.LocalPosition;
+            to.Transform.LocalRotation = from.Transform.LocalRotation;
+            to.Transform.LocalScale = from.Transform.LocalScale;
+            if (to.ActiveSelf != from.ActiveSelf) to.SetActive(from.ActiveSelf);
+            // The tweens as the layout has them (a copy keeps its components in order): a slide still running at the
+            // close must not go on in the next banner.
+            var components = Math.Min(from.Components.Count, to.Components.Count);
+            for (var k = 0; k < components; k++)
+                if (from.Components[k] is Tweener laid && to.Components[k] is Tweener tween && tween.GetType() == laid.GetType())
+                    tween.PutBackAs(laid);
+            Restore(from, to);
+        }
+    }
+
+    /// <summary>True while a banner is on screen; a closed one's view is kept hidden.</summary>
+    public bool Shown => HasLiveView && gameObject!.ActiveSelf;
 
     static int L => Battlelogic.Instance.Layer;
 
@@ -37,6 +96,7 @@ public class NewTipUI : UILogicBase
     public override void AttachView(UIPanelView view)
     {
         base.AttachView(view);
+        _shown++;
         Child("info/tip1")?.SetActive(false);
         Child("info/tip2")?.SetActive(false);
         Child("info/tip3")?.SetActive(false);
@@ -172,7 +232,7 @@ public class NewTipUI : UILogicBase
     /// <summary>The end of the banner: the panel closes, a new record is kept, the game saved and the layer started.</summary>
     public void Close(SceneObject? go)
     {
-        CloseUI();
+        KeepHidden();
         var battle = Battlelogic.Instance;
         var data = GameData.Instance;
         if (battle.Layer > data.MaxLayer)
@@ -182,6 +242,22 @@ public class NewTipUI : UILogicBase
         }
         data.Save();
         battle.ChangeState(EBattleState.EBattleState_Start);
+    }
+
+    // The view is hidden and kept for the next banner, without the copies placed in its holders.
+    void KeepHidden()
+    {
+        if (mono is not { } view || !HasLiveView)
+        {
+            CloseUI();
+            return;
+        }
+        view.UpdateAction = null;
+        Child("info/tip2/model")?.DestroyChildren();
+        Child("info/tip3/model")?.DestroyChildren();
+        PanelManager.Instance.HidePanel(UIName);
+        _kept = view;
+        _keptLanguage = Language.Type;
     }
 
     void Show(string tip)
@@ -202,9 +278,10 @@ public class NewTipUI : UILogicBase
     {
         var view = mono;
         if (view == null) return;
+        var shown = _shown;
         view.BehaviourInvoke(() =>
         {
-            if (mono == view && HasLiveView) step();
+            if (mono == view && HasLiveView && shown == _shown) step();
             else gone?.Invoke();
         }, seconds);
     }

@@ -17,7 +17,7 @@ public class LayerBannerTests
 
     static Battlelogic Battle => Battlelogic.Instance;
 
-    static SceneObject? Banner => NewTipUI.Instance.HasLiveView ? NewTipUI.Instance.gameObject : null;
+    static SceneObject? Banner => NewTipUI.Instance.Shown ? NewTipUI.Instance.gameObject : null;
 
     static readonly (string Path, string Tip)[] Tips = [("info/tip1", "1"), ("info/tip2", "2"), ("info/tip3", "3"), ("info2", "4")];
 
@@ -144,5 +144,62 @@ public class LayerBannerTests
         game.Host.RunSeconds(8f);
         Assert.Empty(log.At(LogLevel.Error).Concat(log.At(LogLevel.Exception)));
         Assert.Equal(10, GameData.Instance.MaxLayer);
+    }
+    // The frames a banner took to show, then each frame of it up to the start of the layer: every object's place, shown
+    // state, text, picture and children, and every tween's progress.
+    static List<string> Watch(BattleGame game, out SceneObject view)
+    {
+        var waited = 0;
+        while (Banner == null && waited < 30)
+        {
+            game.RunFrames();
+            waited++;
+        }
+        view = Banner ?? throw new InvalidOperationException("no banner");
+        var frames = new List<string> { "shown after " + waited };
+        while (Battle.battleState == EBattleState.EBattleState_NewLayer && frames.Count < 400)
+        {
+            var text = new System.Text.StringBuilder();
+            Describe(view, text);
+            frames.Add(text.ToString());
+            game.RunFrames();
+        }
+        return frames;
+
+        static void Describe(SceneObject o, System.Text.StringBuilder text)
+        {
+            text.Append(o.Name).Append(o.ActiveSelf ? '+' : '-').Append(o.Transform.LocalPosition).Append(o.Transform.LocalScale)
+                .Append(o.GetComponent<Label>()?.Text).Append(o.GetComponent<Sprite>()?.SpriteName);
+            foreach (var tween in o.GetComponents<Tweener>()) text.Append(tween.Enabled).Append(tween.Factor);
+            text.Append('{');
+            foreach (var child in o.Children) Describe(child, text);
+            text.Append('}');
+        }
+    }
+
+    [Theory]
+    [InlineData(11, 10)]
+    [InlineData(10, 9)]
+    [InlineData(15, 30)]
+    public void ASecondBannerInTheKeptViewPlaysFrameByFrameAsTheFirstInANewView(int layer, int record)
+    {
+        using var game = BattleGame.BootToBattle();
+        game.RunToPlay();
+        List<string> Play()
+        {
+            GameData.Instance.MaxLayer = record;
+            Battle.Layer = layer - 1;
+            Battle.ChangeState(EBattleState.EBattleState_NewLayer);
+            return Watch(game, out _);
+        }
+        var first = Play();
+        var view = NewTipUI.Instance.gameObject;
+        Assert.True(game.RunUntil(() => Battle.battleState == EBattleState.EBattleState_Play, 300));
+        game.RunFrames(5);
+        var second = Play();
+
+        Assert.Same(view, NewTipUI.Instance.gameObject);
+        Assert.Equal(first.Count, second.Count);
+        for (var i = 0; i < first.Count; i++) Assert.True(first[i] == second[i], $"frame {i}:\n{first[i]}\n{second[i]}");
     }
 }

@@ -178,19 +178,19 @@ public class SettingsPanelTests
         game.RunToPlay();
         Battle.ChangeState(EBattleState.EBattleState_NewLayer);
         var layer = Battle.Layer;
-        Assert.True(game.RunUntil(() => NewTipUI.Instance.HasLiveView, 30), "no banner");
+        Assert.True(game.RunUntil(() => NewTipUI.Instance.Shown, 30), "no banner");
         GameSetUI.Instance.Open();
         Assert.True(game.RunUntil(() => GameSetUI.Instance.HasLiveView, 30));
         Assert.Equal(EBattleState.EBattleState_Pause, Battle.battleState);
 
-        Assert.True(game.RunUntil(() => !NewTipUI.Instance.HasLiveView, 600), "the banner did not end");
+        Assert.True(game.RunUntil(() => !NewTipUI.Instance.Shown, 600), "the banner did not end");
         Assert.Equal(EBattleState.EBattleState_Start, Battle.battleState);
         UiTaps.Tap(game.Host, Settings.Find("setting/closeButton")!);
         Assert.NotEqual(EBattleState.EBattleState_NewLayer, Battle.battleState);
         Assert.NotEqual(EBattleState.EBattleState_Pause, Battle.battleState);
         Assert.True(game.RunUntil(() => Battle.battleState == EBattleState.EBattleState_Play, 120), "the layer did not start");
         Assert.Equal(layer, Battle.Layer);
-        Assert.False(NewTipUI.Instance.HasLiveView);
+        Assert.False(NewTipUI.Instance.Shown);
     }
 
     [Theory]

@@ -218,12 +218,15 @@ public sealed class SceneObject
     }
 
     /// <summary>Finds a descendant by a slash-separated path of names; inactive objects are found too.</summary>
-    public SceneObject? Find(string relativePath)
+    public SceneObject? Find(string relativePath) => Find(relativePath.AsSpan());
+
+    /// <summary>The object at a path of child names below this one, read in place; empty names are skipped.</summary>
+    public SceneObject? Find(ReadOnlySpan<char> relativePath)
     {
-        if (string.IsNullOrEmpty(relativePath)) return this;
         var current = this;
-        foreach (var part in relativePath.Split('/'))
+        foreach (var range in relativePath.Split('/'))
         {
+            var part = relativePath[range];
             if (part.Length == 0) continue;
             current = current.FindChild(part);
             if (current == null) return null;
@@ -235,6 +238,13 @@ public sealed class SceneObject
     {
         foreach (var c in _children)
             if (c.IsAlive && c._name == name) return c;
+        return null;
+    }
+
+    public SceneObject? FindChild(ReadOnlySpan<char> name)
+    {
+        foreach (var c in _children)
+            if (c.IsAlive && name.SequenceEqual(c._name)) return c;
         return null;
     }
 

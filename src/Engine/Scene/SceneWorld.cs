@@ -53,12 +53,12 @@ public sealed class SceneWorld
     {
         if (string.IsNullOrEmpty(path)) return null;
         var slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
+        var rootName = slash < 0 ? path.AsSpan() : path.AsSpan(0, slash);
         foreach (var root in _roots)
         {
-            if (!root.IsAlive || root.Name != rootName) continue;
+            if (!root.IsAlive || !rootName.SequenceEqual(root.Name)) continue;
             if (slash < 0) return root;
-            var found = root.Find(path[(slash + 1)..]);
+            var found = root.Find(path.AsSpan(slash + 1));
             if (found != null) return found;
         }
         return null;

@@ -65,5 +65,14 @@ public class SceneLoadTests
         Assert.Same(deep, host.Engine.World.FindByName("jnum"));
         Assert.Null(host.Engine.World.Find("MapRoot/Nope"));
         Assert.Equal("MapRoot/Camera/top/info/jnum", deep.Path);
+        // Empty names are skipped; a path is read in place, without pieces made of it.
+        Assert.Same(deep, cam.Find("/top//info/jnum/"));
+        Assert.Same(cam, cam.Find(""));
+        Assert.Null(cam.Find("top/info/jnum/more"));
+        Assert.Null(cam.Find("top/inf"));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var found = host.Engine.World.Find("MapRoot/Camera/top/info/jnum");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(deep, found);
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Vorrandel.Game.Battle;
 
 /// <summary>
@@ -123,15 +125,20 @@ public class AStarUtils
 
     int Estimate(AStarNode from, AStarNode to) => iAStarHeuristic.Heuristic(from.nodeX, from.nodeY, to.nodeX, to.nodeY);
 
+    // Counted first, so the list is made at its size and filled from the end back.
     static List<AStarNode> BuildPath(AStarNode startNode, AStarNode endNode)
     {
-        var path = new List<AStarNode> { endNode };
-        for (var node = endNode; node != startNode;)
+        var count = 1;
+        for (var node = endNode; node != startNode; node = node.parentNode!) count++;
+        var path = new List<AStarNode>(count);
+        CollectionsMarshal.SetCount(path, count);
+        var steps = CollectionsMarshal.AsSpan(path);
+        var at = endNode;
+        for (var i = count - 1; i >= 0; i--)
         {
-            node = node.parentNode!;
-            path.Add(node);
+            steps[i] = at;
+            if (i > 0) at = at.parentNode!;
         }
-        path.Reverse();
         return path;
     }
 

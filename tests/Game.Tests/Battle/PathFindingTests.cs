@@ -34,8 +34,10 @@ public class PathFindingTests
         var (ex, ey) = P(to);
 
         Assert.Equal(expected, Path(grid.FindPath(grid.GetNode(sx, sy)!, grid.GetNode(ex, ey)!)));
-        // Stale search state never changes a second answer.
-        Assert.Equal(expected, Path(grid.FindPath(grid.GetNode(sx, sy)!, grid.GetNode(ex, ey)!)));
+        // Stale search state never changes a second answer, and a path is made at its size, not grown to it.
+        var again = grid.FindPath(grid.GetNode(sx, sy)!, grid.GetNode(ex, ey)!);
+        Assert.Equal(expected, Path(again));
+        if (again != null) Assert.Equal(again.Count, again.Capacity);
     }
 
     [Fact]

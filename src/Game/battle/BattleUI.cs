@@ -105,7 +105,9 @@ public class BattleUI : UILogicBase
     public void ShowLayer(int layer)
     {
         if (Child<Label>("top/info/layernum") is not { } label) return;
-        label.Text = layer.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Span<char> digits = stackalloc char[11];
+        layer.TryFormat(digits, out var length, default, System.Globalization.CultureInfo.InvariantCulture);
+        label.SetText(digits[..length]);
         if (Child<Sprite>("top/info/layerbg") is { } pill)
             pill.Width = (int)MathF.Max(LayerPillWidth, MathF.Ceiling(LayerNumberStart + label.PrintedSize.X + LayerPillEnd));
     }

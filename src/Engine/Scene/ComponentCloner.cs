@@ -22,7 +22,8 @@ static class ComponentCloner
 
     public static void Remap(Component clone, Component source, Dictionary<object, object> map)
     {
-        foreach (var f in Fields(clone.GetType()))
+        // Value fields were copied whole by the shallow copy and map to themselves: only references are looked at.
+        foreach (var f in ReferenceFields(clone.GetType()))
         {
             var value = f.GetValue(clone);
             if (value == null) continue;
@@ -65,6 +66,11 @@ static class ComponentCloner
                 return value;
         }
     }
+
+    static readonly ConcurrentDictionary<Type, FieldInfo[]> ReferenceFieldCache = new();
+
+    static FieldInfo[] ReferenceFields(Type type) =>
+        ReferenceFieldCache.GetOrAdd(type, static t => Array.FindAll(Fields(t), f => !f.FieldType.IsValueType));
 
     static FieldInfo[] Fields(Type type) => FieldCache.GetOrAdd(type, static t =>
     {

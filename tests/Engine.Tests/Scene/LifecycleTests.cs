@@ -182,6 +182,8 @@ public class LifecycleTests
         holder.Outside = root;
         holder.Items.Add(3);
         holder.Callback = () => { };
+        holder.Pair = (child, 7.5f);
+        holder.Size = 4;
 
         var copy = root.Clone();
         var copyHolder = copy.GetComponent<RefHolder>()!;
@@ -192,6 +194,9 @@ public class LifecycleTests
         Assert.Equal(new[] { 3 }, copyHolder.Items);
         Assert.Null(copyHolder.Callback);
         Assert.Equal(holder.CreatedCount + 1, copyHolder.CreatedCount);
+        // Value fields are copied as they are, a reference inside one included: it is not remapped.
+        Assert.Equal((child, 7.5f), copyHolder.Pair);
+        Assert.Equal(4, copyHolder.Size);
     }
 
     public sealed class RefHolder : Component
@@ -201,6 +206,8 @@ public class LifecycleTests
         public List<int> Items = new();
         public Action? Callback;
         public int CreatedCount;
+        public (SceneObject? Object, float Weight) Pair;
+        public int? Size;
 
         protected override void OnCreated() => CreatedCount++;
     }

@@ -102,10 +102,18 @@ public static class VectorShapeReader
     {
         if (!e.TryGetProperty("points", out var pts) || pts.ValueKind != JsonValueKind.Array)
             throw new FormatException($"{path}.points: expected [x0, y0, x1, y1, ...]");
-        var nums = pts.EnumerateArray().Select(x => (float)x.GetDouble()).ToArray();
-        if (nums.Length % 2 != 0 || nums.Length < 4) throw new FormatException($"{path}.points: needs pairs of numbers");
-        var list = new List<Vector2>();
-        for (var i = 0; i < nums.Length; i += 2) list.Add(new Vector2(nums[i], nums[i + 1]));
+        // Read in place into a list made at its size: every number is read before the count is judged.
+        var count = pts.GetArrayLength();
+        var list = new List<Vector2>(count / 2);
+        var index = 0;
+        var x = 0f;
+        foreach (var number in pts.EnumerateArray())
+        {
+            var value = (float)number.GetDouble();
+            if (index++ % 2 == 0) x = value;
+            else list.Add(new Vector2(x, value));
+        }
+        if (count % 2 != 0 || count < 4) throw new FormatException($"{path}.points: needs pairs of numbers");
         return list;
     }
 

@@ -119,10 +119,10 @@ internal static class HeapWalk
         return holds[type] = result;
     }
 
-    // Strings, reflection and runtime handles lead nowhere in the game's state.
+    // Strings, reflection, runtime handles and threads lead nowhere in the game's state.
     static bool Skipped(Type type) =>
         type == typeof(string) || typeof(MemberInfo).IsAssignableFrom(type) || typeof(Assembly).IsAssignableFrom(type) ||
         type.Namespace?.StartsWith("System.Reflection", StringComparison.Ordinal) == true || type == typeof(IntPtr) ||
         type == typeof(RuntimeTypeHandle) || type == typeof(RuntimeMethodHandle) || typeof(SafeHandle).IsAssignableFrom(type) ||
-        type.FullName?.StartsWith("System.Threading", StringComparison.Ordinal) == true;
+        type == typeof(Thread);
 }

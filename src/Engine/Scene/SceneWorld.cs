@@ -211,7 +211,7 @@ public sealed class SceneWorld
                     // after the hook unless the hook changed the lists or their flags.
                     var version = _runsVersion;
                     next = Next(late, i + 1);
-                    if (next >= 0) CacheHint.Prefetch(list[next]);
+                    if (next >= 0) CacheHint.Prefetch(list[next], TickLines);
                     if (c.Runnable)
                     {
                         if (late) c.RunLateTick();
@@ -227,6 +227,10 @@ public sealed class SceneWorld
             }
         }
     }
+
+    // The cache lines of a component that its tick usually reads: a component's own fields lie after those of the
+    // classes it is built on.
+    const int TickLines = 4;
 
     // The first component at or after the place whose flag says it runs; -1 when none.
     int Next(bool late, int from)

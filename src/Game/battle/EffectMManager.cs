@@ -163,7 +163,9 @@ public sealed class EffectMManager : Singleton<EffectMManager>
     static double Now => MainGame.Instance.Engine?.Time.Time ?? 0;
 
     // Every frame while effects are shown: those whose time is up are hidden; the timer stops when none is left.
-    // The list is closed up once after the walk rather than at each hidden effect.
+    // The list is closed up once after the walk rather than at each hidden effect. An effect destroyed before its time
+    // leaves the list at its time, when hiding it does nothing: the walk reads only the times of effects still shown,
+    // not each of their scattered objects every frame.
     static void Sweep(Timer timer)
     {
         var now = Now;
@@ -171,7 +173,7 @@ public sealed class EffectMManager : Singleton<EffectMManager>
         for (var i = shown.Count - 1; i >= 0; i--)
         {
             var (obj, hideAt) = shown[i];
-            if (obj.Exists() && hideAt > now) continue;
+            if (hideAt > now) continue;
             shown[i] = (null, 0);
             hidden = true;
             HideObj(obj);

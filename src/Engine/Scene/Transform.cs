@@ -7,9 +7,11 @@ public enum Space { Self, World }
 /// <summary>The position, rotation and scale of a scene object relative to its parent.</summary>
 public sealed class Transform
 {
+    // Position and scale next to each other and near the life flag, so that the per-frame writers (walks, head texts),
+    // which set those two, touch fewer cache lines.
     Vector3 _localPosition;
-    Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
+    Quaternion _localRotation = Quaternion.Identity;
     Matrix4x4 _localToWorld = Matrix4x4.Identity;
     Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     bool _dirty = true;

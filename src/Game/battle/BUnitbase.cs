@@ -235,14 +235,18 @@ public class BUnitbase : UnitWalkFields
     /// <summary>The cache lines of the fields the walk reads (see <see cref="UnitWalkFields"/>).</summary>
     internal const int WalkLines = 3;
 
+    /// <summary>Starts loading the objects the unit's next step reads beside the unit: its root, its buffs, and its sprite when the picture changes.</summary>
+    internal void PrefetchStep(float dt)
+    {
+        CacheHint.Prefetch(RootTrans);
+        CacheHint.Prefetch(buffManager);
+        if (changetime <= dt) CacheHint.Prefetch(modelSprite, 3);
+    }
+
     protected void UpdateAI()
     {
-        // The buffs load while the root is read.
-        CacheHint.Prefetch(buffManager);
         if (!RootTrans.Exists()) return;
         var dt = MainGame.Instance.Engine?.Time.DeltaTime ?? 0f;
-        // A step that shows the next picture writes to the sprite: it loads while the buffs and the move run.
-        if (changetime <= dt) CacheHint.Prefetch(modelSprite, 3);
         switch (AIState)
         {
             case EAIState.EAIState_idle:

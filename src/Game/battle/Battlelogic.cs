@@ -282,11 +282,12 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
         {
             // Each unit's hit box is kept for this frame's shots just after its step, while the unit is at hand.
             b.StartHitBoxes();
+            var dt = DeltaTime;
             for (var i = 0; i < b.UnitList.Count; i++)
             {
-                // The unit two ahead, and the root of the next, are loaded while this one steps.
+                // The unit two ahead, and what the next one's step reads beside it, are loaded while this one steps.
                 if (i + 2 < b.UnitList.Count) CacheHint.Prefetch(b.UnitList[i + 2], BUnitbase.WalkLines);
-                if (i + 1 < b.UnitList.Count) CacheHint.Prefetch(b.UnitList[i + 1].RootTrans);
+                if (i + 1 < b.UnitList.Count) b.UnitList[i + 1].PrefetchStep(dt);
                 var unit = b.UnitList[i];
                 b.boxing = unit;
                 b.Step(unit, static u => u.Update());

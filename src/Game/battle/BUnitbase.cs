@@ -228,10 +228,6 @@ public class BUnitbase : UnitWalkFields
 
     // ---- AI ----
 
-    /// <summary>
-    /// The AI step by state. A unit whose model has not been placed yet (or was released) is not stepped: its
-    /// frames and its walk need the model.
-    /// </summary>
     /// <summary>The cache lines of the fields the walk reads (see <see cref="UnitWalkFields"/>).</summary>
     internal const int WalkLines = 3;
 
@@ -243,6 +239,10 @@ public class BUnitbase : UnitWalkFields
         if (changetime <= dt) CacheHint.Prefetch(modelSprite, 3);
     }
 
+    /// <summary>
+    /// The AI step by state. A unit whose model has not been placed yet (or was released) is not stepped: its
+    /// frames and its walk need the model.
+    /// </summary>
     protected void UpdateAI()
     {
         if (!RootTrans.Exists()) return;

@@ -234,12 +234,7 @@ public sealed class SceneObject
         return current;
     }
 
-    public SceneObject? FindChild(string name)
-    {
-        foreach (var c in _children)
-            if (c.IsAlive && c._name == name) return c;
-        return null;
-    }
+    public SceneObject? FindChild(string name) => name == null ? null : FindChild(name.AsSpan());
 
     public SceneObject? FindChild(ReadOnlySpan<char> name)
     {

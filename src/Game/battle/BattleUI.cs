@@ -105,9 +105,7 @@ public class BattleUI : UILogicBase
     public void ShowLayer(int layer)
     {
         if (Child<Label>("top/info/layernum") is not { } label) return;
-        Span<char> digits = stackalloc char[11];
-        layer.TryFormat(digits, out var length, default, System.Globalization.CultureInfo.InvariantCulture);
-        label.SetText(digits[..length]);
+        label.SetText(Function.Digits(layer, stackalloc char[11]));
         if (Child<Sprite>("top/info/layerbg") is { } pill)
             pill.Width = (int)MathF.Max(LayerPillWidth, MathF.Ceiling(LayerNumberStart + label.PrintedSize.X + LayerPillEnd));
     }

@@ -38,7 +38,8 @@ public static class Function
         return buffer[..(n + 2)];
     }
 
-    static ReadOnlySpan<char> Digits(int n, Span<char> buffer)
+    /// <summary>The number's digits (invariant culture) written into <paramref name="buffer"/>, of 11 characters or more.</summary>
+    public static ReadOnlySpan<char> Digits(int n, Span<char> buffer)
     {
         n.TryFormat(buffer, out var written, default, CultureInfo.InvariantCulture);
         return buffer[..written];

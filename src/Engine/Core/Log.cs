@@ -68,9 +68,10 @@ public static class Log
 
     static void Write(LogLevel level, string message, string? stack)
     {
-        var line = $"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}";
+        var now = DateTime.Now;
         lock (Gate)
         {
+            var line = Line(now, level, message);
             if (EchoToConsole) TryConsole(line);
             if (_file != null)
             {
@@ -88,7 +89,36 @@ public static class Log
         Written?.Invoke(new LogEntry(level, message, stack));
     }
 
-    static void TryConsole(string line)
+    // The line is written in a buffer kept for every entry, so logging makes no string of its own.
+    static char[] _line = new char[256];
+    static readonly string[] LevelNames = Enum.GetNames<LogLevel>();
+
+    static ReadOnlySpan<char> Line(DateTime now, LogLevel level, string message)
+    {
+        int length;
+        while (!TryLine(_line, now, LevelNames[(int)level], message, out length))
+            _line = new char[Math.Max(_line.Length * 2, message.Length + 64)];
+        return _line.AsSpan(0, length);
+    }
+
+    // "HH:mm:ss.fff [Level] message"; false when the buffer is too short.
+    static bool TryLine(Span<char> line, DateTime now, string level, string message, out int length)
+    {
+        length = 0;
+        if (!now.TryFormat(line, out var time, "HH:mm:ss.fff")) return false;
+        var rest = line[time..];
+        if (rest.Length < level.Length + message.Length + 4) return false;
+        rest[0] = ' ';
+        rest[1] = '[';
+        level.CopyTo(rest[2..]);
+        rest[2 + level.Length] = ']';
+        rest[3 + level.Length] = ' ';
+        message.CopyTo(rest[(4 + level.Length)..]);
+        length = time + 4 + level.Length + message.Length;
+        return true;
+    }
+
+    static void TryConsole(ReadOnlySpan<char> line)
     {
         try
         {

@@ -53,6 +53,16 @@ public sealed class MainThreadContext : SynchronizationContext
         else Post(() => PostAfterFrames(frames - 1, action));
     }
 
+    /// <summary>Runs the callback with its state on the main thread after the given number of further frames.</summary>
+    public void PostAfterFrames(int frames, SendOrPostCallback callback, object? state)
+    {
+        if (frames <= 0) Post(callback, state);
+        else PostFrameLater(frames - 1, callback, state);
+    }
+
+    // Apart, so a post for the next pump makes no closure.
+    void PostFrameLater(int frames, SendOrPostCallback callback, object? state) => Post(() => PostAfterFrames(frames, callback, state));
+
     /// <summary>Runs the items posted before this call; items they post wait for the next pump.</summary>
     internal void Pump()
     {

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
+using Microsoft.Win32.SafeHandles;
 using Vorrandel.Engine.Core;
 
 namespace Vorrandel.Engine.Platform;
@@ -14,24 +16,66 @@ public static class AtomicFile
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, $".{Path.GetFileName(path)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        var target = TargetOf(path);
+        // The name is the target's own while this write holds it; a write beside it makes a fresh one.
+        var temp = Interlocked.Exchange(ref target.FreeTemp, null) ?? target.NewTemp();
+        var replaced = false;
         try
         {
-            // Unbuffered: the bytes go to the file in one write, without a buffer made for each file.
-            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
-            {
-                fs.Write(bytes);
-                fs.Flush(true);
-            }
+            WriteFlushed(temp, target.Folder, bytes);
             BeforeReplace?.Invoke(path);
-            File.Move(temp, path, overwrite: true);
+            File.Move(temp, target.Path, overwrite: true);
+            replaced = true;
         }
         finally
         {
-            if (File.Exists(temp)) TryDelete(temp);
+            if (!replaced && File.Exists(temp)) TryDelete(temp);
+            // A name whose file could not be removed is dropped, so the next write does not meet it.
+            if (replaced || !File.Exists(temp)) target.FreeTemp = temp;
         }
+    }
+
+    // The bytes go to the new file in one write, through no buffer of its own, and are flushed to the disk.
+    static void WriteFlushed(string temp, string folder, ReadOnlySpan<byte> bytes)
+    {
+        SafeFileHandle file;
+        try
+        {
+            file = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            Directory.CreateDirectory(folder);
+            file = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+        using (file)
+        {
+            RandomAccess.Write(file, bytes, 0);
+            RandomAccess.FlushToDisk(file);
+        }
+    }
+
+    /// <summary>A file written over and over: its full path, folder and a temporary name kept for its next write.</summary>
+    sealed class Target(string path)
+    {
+        public readonly string Path = System.IO.Path.GetFullPath(path);
+        public readonly string Folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
+        public string? FreeTemp;
+
+        public string NewTemp() =>
+            System.IO.Path.Combine(Folder, $".{System.IO.Path.GetFileName(Path)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+    }
+
+    // The files written so far, by the path as given; a relative path is looked up anew each time.
+    static readonly ConcurrentDictionary<string, Target> Targets = new(StringComparer.Ordinal);
+    const int MostTargets = 256;
+
+    static Target TargetOf(string path)
+    {
+        if (!System.IO.Path.IsPathFullyQualified(path)) return new Target(path);
+        if (Targets.TryGetValue(path, out var known)) return known;
+        if (Targets.Count >= MostTargets) Targets.Clear();
+        return Targets.GetOrAdd(path, static p => new Target(p));
     }
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));

@@ -42,6 +42,7 @@ public sealed class CloudSaveService
     {
         Folder = folder;
         _main = main;
+        _sendPosted = SendPosted;
         AtomicFile.RemoveLeftovers(folder);
     }
 
@@ -89,13 +90,37 @@ public sealed class CloudSaveService
     /// <summary>Sends the file at <paramref name="path"/> as the copy for the key.</summary>
     public Task Upload(string path, string key)
     {
-        var upload = new PendingUpload(key, path, File.Exists(path) ? File.ReadAllBytes(path) : null);
+        var upload = new PendingUpload(withTask: true);
+        upload.Fill(key, path, File.Exists(path) ? File.ReadAllBytes(path) : null);
         lock (_uploads) _uploads.Add(upload);
-        _main.PostAfterFrames(Math.Max(0, Faults.LatencyFrames - 1), () =>
+        _main.PostAfterFrames(Math.Max(0, Faults.LatencyFrames - 1), _sendPosted, upload);
+        return upload.Done!.Task;
+    }
+
+    /// <summary>
+    /// Sends <paramref name="bytes"/>, the file at <paramref name="path"/> as it was just written, as the copy for the
+    /// key, like <see cref="Upload"/> but with no task to tell how it ends: a failure is only logged. The bytes go
+    /// into a buffer kept for a later upload, so an upload after each save makes no garbage.
+    /// </summary>
+    public void UploadWritten(string path, string key, ReadOnlySpan<byte> bytes)
+    {
+        PendingUpload upload;
+        lock (_uploads)
         {
-            if (Take(upload) && Send(upload) is { } failure) Log.Error(failure);
-        });
-        return upload.Done.Task;
+            upload = _spare.Count > 0 ? _spare.Pop() : new PendingUpload(withTask: false);
+            upload.Fill(key, path, bytes);
+            _uploads.Add(upload);
+        }
+        _main.PostAfterFrames(Math.Max(0, Faults.LatencyFrames - 1), _sendPosted, upload);
+    }
+
+    readonly Stack<PendingUpload> _spare = new();
+    readonly SendOrPostCallback _sendPosted;
+
+    void SendPosted(object? state)
+    {
+        var upload = (PendingUpload)state!;
+        if (Take(upload) && Send(upload) is { } failure) Log.Error(failure);
     }
 
     /// <summary>
@@ -161,15 +186,20 @@ public sealed class CloudSaveService
         try
         {
             if (Faults.FailUpload) throw new CloudSaveException("cloud save: upload failed");
-            if (upload.Bytes == null) throw new CloudSaveException($"cloud save: {upload.Path} does not exist");
-            AtomicFile.WriteAllBytes(CopyPath(upload.Key), upload.Bytes);
-            upload.Done.TrySetResult();
+            if (!upload.HasBytes) throw new CloudSaveException($"cloud save: {upload.Path} does not exist");
+            AtomicFile.WriteAllBytes(upload.CopyPath ??= CopyPath(upload.Key), upload.Bytes);
+            upload.Done?.TrySetResult();
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            upload.Done.TrySetException(e);
+            upload.Done?.TrySetException(e);
             return $"Cloud save: upload of {upload.Key} failed: {e.Message}";
+        }
+        finally
+        {
+            // One without a task serves the next upload; its copy's path stays while the key does.
+            if (upload.Done == null) lock (_uploads) _spare.Push(upload);
         }
     }
 
@@ -190,8 +220,44 @@ public sealed class CloudSaveService
         return tcs.Task;
     }
 
-    sealed record PendingUpload(string Key, string Path, byte[]? Bytes)
+    /// <summary>An upload waiting to be sent: its key, the local file and that file's bytes.</summary>
+    sealed class PendingUpload(bool withTask)
     {
-        public TaskCompletionSource Done { get; } = new();
+        public string Key = "";
+        public string Path = "";
+        public string? CopyPath;
+        public bool HasBytes;
+        byte[] _bytes = [];
+        int _length;
+
+        /// <summary>Completes when the copy is written; null for an upload nothing waits on.</summary>
+        public TaskCompletionSource? Done { get; } = withTask ? new() : null;
+
+        public ReadOnlySpan<byte> Bytes => _bytes.AsSpan(0, _length);
+
+        /// <summary>Copies the bytes into the buffer kept for the next upload.</summary>
+        public void Fill(string key, string path, ReadOnlySpan<byte> bytes)
+        {
+            Name(key, path, true);
+            if (_bytes.Length < bytes.Length) _bytes = new byte[bytes.Length];
+            bytes.CopyTo(_bytes);
+            _length = bytes.Length;
+        }
+
+        /// <summary>Takes the file's bytes as they are; null when there was no file.</summary>
+        public void Fill(string key, string path, byte[]? bytes)
+        {
+            Name(key, path, bytes != null);
+            _bytes = bytes ?? [];
+            _length = _bytes.Length;
+        }
+
+        void Name(string key, string path, bool has)
+        {
+            if (!ReferenceEquals(key, Key)) CopyPath = null;
+            Key = key;
+            Path = path;
+            HasBytes = has;
+        }
     }
 }

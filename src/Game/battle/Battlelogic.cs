@@ -635,21 +635,28 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
     {
         writer.Write(Layer);
         writer.Write(towerList.Count);
-        var towers = new List<int>(towerList.Count * 3);
         foreach (var tower in towerList)
         {
             writer.Write(tower.ID);
             writer.Write(tower.PosIndex);
             writer.Write(tower.Level);
+        }
+        // The snapshot follows the save of a set-up battle, so one built again in this process starts from the last save.
+        if (Layer < 1) return;
+        // Its list is the battle's own, filled again at each save.
+        var towers = _savedTowers;
+        towers.Clear();
+        foreach (var tower in towerList)
+        {
             towers.Add(tower.ID);
             towers.Add(tower.PosIndex);
             towers.Add(tower.Level);
         }
-        // The snapshot follows the save of a set-up battle, so one built again in this process starts from the last save.
-        if (Layer < 1) return;
         bdata.layer = Layer;
         bdata.dataList = towers;
     }
+
+    readonly List<int> _savedTowers = new();
 
     /// <summary>The battle snapshot: the layer to start at and the towers as triples of kind, tile index and level.</summary>
     public sealed class BattleData

@@ -265,9 +265,11 @@ public sealed class GameData : Singleton<GameData>
     public void Save()
     {
         var path = SavePath();
+        ReadOnlySpan<byte> bytes;
         try
         {
-            AtomicFile.WriteAllBytes(path, WriteSave());
+            bytes = WriteSave();
+            AtomicFile.WriteAllBytes(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -276,7 +278,8 @@ public sealed class GameData : Singleton<GameData>
             return;
         }
         Log.Error("save");
-        StartUpload(path);
+        // The bytes just written go up as they are, without reading the file back.
+        MainGame.Instance.Engine?.Platform.Publishing.Cloud.UploadWritten(path, FileName, bytes);
     }
 
     void TellSaveFailed()
@@ -571,7 +574,19 @@ public sealed class GameData : Singleton<GameData>
         engine?.MainThread.Post(() => engine.Platform.Publishing.Exit());
     }
 
-    static string SavePath() => FilePath.GetDataFilePath(FileName, false);
+    static string SavePath()
+    {
+        // Made once for each data folder: the game saves at every new layer.
+        var folder = MainGame.Instance.Engine?.Platform.DataDirectory;
+        if (_savePath is { } known && folder != null && ReferenceEquals(known.Folder, folder)) return known.Path;
+        var path = FilePath.GetDataFilePath(FileName, false);
+        _savePath = folder == null ? null : new SavePathOf(folder, path);
+        return path;
+    }
+
+    sealed record SavePathOf(string Folder, string Path);
+
+    static SavePathOf? _savePath;
 
     // Meta-game heroes, items and achievements.
 

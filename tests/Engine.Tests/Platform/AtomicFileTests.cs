@@ -30,4 +30,51 @@ public sealed class AtomicFileTests : IDisposable
         Assert.All(left, f => Assert.False(File.Exists(f), f));
         Assert.All(kept, f => Assert.True(File.Exists(f), f));
     }
+
+    [Fact]
+    public void AFileWrittenAgainAndAgainIsEachTimeWholeWithNoTemporaryFileLeftAndOnceWarmOnlyItsHandleIsAllocated()
+    {
+        var path = Path.Combine(_dir, "save", "gamedata3_1");
+        var contents = new[] { new byte[512], Enumerable.Range(0, 300).Select(i => (byte)i).ToArray(), [7] };
+        foreach (var bytes in contents)
+        {
+            AtomicFile.WriteAllBytes(path, bytes);
+            Assert.Equal(bytes, File.ReadAllBytes(path));
+            Assert.Equal([path], Directory.GetFiles(Path.GetDirectoryName(path)!));
+        }
+
+        // The folder taken away between writes is made again.
+        Directory.Delete(Path.GetDirectoryName(path)!, true);
+        AtomicFile.WriteAllBytes(path, contents[0]);
+        Assert.Equal(contents[0], File.ReadAllBytes(path));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        AtomicFile.WriteAllBytes(path, contents[1]);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(contents[1], File.ReadAllBytes(path));
+        Assert.True(allocated <= 96, $"{allocated} bytes");
+    }
+
+    [Fact]
+    public void AWriteCutBeforeItsRenameLeavesTheOldFileWholeAndNoTemporaryFileAndTheNextWriteTakesItsPlace()
+    {
+        var path = Path.Combine(_dir, "prefs.json");
+        AtomicFile.WriteAllBytes(path, [1, 2, 3]);
+        AtomicFile.BeforeReplace = p => { if (p == path) throw new IOException("power cut"); };
+        try
+        {
+            Assert.Throws<IOException>(() => AtomicFile.WriteAllBytes(path, [9, 9]));
+            Assert.Throws<IOException>(() => AtomicFile.WriteAllBytes(path, [8]));
+        }
+        finally
+        {
+            AtomicFile.BeforeReplace = null;
+        }
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(path));
+        Assert.Equal([path], Directory.GetFiles(_dir));
+
+        AtomicFile.WriteAllBytes(path, [4, 5]);
+        Assert.Equal([4, 5], File.ReadAllBytes(path));
+        Assert.Equal([path], Directory.GetFiles(_dir));
+    }
 }

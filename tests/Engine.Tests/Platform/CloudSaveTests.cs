@@ -127,4 +127,50 @@ public class CloudSaveTests
         Assert.True(host.HasQuit);
         Assert.Equal(!stall, finishedAtExit);
     }
+
+    [Fact]
+    public void UploadsOfBytesJustWrittenReachTheCloudInOrderAsTheyWereGivenAndOnceWarmMakeNoGarbage()
+    {
+        using var host = Hosts.Empty();
+        var cloud = host.Engine.Platform.Publishing.Cloud;
+        var local = Path.Combine(host.DataDirectory, "save");
+        var copy = Path.Combine(cloud.Folder, "save");
+        byte[] first = [1, 2, 3];
+        cloud.UploadWritten(local, "save", first);
+        cloud.UploadWritten(local, "save", [4]);
+        // The bytes were taken as they were at the call.
+        first[0] = 99;
+        Assert.Equal(2, cloud.PendingUploads);
+        host.RunFrames(1);
+        Assert.Equal(0, cloud.PendingUploads);
+        Assert.Equal([4], File.ReadAllBytes(copy));
+
+        using (var log = new LogCapture())
+        {
+            cloud.Faults.FailUpload = true;
+            cloud.UploadWritten(local, "save", first);
+            host.RunFrames(1);
+            cloud.Faults.FailUpload = false;
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("upload of save failed", StringComparison.Ordinal));
+        }
+        Assert.Equal([4], File.ReadAllBytes(copy));
+
+        var bytes = new byte[512];
+        cloud.UploadWritten(local, "save", bytes);
+        host.RunFrames(1);
+        bytes[0] = 1;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        cloud.UploadWritten(local, "save", bytes);
+        host.Engine.MainThread.Pump();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(bytes, File.ReadAllBytes(copy));
+        // Only the copy's file handle.
+        Assert.True(allocated <= 96, $"{allocated} bytes");
+
+        cloud.Faults.LatencyFrames = 30;
+        cloud.UploadWritten(local, "save", [5, 5]);
+        host.Engine.Quit();
+        Assert.Equal(0, cloud.PendingUploads);
+        Assert.Equal([5, 5], File.ReadAllBytes(copy));
+    }
 }

@@ -50,4 +50,33 @@ public class LogTests
         Log.Info("after");
         Assert.Equal("after", log.Entries[^1].Message);
     }
+
+    [Fact]
+    public void EachEntryIsOneTimedLineWhateverItsLengthAndOnceWarmWritingOneMakesNoGarbage()
+    {
+        using var log = new LogCapture();
+        var file = new MemoryStream();
+        var marker = Guid.NewGuid().ToString("N");
+        var longMessage = marker + new string('长', 700);
+        Log.Open(file, "memory/vorrandel.log");
+        long allocated;
+        try
+        {
+            Log.Error(longMessage);
+            Log.Warning(marker + " 短");
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Log.Info(marker);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+
+        // Other tests may log into the same file meanwhile; only this test's lines are read.
+        var lines = System.Text.Encoding.UTF8.GetString(file.ToArray()).Split(Environment.NewLine).Where(l => l.Contains(marker)).ToList();
+        Assert.Equal([$"[Error] {longMessage}", $"[Warning] {marker} 短", $"[Info] {marker}"], lines.Select(l => l[13..]));
+        Assert.All(lines, l => Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d $", l[..13]));
+        Assert.Equal(0, allocated);
+    }
 }

@@ -130,6 +130,26 @@ public class SaveFileTests
     }
 
     [Fact]
+    public void Once_warm_a_save_allocates_only_its_file_handle_and_its_upload_sends_the_bytes_of_the_file()
+    {
+        using var game = DataTestGame.BootWithTables();
+        RichGame();
+        Data.Save();
+        game.RunFrames(2);
+        Data.AddGold(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Data.Save();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        game.RunFrames(2);
+
+        Assert.Equal(Data.SaveBytes(), File.ReadAllBytes(DataTestGame.SavePath));
+        Assert.Equal(File.ReadAllBytes(DataTestGame.SavePath), File.ReadAllBytes(DataTestGame.CloudCopyPath(game)));
+        Assert.Equal([6, 405, 1, 6, 407, 1, 2, 506, 1, 2, 508, 1, 9, 610, 4, 14, 709, 2, 13, 709, 1], Battle.bdata.dataList);
+        Assert.True(allocated <= 96, $"{allocated} bytes");
+    }
+
+    [Fact]
     public void Save_and_load_give_back_the_same_state_and_play_time_accumulates_across_launches()
     {
         using var game = DataTestGame.BootWithTables();

@@ -167,9 +167,25 @@ public class Widget : Component
     /// </summary>
     void EnsurePanel()
     {
+        // A pooled widget shown again usually finds the panel of last time still there: it is checked first, without
+        // going over the components of every object on the way up.
+        if (_panelFound is { IsAlive: true } found && IsAtOrAbove(found.Object)) return;
         for (var o = Object; o != null; o = o.Parent)
-            if (o.GetComponent<Panel>() != null || o.GetComponent<UiRoot>() != null) return;
-        (Object.Parent ?? Object).AddComponent<Panel>();
+        {
+            if (o.GetComponent<Panel>() is { } panel) { _panelFound = panel; return; }
+            if (o.GetComponent<UiRoot>() is { } root) { _panelFound = root; return; }
+        }
+        _panelFound = (Object.Parent ?? Object).AddComponent<Panel>();
+    }
+
+    // The panel or UI root the last check found over the widget.
+    Component? _panelFound;
+
+    bool IsAtOrAbove(SceneObject holder)
+    {
+        for (var o = Object; o != null; o = o.Parent)
+            if (ReferenceEquals(o, holder)) return true;
+        return false;
     }
 
     internal void DrawGuarded(in UiDrawContext context)

@@ -283,6 +283,48 @@ public class DrawingTests
         Assert.Equal(new Vector2(640 + 64, 360 + 64), centre);
     }
 
+    // A widget hidden and shown again, as pooled head texts are, after its panel or its place changed in between.
+    [Theory]
+    [InlineData("nothing changed", 0)]
+    [InlineData("its panel destroyed", 1)]
+    [InlineData("moved under another object with a panel", 0)]
+    [InlineData("moved under a UI root", 0)]
+    [InlineData("moved under an object without a panel", 1)]
+    public void AWidgetShownAgainGetsANewPanelOnlyWhenNoneIsOverIt(string change, int added)
+    {
+        using var ui = new UiFixture();
+        var map = ui.Engine.World.CreateRoot("MapRoot");
+        var holder = new SceneObject("h", map);
+        var label = new SceneObject("l", holder);
+        var widget = label.AddComponent<Sprite>();
+        ui.Host.RunFrames();
+        var first = Assert.Single(holder.Components.OfType<Panel>());
+        label.SetActive(false);
+        var other = new SceneObject("o", map);
+        switch (change)
+        {
+            case "its panel destroyed":
+                first.Destroy();
+                ui.Host.RunFrames();
+                break;
+            case "moved under another object with a panel":
+                other.AddComponent<Panel>();
+                label.SetParent(other);
+                break;
+            case "moved under a UI root":
+                label.SetParent(ui.RootObject);
+                break;
+            case "moved under an object without a panel":
+                label.SetParent(other);
+                break;
+        }
+        var before = ui.Engine.World.FindComponents<Panel>().Count;
+        label.SetActive(true);
+        Assert.True(widget.IsActiveAndEnabled);
+        Assert.Equal(before + added, ui.Engine.World.FindComponents<Panel>().Count);
+        if (added == 1) Assert.Single(label.Parent!.Components.OfType<Panel>(), p => p.IsAlive);
+    }
+
     [Fact]
     public void ATextureCoversItsWidgetWithTheTopLeftOfItsSourceAtTheTopLeft()
     {

@@ -60,15 +60,17 @@ public sealed class EffectMManager : Singleton<EffectMManager>
     /// </summary>
     public static SceneObject? Take(string effectname, Transform parent, Vector3 position)
     {
-        var free = GetEffectObj(effectname);
-        if (free == null) return ResourceManager.Instance.GetResource(effectname) is SceneObject loaded ? Make(loaded, effectname, parent, position) : null;
-        // The object found is on top of its name's free objects.
-        idle[effectname].Dequeue();
-        free.SetParent(parent.Object, false);
-        BattleFuncion.InitializeTransform(free.Transform);
-        free.Transform.LocalPosition = position;
-        free.SetActive(true);
-        return free;
+        var obj = GetEffectObj(effectname);
+        if (obj == null) return ResourceManager.Instance.GetResource(effectname) is SceneObject loaded ? Make(loaded, effectname, parent, position) : null;
+        // The object found is on top of its name's free objects; the one under it, likely the next one taken, is loaded.
+        var free = idle[effectname];
+        free.Dequeue();
+        if (free.TryPeek(out var next, out _)) CacheHint.Prefetch(next, EffectLines);
+        obj.SetParent(parent.Object, false);
+        BattleFuncion.InitializeTransform(obj.Transform);
+        obj.Transform.LocalPosition = position;
+        obj.SetActive(true);
+        return obj;
     }
 
     // Apart from ShowEffect so that the shown-from-cache path makes no closure.
@@ -170,10 +172,14 @@ public sealed class EffectMManager : Singleton<EffectMManager>
     {
         var now = Now;
         var hidden = false;
-        for (var i = shown.Count - 1; i >= 0; i--)
+        var next = NextDue(shown.Count - 1, now);
+        while (next >= 0)
         {
-            var (obj, hideAt) = shown[i];
-            if (hideAt > now) continue;
+            var i = next;
+            // The next effect to hide is loaded while this one is hidden.
+            next = NextDue(i - 1, now);
+            if (next >= 0) CacheHint.Prefetch(shown[next].Obj, EffectLines);
+            var obj = shown[i].Obj;
             shown[i] = (null, 0);
             hidden = true;
             HideObj(obj);
@@ -181,6 +187,18 @@ public sealed class EffectMManager : Singleton<EffectMManager>
         if (hidden) shown.RemoveAll(static e => e.Obj is null);
         if (shown.Count == 0) TimerManager.Instance.Dispose(sweep);
     }
+
+    // The last effect at or below the place whose time is up; -1 when none is.
+    static int NextDue(int from, double now)
+    {
+        for (var i = from; i >= 0; i--)
+            if (shown[i].HideAt <= now) return i;
+        return -1;
+    }
+
+    // The cache lines from an effect's root on that hold its objects, transforms, lists and components, which are made
+    // one after the other when the effect is cloned.
+    const int EffectLines = 32;
 
     /// <summary>Effects waiting for their hide time.</summary>
     internal static int ShownCount => shown.Count;

@@ -5,7 +5,8 @@ namespace Vorrandel.Engine.Raylib;
 /// the rectangles it holds (heights are rounded up to a few steps, each half as much again as the one before, so
 /// rectangles of near heights share one and a shelf of every height fits in a page at once); a shelf hands
 /// out runs of columns and takes them back, merging neighbours, and a shelf left empty rejoins the free height around
-/// it, so a page that is filled and emptied again and again never needs clearing as a whole.
+/// it, so a page that is filled and emptied again and again never needs clearing as a whole. Shelves that go are kept
+/// for the next ones, so a page in steady use makes no garbage.
 /// </summary>
 internal sealed class ShelfPacker
 {
@@ -28,6 +29,7 @@ internal sealed class ShelfPacker
 
     // Top to bottom, touching, from row 0 to _bottom; below lies free height.
     readonly List<Shelf> _shelves = new();
+    readonly Stack<Shelf> _spare = new();
     readonly int _width, _height;
     int _bottom;
 
@@ -124,9 +126,18 @@ internal sealed class ShelfPacker
 
     Shelf NewShelf(int y, int height)
     {
-        var shelf = new Shelf { Y = y, Height = height };
+        var shelf = _spare.Count > 0 ? _spare.Pop() : new Shelf();
+        (shelf.Y, shelf.Height, shelf.Live) = (y, height, 0);
+        shelf.Free.Clear();
         shelf.Free.Add((0, _width));
         return shelf;
+    }
+
+    // No slot lies on a shelf that goes: it was empty.
+    void Drop(int index)
+    {
+        _spare.Push(_shelves[index]);
+        _shelves.RemoveAt(index);
     }
 
     /// <summary>An emptied shelf joins the empty shelves beside it; at the bottom it returns to the free height.</summary>
@@ -136,17 +147,17 @@ internal sealed class ShelfPacker
         if (i + 1 < _shelves.Count && _shelves[i + 1].Live == 0)
         {
             shelf.Height += _shelves[i + 1].Height;
-            _shelves.RemoveAt(i + 1);
+            Drop(i + 1);
         }
         if (i > 0 && _shelves[i - 1].Live == 0)
         {
             _shelves[i - 1].Height += shelf.Height;
-            _shelves.RemoveAt(i);
+            Drop(i);
             shelf = _shelves[--i];
         }
         if (i == _shelves.Count - 1)
         {
-            _shelves.RemoveAt(i);
+            Drop(i);
             _bottom = shelf.Y;
         }
     }

@@ -75,6 +75,57 @@ public sealed class ShelfPackerTests
         Assert.True(packer.TryPlace(size, size, out _));
     }
 
+    // Places and gives back a seeded mix of rectangles, oldest first; notes every slot placed.
+    static void Churn(ShelfPacker packer, Random random, List<ShelfPacker.Slot> placed, List<ShelfPacker.Slot> live, int steps)
+    {
+        for (var step = 0; step < steps; step++)
+        {
+            if (live.Count > 40 || (live.Count > 0 && random.Next(3) == 0))
+            {
+                packer.Remove(live[0]);
+                live.RemoveAt(0);
+                continue;
+            }
+            Assert.True(packer.TryPlace(random.Next(8, 120), random.Next(8, 120), out var slot));
+            placed.Add(slot);
+            live.Add(slot);
+        }
+        while (live.Count > 0)
+        {
+            packer.Remove(live[^1]);
+            live.RemoveAt(live.Count - 1);
+        }
+    }
+
+    [Fact]
+    public void ShelvesKeptFromEarlierUsePlaceAsNewOnesAndMakeNoGarbage()
+    {
+        const int steps = 5_000;
+        var fresh = new List<ShelfPacker.Slot>(steps);
+        var live = new List<ShelfPacker.Slot>(64);
+        Churn(new ShelfPacker(1024, 1024), new Random(11), fresh, live, steps);
+
+        // The same churn again on a page emptied after it: every slot where a new page put it, made from kept shelves.
+        var packer = new ShelfPacker(1024, 1024);
+        // Kept shelves come back in another order, so their lists of free runs take a few rounds to be large enough.
+        var first = new List<ShelfPacker.Slot>(steps);
+        for (var round = 0; round < 10; round++)
+        {
+            first.Clear();
+            Churn(packer, new Random(11), first, live, steps);
+        }
+        var again = new List<ShelfPacker.Slot>(steps);
+        var random = new Random(11);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Churn(packer, random, again, live, steps);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(Where(fresh), Where(again));
+        Assert.Equal(0, made);
+    }
+
+    static (int X, int Y, int Width)[] Where(List<ShelfPacker.Slot> slots) => slots.Select(s => (s.X, s.Y, s.Width)).ToArray();
+
     [Theory]
     [InlineData(0, 10)]
     [InlineData(10, 0)]

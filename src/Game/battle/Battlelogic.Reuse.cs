@@ -38,6 +38,18 @@ public sealed partial class Battlelogic
         releasedEnemies.Add(enemy);
     }
 
+    /// <summary>
+    /// At a layer's start, spare enemies join the released ones until as many as the wave spawns are free, so no spawn
+    /// of the layer makes an enemy.
+    /// </summary>
+    void KeepSpareEnemies()
+    {
+        if (!ReuseEnemies || HeroList.Count > 0 || SkillBase.Armed) return;
+        var free = NoteFree();
+        var wanted = Math.Min(m_num_all, MostReleasedKept - (releasedEnemies.Count - free));
+        for (; free < wanted; free++) releasedEnemies.Add(new Enemy { free = true });
+    }
+
     Enemy? TakeReleased()
     {
         var index = ReusableEnemy();
@@ -50,11 +62,26 @@ public sealed partial class Battlelogic
     /// <summary>The place among the released enemies of the oldest that nothing holds now, or -1.</summary>
     internal int ReusableEnemy()
     {
-        if (releasedEnemies.Count == 0 || !MayReuseEnemies()) return -1;
-        var mark = MarkHeldUnits();
+        if (releasedEnemies.Count == 0) return -1;
+        NoteFree();
+        return releasedEnemies.FindIndex(static enemy => enemy.free);
+    }
+
+    /// <summary>
+    /// Notes as free each released enemy that nothing holds while no load waits: nothing can reach it again, so it
+    /// stays free, also while loads wait later. Returns how many are free.
+    /// </summary>
+    int NoteFree()
+    {
+        var free = 0;
+        var mark = MayReuseEnemies() ? MarkHeldUnits() : 0;
         for (var i = 0; i < releasedEnemies.Count; i++)
-            if (releasedEnemies[i].heldMark != mark && !failedSteps.Contains(releasedEnemies[i])) return i;
-        return -1;
+        {
+            var enemy = releasedEnemies[i];
+            if (mark != 0 && !enemy.free && enemy.heldMark != mark && !failedSteps.Contains(enemy)) enemy.free = true;
+            if (enemy.free) free++;
+        }
+        return free;
     }
 
     internal IReadOnlyList<Enemy> ReleasedEnemies => releasedEnemies;

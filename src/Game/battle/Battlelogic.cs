@@ -375,6 +375,7 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
             case EBattleState.EBattleState_Start:
                 ComputeWave();
                 ReleaseEnemies();
+                KeepSpareEnemies();
                 ShowPathNode(false);
                 UpdateLayer();
                 HeroesIdle();

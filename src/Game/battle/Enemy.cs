@@ -23,7 +23,15 @@ public class Enemy : BUnitbase
     // Made by the wave's spawn: such an enemy, once released, may serve a later spawn.
     internal bool spawned;
 
+    // Released and held by nothing, or a spare: nothing can reach it until it serves again.
+    internal bool free;
+
     public Enemy(int id, int uid) => Begin(id, uid);
+
+    /// <summary>A spare enemy for the spawn, of no kind yet: <see cref="Renew"/> makes it ready to serve.</summary>
+    internal Enemy()
+    {
+    }
 
     /// <summary>A released enemy made ready to serve again as a new enemy of kind <paramref name="id"/>: every field as a new one has it.</summary>
     internal void Renew(int id, int uid)
@@ -33,6 +41,7 @@ public class Enemy : BUnitbase
         backAction = null;
         modelt = null;
         spawned = false;
+        free = false;
         Begin(id, uid);
     }
 

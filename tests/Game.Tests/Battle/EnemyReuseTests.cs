@@ -13,8 +13,10 @@ public class EnemyReuseTests
 {
     static Battlelogic Battle => BattleGame.Battle;
 
-    [Fact]
-    public void AReleasedEnemyMadeNewHasEveryFieldANewEnemyHas()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AReleasedOrSpareEnemyMadeNewHasEveryFieldANewEnemyHas(bool spare)
     {
         using var game = BattleGame.BootToBattle();
         game.Quiet();
@@ -32,6 +34,7 @@ public class EnemyReuseTests
         used.m_movebackAction = () => { };
         used.heldMark = 9;
         used.ReleaseUnit();
+        if (spare) used = new Enemy { free = true };
         used.Renew(kind, 77);
 
         var fresh = new Enemy(kind, 77);
@@ -67,6 +70,8 @@ public class EnemyReuseTests
         Assert.True(seen.Layers >= 2, $"{seen.Layers} layer changes");
         Assert.True(seen.Spawns >= 60, $"{seen.Spawns} spawns");
         Assert.True(seen.Reused >= seen.Spawns / 2, $"{seen.Reused} of {seen.Spawns} spawns reused an enemy");
+        // Each layer starts with as many free enemies as its wave spawns, so no spawn makes one.
+        Assert.Equal(0, seen.Made);
         Assert.True(seen.StaleHolds >= 20, $"{seen.StaleHolds} frames with a tower or shot on a released enemy");
         Assert.True(seen.Walks >= 30, $"{seen.Walks} searches of the heap");
         Assert.Equal(withNew.Count, withReuse.Count);
@@ -76,7 +81,7 @@ public class EnemyReuseTests
 
     sealed class Seen
     {
-        public int Layers, Spawns, Reused, StaleHolds, Walks;
+        public int Layers, Spawns, Reused, Made, StaleHolds, Walks;
     }
 
     // The battle from a new game with towers beside the road, seeded, its banners closed as they open.
@@ -93,16 +98,20 @@ public class EnemyReuseTests
             for (var i = 0; i < 10; i++) game.Build(kinds[i % kinds.Length], i < 5 ? 4 : 6, 5 + i % 5);
             var digests = new List<string>();
             var made = new HashSet<BUnitbase>(ReferenceEqualityComparer.Instance);
+            var waiting = new HashSet<BUnitbase>(ReferenceEqualityComparer.Instance);
             var layer = Battle.Layer;
             for (var frame = 0; frame < 2400; frame++)
             {
                 if (reuse && seen.Walks < 40 && SpawnComes()) seen.Walks += CheckNothingReaches();
                 var spawns = Battle.monsternum_current;
+                waiting.Clear();
+                waiting.UnionWith(Battle.ReleasedEnemies);
                 game.RunFrames();
                 if (Battle.monsternum_current > spawns && Battle.UnitList.Count > 0)
                 {
                     seen.Spawns++;
                     if (!made.Add(Battle.UnitList[^1])) seen.Reused++;
+                    if (!waiting.Contains(Battle.UnitList[^1])) seen.Made++;
                 }
                 if (Battle.battleState == EBattleState.EBattleState_NewLayer)
                 {

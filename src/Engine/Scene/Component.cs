@@ -28,6 +28,8 @@ public abstract class Component
     internal int TickSlot = -1;
     internal int LateTickSlot = -1;
     bool _idle;
+    // The world the component is registered in, so that waking or resting it does not read its object.
+    internal SceneWorld? RegisteredWorld;
 
     public SceneObject Object { get; internal set; } = null!;
 
@@ -64,7 +66,7 @@ public abstract class Component
         {
             if (_idle == value) return;
             _idle = value;
-            Object?.World?.SyncRunnable(this);
+            RegisteredWorld?.SyncRunnable(this);
         }
     }
 
@@ -240,6 +242,7 @@ public abstract class Component
         StateDestroyed = false;
         ObjectGone = false;
         Sequence = 0;
+        RegisteredWorld = null;
         Routines = null;
         TickSlot = -1;
         LateTickSlot = -1;

@@ -112,6 +112,7 @@ public sealed class SceneWorld
     {
         if (c.Sequence != 0) return;
         c.Sequence = ++_sequence;
+        c.RegisteredWorld = this;
         _components.Add(c);
         var (tick, lateTick) = FrameHooks.Of(c.GetType());
         if (tick) c.TickSlot = Append(_tickers, ref _tickRuns, c);
@@ -203,21 +204,25 @@ public sealed class SceneWorld
             try
             {
                 var next = Next(late, i);
+                var ahead = next >= 0 ? Next(late, next + 1) : -1;
                 while (next >= 0)
                 {
                     i = next;
                     var c = list[i];
-                    // The next one to run, as the flags stand, is loaded while this one runs; it is still the next one
-                    // after the hook unless the hook changed the lists or their flags.
+                    // The two to run after this one, as the flags stand, are known before it runs, and the second is
+                    // loaded meanwhile; they still are the next two after the hook unless it changed the lists or flags.
                     var version = _runsVersion;
-                    next = Next(late, i + 1);
-                    if (next >= 0) CacheHint.Prefetch(list[next], TickLines);
+                    next = ahead;
+                    ahead = next >= 0 ? Next(late, next + 1) : -1;
+                    if (ahead >= 0) CacheHint.Prefetch(list[ahead], TickLines);
                     if (c.Runnable)
                     {
                         if (late) c.RunLateTick();
                         else c.RunTick();
                     }
-                    if (_runsVersion != version) next = Next(late, i + 1);
+                    if (_runsVersion == version) continue;
+                    next = Next(late, i + 1);
+                    ahead = next >= 0 ? Next(late, next + 1) : -1;
                 }
                 return;
             }

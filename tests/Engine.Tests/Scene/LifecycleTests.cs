@@ -268,6 +268,37 @@ public class LifecycleTests
         protected override void LateTick() => Journal!.Add(Object.Name + ".late");
     }
 
+    // The walk knows the next two components to run before each hook: a hook that wakes or hides one further on, behind
+    // one that runs, changes whether it runs in that same walk.
+    [Theory]
+    [InlineData(true, "a b c")]
+    [InlineData(false, "a c")]
+    public void AHookWakingOrHidingOneFurtherOnChangesWhetherItRunsInTheSameWalk(bool wake, string expected)
+    {
+        using var host = Hosts.Empty();
+        var journal = new List<string>();
+        var world = host.Engine.World;
+        var waker = world.CreateRoot("waker").AddComponent<Recorder>();
+        var sleepers = new[] { "a", "b", "c" }.Select(name =>
+        {
+            var s = world.CreateRoot(name).AddComponent<Sleeper>();
+            s.Journal = journal;
+            return s;
+        }).ToArray();
+        var b = sleepers[1];
+        // Asleep after its second tick when it is to be woken.
+        b.Sleepy = wake;
+        host.RunFrames(3);
+        journal.Clear();
+        waker.OnTick = _ =>
+        {
+            if (wake) b.Wake();
+            else b.Object.SetActive(false);
+        };
+        host.RunFrames(1);
+        Assert.Equal(expected.Split(' ').Select(n => n + ".tick"), journal.Where(j => j.EndsWith(".tick")));
+    }
+
     /// <summary>
     /// An idle component is passed by, both hooks, until it is woken: at once when an earlier component wakes it in the
     /// frame's walk. Components an earlier hook hides or shows are skipped or run in that same walk, and the walk keeps

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Resources;
 
@@ -72,8 +73,8 @@ public sealed class AtlasLibrary(PackedStore store)
     {
         try
         {
-            if (store.TryRead(Folder, need.Name) is not { } bytes) return null;
-            var atlas = Atlas.Parse(need.Name, bytes);
+            var atlas = Parse(need.Name);
+            if (atlas == null) return null;
             foreach (var (spriteName, steps) in need.Steps)
             {
                 if (atlas.Find(spriteName) is not { } sprite) continue;
@@ -101,17 +102,27 @@ public sealed class AtlasLibrary(PackedStore store)
         return sprite;
     }
 
+    // The file is read into a rented array and given back once parsed: the atlas keeps none of its bytes.
+    Atlas? Parse(string name)
+    {
+        var bytes = store.TryReadRented(Folder, name, out var rented);
+        try
+        {
+            return bytes is { } read ? Atlas.Parse(name, read) : null;
+        }
+        finally
+        {
+            if (rented != null) ArrayPool<byte>.Shared.Return(rented);
+        }
+    }
+
     Atlas? Load(string name)
     {
         try
         {
-            var bytes = store.TryRead(Folder, name);
-            if (bytes == null)
-            {
-                Log.Error($"Atlas \"{name}\" not found in {Folder}");
-                return null;
-            }
-            return Atlas.Parse(name, bytes);
+            if (Parse(name) is { } atlas) return atlas;
+            Log.Error($"Atlas \"{name}\" not found in {Folder}");
+            return null;
         }
         catch (Exception e) when (e is FormatException or ArgumentException or IOException)
         {

@@ -1,3 +1,4 @@
+using System.Buffers;
 namespace Vorrandel.Engine.Resources;
 
 /// <summary>
@@ -34,6 +35,23 @@ public sealed class PackedStore
     {
         var path = PathOf(folder, name);
         return File.Exists(path) ? File.ReadAllBytes(path) : null;
+    }
+
+    /// <summary>
+    /// The bytes of a resource in an array rented from <see cref="ArrayPool{T}.Shared"/>, which the caller gives back
+    /// when done with them: reads of files that are only parsed make no array each. Null when there is no such file.
+    /// </summary>
+    public ReadOnlyMemory<byte>? TryReadRented(string folder, string name, out byte[]? rented)
+    {
+        rented = null;
+        var path = PathOf(folder, name);
+        if (!File.Exists(path)) return null;
+        using var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var length = checked((int)RandomAccess.GetLength(file));
+        rented = ArrayPool<byte>.Shared.Rent(length);
+        var read = 0;
+        while (read < length && RandomAccess.Read(file, rented.AsSpan(read, length - read), read) is var n and > 0) read += n;
+        return rented.AsMemory(0, read);
     }
 
     public byte[] Read(string folder, string name) =>

@@ -21,8 +21,9 @@ public class DependResourceManager : Singleton<DependResourceManager>
     /// <summary>Releases the first load of that name and forgets it; nothing when there is none.</summary>
     public void ReleaseResource(string name)
     {
-        var index = dependList.FindIndex(d => d.resourceName == name);
-        if (index < 0) return;
+        var index = 0;
+        while (index < dependList.Count && dependList[index].resourceName != name) index++;
+        if (index == dependList.Count) return;
         var load = dependList[index];
         dependList.RemoveAt(index);
         load.ReleaseResource();

@@ -12,6 +12,9 @@ public class Timer : IPooledObjSupporter
     float f_CurTime;
     float f_TriggerTime;
     int _groupId;
+    // The name's number, given at set-up; the name is written only when asked for, a timer a frame may start.
+    int _number;
+    bool _numbered;
     string? name;
 
     public TimerTickCallback? onTimerTick;
@@ -21,7 +24,7 @@ public class Timer : IPooledObjSupporter
     public Timer(float second)
     {
         f_TriggerTime = second;
-        name = NextName();
+        Number();
     }
 
     public Timer(float second, TimerTickCallback callback) : this(second) => onTimerTick = callback;
@@ -40,7 +43,7 @@ public class Timer : IPooledObjSupporter
 
     public int GroupId => _groupId;
 
-    public string? Name => name;
+    public string? Name => name ??= _numbered ? "Timer-" + _number : null;
 
     /// <summary>Called by the timer service once per frame.</summary>
     public void OnUpdate()
@@ -105,7 +108,7 @@ public class Timer : IPooledObjSupporter
         if (callback != null) TimerManager.Instance.Dispose(callback);
     }
 
-    public override string ToString() => $"{name} ({f_CurTime}/{f_TriggerTime}, group {_groupId}, running {b_Tricking})";
+    public override string ToString() => $"{Name} ({f_CurTime}/{f_TriggerTime}, group {_groupId}, running {b_Tricking})";
 
     /// <summary>Prepares a rented timer for a new registration.</summary>
     internal void Setup(float second, TimerTickCallback callback, int groupId)
@@ -114,10 +117,15 @@ public class Timer : IPooledObjSupporter
         onTimerTick = callback;
         _groupId = groupId;
         f_CurTime = 0;
-        name = NextName();
+        Number();
     }
 
-    static string NextName() => "Timer-" + ++Seq;
+    void Number()
+    {
+        _number = ++Seq;
+        _numbered = true;
+        name = null;
+    }
 
     static float FrameSeconds() => MainGame.Instance.Engine?.Time.DeltaTime ?? 0f;
 }

@@ -110,7 +110,7 @@ public class NewTipUI : UILogicBase
         SetText("info/tip1/Label", L + "层");
         Child("info/tip1/new")?.SetActive(L > MaxLayer);
         PlayBanner();
-        Later(TipStepSeconds, ShowTip2);
+        Later(TipStepSeconds, _toTip2 ??= ShowTip2);
     }
 
     public void ShowTip2()
@@ -161,7 +161,7 @@ public class NewTipUI : UILogicBase
         {
             Show("info/tip3");
             PlayBanner();
-            Later(TipStepSeconds, ShwoTip4);
+            Later(TipStepSeconds, _toTip4 ??= ShwoTip4);
             holder.DestroyChildren();
             UICopy.Place(template, holder, ModelDepth);
             return;
@@ -260,9 +260,11 @@ public class NewTipUI : UILogicBase
         _keptLanguage = Language.Type;
     }
 
+    static readonly string[] Tips = ["info/tip1", "info/tip2", "info/tip3"];
+
     void Show(string tip)
     {
-        foreach (var path in new[] { "info/tip1", "info/tip2", "info/tip3" }) Child(path)?.SetActive(path == tip);
+        foreach (var path in Tips) Child(path)?.SetActive(path == tip);
     }
 
     void PlayBanner()
@@ -278,12 +280,51 @@ public class NewTipUI : UILogicBase
     {
         var view = mono;
         if (view == null) return;
-        var shown = _shown;
-        view.BehaviourInvoke(() =>
+        var delay = _spareDelays.Count > 0 ? _spareDelays.Pop() : new Delay(this);
+        delay.Wait(view, _shown, step, gone);
+        TimerManager.Instance.Schedule(seconds, delay.Tick, true);
+    }
+
+    // The steps between banner tips, made once.
+    Action? _toTip2, _toTip4;
+
+    // Delays whose timer has run, for the next ones: a banner's steps make no garbage.
+    readonly Stack<Delay> _spareDelays = new();
+
+    /// <summary>One pending delay: the view and banner that asked for it, its step, and what to do if they are gone.</summary>
+    sealed class Delay
+    {
+        readonly NewTipUI _owner;
+        UIPanelView? _view;
+        int _shown;
+        Action? _step, _gone;
+
+        public Delay(NewTipUI owner)
         {
-            if (mono == view && HasLiveView && shown == _shown) step();
+            _owner = owner;
+            Tick = Run;
+        }
+
+        public TimerTickCallback Tick { get; }
+
+        public void Wait(UIPanelView view, int shown, Action step, Action? gone)
+        {
+            _view = view;
+            _shown = shown;
+            _step = step;
+            _gone = gone;
+        }
+
+        void Run(Framework.Timer _)
+        {
+            TimerManager.Instance.Dispose(Tick);
+            var (view, shown, step, gone) = (_view, _shown, _step, _gone);
+            _view = null;
+            _step = _gone = null;
+            _owner._spareDelays.Push(this);
+            if (_owner.mono == view && _owner.HasLiveView && shown == _owner._shown) step!();
             else gone?.Invoke();
-        }, seconds);
+        }
     }
 
     internal static void ResetInstance() => _instance = null;

@@ -106,7 +106,15 @@ public class PanelManager : Component
     public void CreatePanel(EUILogicType type) => CreatePanel(UILogicManager.GetUIName(type), null, null, 0);
 
     /// <summary>The layout resource of a panel type.</summary>
-    public static string LayoutOf(EUILogicType type) => UILogicManager.GetUIName(type) + LayoutSuffix;
+    public static string LayoutOf(EUILogicType type)
+    {
+        // Each name made once: a banner asks for its layout at every new layer.
+        var index = (int)type;
+        if ((uint)index >= (uint)Layouts.Length) return UILogicManager.GetUIName(type) + LayoutSuffix;
+        return Layouts[index] ??= UILogicManager.GetUIName(type) + LayoutSuffix;
+    }
+
+    static readonly string?[] Layouts = new string?[Enum.GetValues<EUILogicType>().Max(t => (int)t) + 1];
 
     public void CreatePanel(string name, Action? done) => CreatePanel(name, done, null, 0);
 

@@ -11,10 +11,13 @@ public class DependResourceManager : Singleton<DependResourceManager>
     /// <summary>The loads made and not yet released, in creation order.</summary>
     public readonly List<DependResource> dependList = new();
 
+    // The dependencies of a resource that has none; never added to.
+    static readonly List<string> NoDepends = [];
+
     /// <summary>Starts a load of <paramref name="name"/>; <paramref name="loadback"/> runs when the resource itself is delivered.</summary>
     public void CreateResource(string name, Action? loadback)
     {
-        var depends = ResourceManager.isUseBundle && m_dependsData.TryGetValue(name, out var listed) ? listed : new List<string>();
+        var depends = ResourceManager.isUseBundle && m_dependsData.TryGetValue(name, out var listed) ? listed : NoDepends;
         dependList.Add(new DependResource(name, depends, loadback));
     }
 

@@ -50,17 +50,42 @@ public class NewTipUI : UILogicBase
             PanelManager.Instance.CreatePanel(EUILogicType.NewTipUI);
             return;
         }
-        var layout = PanelManager.LayoutOf(EUILogicType.NewTipUI);
-        DependResourceManager.Instance.CreateResource(layout, () =>
+        var opening = _spareOpenings.Count > 0 ? _spareOpenings.Pop() : new Opening(this);
+        opening.View = kept;
+        DependResourceManager.Instance.CreateResource(PanelManager.LayoutOf(EUILogicType.NewTipUI), opening.Delivered);
+    }
+
+    // Openings whose layout came, for the next banners.
+    readonly Stack<Opening> _spareOpenings = new();
+
+    /// <summary>The kept view waiting for the loader's next delivery of the layout, to show the banner in.</summary>
+    sealed class Opening
+    {
+        readonly NewTipUI _owner;
+        public UIPanelView? View;
+
+        public Opening(NewTipUI owner)
         {
+            _owner = owner;
+            Delivered = Show;
+        }
+
+        public Action Delivered { get; }
+
+        void Show()
+        {
+            var kept = View!;
+            View = null;
+            _owner._spareOpenings.Push(this);
+            var layout = PanelManager.LayoutOf(EUILogicType.NewTipUI);
             DependResourceManager.Instance.ReleaseResource(layout);
-            if (!ReferenceEquals(_kept, kept) || !kept.Exists() || kept.Object.IsDestroyRequested) return;
+            if (!ReferenceEquals(_owner._kept, kept) || !kept.Exists() || kept.Object.IsDestroyRequested) return;
             if (ResourceManager.Instance.GetResource(layout) is not SceneObject template) return;
             Restore(template, kept.Object);
             kept.Object.SetAsLastSibling();
             kept.Object.SetActive(true);
-            AttachView(kept);
-        });
+            _owner.AttachView(kept);
+        }
     }
 
     // Every object of the view back to the layout's place, shown state and tweens; the copies placed in the holders are

@@ -39,8 +39,11 @@ public class Flitmark : Component
 
     public List<EntryL> mUnused = new();
 
-    /// <summary>Labels made so far; names the next one.</summary>
+    /// <summary>Numbers given to labels so far; names the next new one.</summary>
     public int counter;
+
+    /// <summary>A widget out of spare labels takes one an idle unit root's widget has no use for; off, it makes one.</summary>
+    internal static bool ShareLabels = true;
 
     public Color AddHP = new(0, 1, 0, 1);
 
@@ -87,6 +90,8 @@ public class Flitmark : Component
     protected override void OnCloned(Component source)
     {
         _clock = null;
+        // Made with the widget rather than at its first gift, which comes in the middle of a battle.
+        _given = new List<string>(8);
         _board = null;
         RunIndex = -1;
         _retake = true;
@@ -213,7 +218,9 @@ public class Flitmark : Component
             mList.Add(reused);
             return reused;
         }
-        var labelObject = new SceneObject(counter.ToString(), Object) { Layer = Object.Layer };
+        if (ShareLabels && UnitRoot.LabelGiver(this) is { } giver) return TakeLabelOf(giver, nextDepth);
+        var labelObject = new SceneObject(NextName(), Object) { Layer = Object.Layer };
+        PutInPlace(labelObject);
         var made = labelObject.AddComponent<Label>();
         made.Effect = effect;
         made.EffectDistance = new Vector2(2, 2);
@@ -222,7 +229,82 @@ public class Flitmark : Component
         if (nextDepth) made.Depth = Widget.NextDepth(Object);
         var entry = new EntryL { time = Now, label = made };
         mList.Add(entry);
+        return entry;
+    }
+
+    // Names of labels given to other widgets, the last given last: the label this widget would have shown after
+    // them all is given first, so a label it takes or makes later stands in for the last one given, under its name
+    // and in its place.
+    List<string>? _given;
+
+    // The giver's spare label that it would have shown last becomes this widget's next, set as a new one is.
+    EntryL TakeLabelOf(Flitmark giver, bool nextDepth)
+    {
+        var entry = giver.GiveSpareLabel();
+        var label = entry.label!;
+        var labelObject = label.Object;
+        labelObject.Name = NextName();
+        labelObject.SetParent(Object, false);
+        PutInPlace(labelObject);
+        labelObject.Layer = Object.Layer;
+        labelObject.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        labelObject.Transform.LocalScale = new Vector3(0.01f);
+        label.Effect = effect;
+        label.EffectDistance = new Vector2(2, 2);
+        if (label.FontName != font) label.FontName = font;
+        if (nextDepth)
+        {
+            label.Depth = 0;
+            label.Depth = Widget.NextDepth(Object);
+        }
+        labelObject.SetActive(true);
+        entry.time = Now;
+        entry.offset = 0;
+        mList.Add(entry);
+        return entry;
+    }
+
+    // The name of the next label: the last one given away, else the next number.
+    string NextName()
+    {
+        if (_given is { Count: > 0 })
+        {
+            var name = _given[^1];
+            _given.RemoveAt(_given.Count - 1);
+            return name;
+        }
+        var next = counter.ToString();
         counter += 1;
+        return next;
+    }
+
+    // Labels stand in the order of their numbers: one named anew goes before the first with a higher number.
+    void PutInPlace(SceneObject labelObject)
+    {
+        if (!int.TryParse(labelObject.Name, out var number)) return;
+        for (var i = 0; i < Object.ChildCount - 1; i++)
+            if (int.TryParse(Object.GetChild(i).Name, out var other) && other > number)
+            {
+                labelObject.SiblingIndex = i;
+                return;
+            }
+    }
+
+    /// <summary>Whether this widget, hidden with its idle root, can give a spare label to <paramref name="taker"/>.</summary>
+    internal bool CanGiveLabelTo(Flitmark taker)
+    {
+        if (ReferenceEquals(taker, this) || mList.Count > 0 || mUnused.Count == 0 || Object.ActiveInHierarchy || !Object.IsAlive || Object.IsDestroyRequested)
+            return false;
+        if (font != taker.font || effect != taker.effect || Object.Layer != taker.Object.Layer || !ReferenceEquals(Object.World, taker.Object.World)) return false;
+        return mUnused[0].label is { IsAlive: true } label && ReferenceEquals(label.Object.Parent, Object);
+    }
+
+    // The spare entry taken last, with its label: the one the widget would have shown after all its others.
+    EntryL GiveSpareLabel()
+    {
+        var entry = mUnused[0];
+        mUnused.RemoveAt(0);
+        (_given ??= new List<string>()).Add(entry.label!.Object.Name);
         return entry;
     }
 

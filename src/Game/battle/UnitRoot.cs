@@ -140,6 +140,15 @@ public sealed class UnitRoot
         else obj.Destroy();
     }
 
+    /// <summary>The head-text widget of an idle root that can give a label to <paramref name="taker"/>, or null.</summary>
+    internal static Flitmark? LabelGiver(Flitmark taker)
+    {
+        foreach (var roots in idle.Values)
+            foreach (var root in roots)
+                if (root.Texts is { } texts && texts.CanGiveLabelTo(taker)) return texts;
+        return null;
+    }
+
     /// <summary>Drops every kept root.</summary>
     internal static void Clear() => idle.Clear();
 }

@@ -1,8 +1,11 @@
 using System.Numerics;
+using System.Text;
 using Vorrandel.Engine.Core;
+using Vorrandel.Engine.Scene;
 using Vorrandel.Engine.UI;
 using Vorrandel.Game.Battle;
 using Vorrandel.Game.Data;
+using Vorrandel.Game.Framework;
 using Vorrandel.Game.Tests.Support;
 
 namespace Vorrandel.Game.Tests.Battle;
@@ -278,6 +281,81 @@ public class HeadTextTests
         }
         Assert.True(widgets.Sum(w => w.counter) > 100, "not crowded");
         Assert.True(widgets.All(w => w.mList.Count + w.mUnused.Count == w.counter));
+    }
+
+    [Fact]
+    public void ABattleShowsEveryHeadTextAlikeInLabelsTakenFromIdleRootsAndInNewOnes()
+    {
+        var made = Play(share: false, out var madeLabels, out _);
+        var shared = Play(share: true, out var sharedLabels, out var taken);
+
+        Assert.True(taken >= 20, $"{taken} labels taken from idle roots");
+        Assert.True(sharedLabels < madeLabels, $"{sharedLabels} labels with sharing against {madeLabels} without");
+        Assert.Equal(made.Count, shared.Count);
+        for (var i = 0; i < made.Count; i++)
+            if (made[i] != shared[i]) Assert.Fail($"frame {i} differs:\nnew:    {made[i]}\nshared: {shared[i]}");
+    }
+
+    // A seeded battle from a new game over several layers and enemy kinds, towers beside the road; a digest of every
+    // standing enemy's head-text widget each frame: its shown labels by name in their order, and each live text as
+    // laid out and placed. Spare labels are hidden, and a widget whose labels went to others has fewer of them.
+    static List<string> Play(bool share, out int labels, out int taken)
+    {
+        Flitmark.ShareLabels = share;
+        try
+        {
+            using var game = BattleGame.BootToBattle(hooks: new RecordingBattleHooks());
+            BattleFuncion.SetRandomSeed(2024);
+            game.RunToPlay();
+            int[] kinds = { 6, 7, 8, 9, 10, 12 };
+            for (var i = 0; i < 10; i++) game.Build(kinds[i % kinds.Length], i < 5 ? 4 : 6, 5 + i % 5);
+            var battle = BattleGame.Battle;
+            var digests = new List<string>();
+            // Each label seen, under the widget it was last seen in.
+            var seenUnder = new Dictionary<SceneObject, SceneObject>(ReferenceEqualityComparer.Instance);
+            taken = 0;
+            for (var frame = 0; frame < 2400; frame++)
+            {
+                game.RunFrames();
+                if (battle.battleState == EBattleState.EBattleState_NewLayer)
+                {
+                    var data = GameData.Instance;
+                    if (battle.Layer > data.MaxLayer) data.MaxLayer = battle.Layer;
+                    battle.ChangeState(EBattleState.EBattleState_Start);
+                }
+                var text = new StringBuilder($"L{battle.Layer} n{battle.monsternum_current} |");
+                foreach (var unit in battle.UnitList)
+                {
+                    if (unit.m_FlitmarkComponent is not { } widget) continue;
+                    text.Append($" {unit.UID} c{widget.counter} d{widget.depth}:");
+                    var holder = widget.Object;
+                    for (var c = 0; c < holder.ChildCount; c++)
+                    {
+                        var child = holder.GetChild(c);
+                        if (seenUnder.TryGetValue(child, out var before) && !ReferenceEquals(before, holder)) taken++;
+                        seenUnder[child] = holder;
+                        if (child.ActiveSelf) text.Append(' ').Append(child.Name);
+                    }
+                    foreach (var entry in widget.mList)
+                    {
+                        var label = entry.label!;
+                        text.Append($" [{label.Object.Name} {label.Text} {label.Color} {label.FontSize} {label.Effect} {label.EffectDistance}");
+                        text.Append($" {label.EffectColor} {label.Depth} {label.Alpha} {label.Object.Layer} {label.PrintedSize} {label.Transform.LocalScale}");
+                        text.Append($" {label.Transform.LocalRotation} {entry.time} {entry.offsetX} {entry.offsetY}");
+                        // A text added after the frame's walk is unseen where it stands until the next walk places it.
+                        if (label.Alpha > 0) text.Append($" {label.Transform.LocalPosition}");
+                        text.Append(']');
+                    }
+                }
+                digests.Add(text.ToString());
+            }
+            labels = seenUnder.Count;
+            return digests;
+        }
+        finally
+        {
+            Flitmark.ShareLabels = true;
+        }
     }
 
     /// <summary>The texts shown by one widget, each as its drawn box, overlap none of the others.</summary>

@@ -65,6 +65,30 @@ internal sealed class BattleGame : IDisposable
         return game;
     }
 
+    /// <summary>
+    /// A new game's battle, seeded, playing with ten towers beside the road and its banners closed as they open; step
+    /// it with <see cref="RunLayers"/>.
+    /// </summary>
+    public static BattleGame BootSeededTowerBattle()
+    {
+        var game = BootToBattle(hooks: new RecordingBattleHooks());
+        BattleFuncion.SetRandomSeed(2024);
+        game.RunToPlay();
+        int[] kinds = { 6, 7, 8, 9, 10, 12 };
+        for (var i = 0; i < 10; i++) game.Build(kinds[i % kinds.Length], i < 5 ? 4 : 6, 5 + i % 5);
+        return game;
+    }
+
+    /// <summary>One frame; a cleared layer goes on to the next at once, its record noted, as its banner would.</summary>
+    public void RunLayers()
+    {
+        RunFrames();
+        if (Battle.battleState != EBattleState.EBattleState_NewLayer) return;
+        var data = GameData.Instance;
+        if (Battle.Layer > data.MaxLayer) data.MaxLayer = Battle.Layer;
+        Battle.ChangeState(EBattleState.EBattleState_Start);
+    }
+
     /// <summary>Runs until the Start countdown has ended and the layer plays.</summary>
     public void RunToPlay()
     {

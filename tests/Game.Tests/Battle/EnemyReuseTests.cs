@@ -91,11 +91,7 @@ public class EnemyReuseTests
         Battlelogic.ReuseEnemies = reuse;
         try
         {
-            using var game = BattleGame.BootToBattle(hooks: new RecordingBattleHooks());
-            BattleFuncion.SetRandomSeed(2024);
-            game.RunToPlay();
-            int[] kinds = { 6, 7, 8, 9, 10, 12 };
-            for (var i = 0; i < 10; i++) game.Build(kinds[i % kinds.Length], i < 5 ? 4 : 6, 5 + i % 5);
+            using var game = BattleGame.BootSeededTowerBattle();
             var digests = new List<string>();
             var made = new HashSet<BUnitbase>(ReferenceEqualityComparer.Instance);
             var waiting = new HashSet<BUnitbase>(ReferenceEqualityComparer.Instance);
@@ -106,18 +102,12 @@ public class EnemyReuseTests
                 var spawns = Battle.monsternum_current;
                 waiting.Clear();
                 waiting.UnionWith(Battle.ReleasedEnemies);
-                game.RunFrames();
+                game.RunLayers();
                 if (Battle.monsternum_current > spawns && Battle.UnitList.Count > 0)
                 {
                     seen.Spawns++;
                     if (!made.Add(Battle.UnitList[^1])) seen.Reused++;
                     if (!waiting.Contains(Battle.UnitList[^1])) seen.Made++;
-                }
-                if (Battle.battleState == EBattleState.EBattleState_NewLayer)
-                {
-                    var data = GameData.Instance;
-                    if (Battle.Layer > data.MaxLayer) data.MaxLayer = Battle.Layer;
-                    Battle.ChangeState(EBattleState.EBattleState_Start);
                 }
                 if (Battle.Layer != layer) (seen.Layers, layer) = (seen.Layers + 1, Battle.Layer);
                 digests.Add(Digest(seen));

@@ -304,11 +304,7 @@ public class HeadTextTests
         Flitmark.ShareLabels = share;
         try
         {
-            using var game = BattleGame.BootToBattle(hooks: new RecordingBattleHooks());
-            BattleFuncion.SetRandomSeed(2024);
-            game.RunToPlay();
-            int[] kinds = { 6, 7, 8, 9, 10, 12 };
-            for (var i = 0; i < 10; i++) game.Build(kinds[i % kinds.Length], i < 5 ? 4 : 6, 5 + i % 5);
+            using var game = BattleGame.BootSeededTowerBattle();
             var battle = BattleGame.Battle;
             var digests = new List<string>();
             // Each label seen, under the widget it was last seen in.
@@ -316,13 +312,7 @@ public class HeadTextTests
             taken = 0;
             for (var frame = 0; frame < 2400; frame++)
             {
-                game.RunFrames();
-                if (battle.battleState == EBattleState.EBattleState_NewLayer)
-                {
-                    var data = GameData.Instance;
-                    if (battle.Layer > data.MaxLayer) data.MaxLayer = battle.Layer;
-                    battle.ChangeState(EBattleState.EBattleState_Start);
-                }
+                game.RunLayers();
                 var text = new StringBuilder($"L{battle.Layer} n{battle.monsternum_current} |");
                 foreach (var unit in battle.UnitList)
                 {

@@ -93,6 +93,9 @@ public sealed class SceneObject
 
     public SceneObject GetChild(int index) => _children[index];
 
+    /// <summary>Makes room for <paramref name="count"/> children at once, so children that come later grow nothing.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     public IReadOnlyList<SceneObject> Children => _children;
 
     public IReadOnlyList<Component> Components => ComponentList;

@@ -87,11 +87,17 @@ public class Flitmark : Component
     /// <summary>The widget's run on its board.</summary>
     internal int RunIndex { get; set; } = -1;
 
+    // Room made with the widget for the labels it holds, their names given away and its label children: labels
+    // move between widgets in the middle of a battle, and lists that grew there would make garbage then.
+    const int LabelRoom = 32;
+
     protected override void OnCloned(Component source)
     {
         _clock = null;
-        // Made with the widget rather than at its first gift, which comes in the middle of a battle.
-        _given = new List<string>(8);
+        _given = new List<string>(LabelRoom);
+        mList.EnsureCapacity(LabelRoom);
+        mUnused.EnsureCapacity(LabelRoom);
+        Object.ReserveChildren(Object.ChildCount + LabelRoom);
         _board = null;
         RunIndex = -1;
         _retake = true;

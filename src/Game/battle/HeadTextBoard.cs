@@ -58,7 +58,8 @@ internal sealed class HeadTextBoard : Component
     int _freeRuns;
     // The live runs by where they lie, for packing.
     int[] _order = Array.Empty<int>(), _starts = Array.Empty<int>();
-    readonly List<Flitmark> _changed = new();
+    // A widget is listed about once between walks: room for one of each run.
+    readonly List<Flitmark> _changed = new(64);
     FrameTime? _clock;
 
     /// <summary>The real time of the last walk: live texts' rises are the offset curve there.</summary>
@@ -86,7 +87,11 @@ internal sealed class HeadTextBoard : Component
         }
         else
         {
-            if (_runCount == _runs.Length) Array.Resize(ref _runs, _runs.Length * 2);
+            if (_runCount == _runs.Length)
+            {
+                Array.Resize(ref _runs, _runs.Length * 2);
+                _changed.EnsureCapacity(_runs.Length);
+            }
             index = _runCount++;
         }
         _runs[index] = new Run { Widget = widget, Start = _used, Count = 0, Capacity = 0 };

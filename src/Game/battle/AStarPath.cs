@@ -75,7 +75,7 @@ public class AStarPath
     /// The path from (beginX, beginY) to (endX, endY), both included, or null. A blocked endpoint is opened for the
     /// search and blocked again afterwards, so a path may start or end on a tower's tile.
     /// </summary>
-    public List<AStarNode>? FindPath(int beginX, int beginY, int endX, int endY)
+    public List<AStarNode>? FindPath(int beginX, int beginY, int endX, int endY, List<AStarNode>? into = null)
     {
         if (m_AstarUtils == null) return null;
         if (beginX < 0 || beginY < 0 || endX < 0 || endY < 0) return null;
@@ -85,7 +85,7 @@ public class AStarPath
         if (m_BeginNode == null || m_EndNode == null) return null;
         var openedBegin = Open(m_BeginNode);
         var openedEnd = Open(m_EndNode);
-        m_PathList = m_AstarUtils.FindPath(m_BeginNode, m_EndNode);
+        m_PathList = m_AstarUtils.FindPath(m_BeginNode, m_EndNode, into);
         if (openedBegin) m_BeginNode.UpdatePassStatus(false);
         if (openedEnd) m_EndNode.UpdatePassStatus(false);
         return m_PathList;

@@ -28,12 +28,16 @@ public class AStarUtils
 
     public BinaryHeapUtils binaryHeapUtils;
 
+    // The same nodes by column and row (column * rows + row), found without a key string.
+    readonly AStarNode[] grid;
+
     public AStarUtils(int numCols, int numRows, bool isFourWay)
     {
         this.isFourWay = isFourWay;
         this.numCols = numCols;
         this.numRows = numRows;
         iAStarHeuristic = new AStarManhattanHeuristic();
+        grid = new AStarNode[numCols * numRows];
         for (var x = 0; x < numCols; x++)
         {
             for (var y = 0; y < numRows; y++)
@@ -41,24 +45,30 @@ public class AStarUtils
                 var node = new AStarNode(x, y);
                 node.AddHeuristic(RefreshLinksOfAdjacentNodes, node);
                 nodes[Key(x, y)] = node;
+                grid[x * numRows + y] = node;
             }
         }
         for (var x = 0; x < numCols; x++)
             for (var y = 0; y < numRows; y++)
-                RefreshNodeLinks(nodes[Key(x, y)]);
+                RefreshNodeLinks(At(x, y));
         binaryHeapUtils = new BinaryHeapUtils(numCols * numRows / 2);
     }
 
     static string Key(int x, int y) => x + ":" + y;
 
+    AStarNode At(int x, int y) => grid[x * numRows + y];
+
     public AStarNode? GetNode(int nodeX, int nodeY)
     {
         if (nodeX < 0 || nodeY < 0 || nodeX >= numCols || nodeY >= numRows) return null;
-        return nodes.GetValueOrDefault(Key(nodeX, nodeY));
+        return At(nodeX, nodeY);
     }
 
-    /// <summary>The path from start to end, both included, or null when end cannot be reached.</summary>
-    public List<AStarNode>? FindPath(AStarNode startNode, AStarNode endNode)
+    /// <summary>
+    /// The path from start to end, both included, or null when end cannot be reached; written into
+    /// <paramref name="into"/> when one is given, else into a new list.
+    /// </summary>
+    public List<AStarNode>? FindPath(AStarNode startNode, AStarNode endNode, List<AStarNode>? into = null)
     {
         searchPathCheckNum += 2;
         var open = searchPathCheckNum;
@@ -70,7 +80,7 @@ public class AStarUtils
         while (true)
         {
             current.searchPathCheckNum = closed;
-            if (current == endNode) return BuildPath(startNode, endNode);
+            if (current == endNode) return BuildPath(startNode, endNode, into);
             foreach (var link in current.links)
             {
                 var node = link.node;
@@ -108,7 +118,7 @@ public class AStarUtils
         {
             for (var y = Math.Max(startNode.nodeY - r, 0); y <= Math.Min(startNode.nodeY + r, numRows - 1); y++)
             {
-                var node = nodes[Key(x, y)];
+                var node = At(x, y);
                 if (!node.walkable || node.walkableRangeCheckNum == mark) continue;
                 var path = FindPath(startNode, node);
                 if (path == null || path[^1].f > costLimit) continue;
@@ -126,11 +136,11 @@ public class AStarUtils
     int Estimate(AStarNode from, AStarNode to) => iAStarHeuristic.Heuristic(from.nodeX, from.nodeY, to.nodeX, to.nodeY);
 
     // Counted first, so the list is made at its size and filled from the end back.
-    static List<AStarNode> BuildPath(AStarNode startNode, AStarNode endNode)
+    static List<AStarNode> BuildPath(AStarNode startNode, AStarNode endNode, List<AStarNode>? into)
     {
         var count = 1;
         for (var node = endNode; node != startNode; node = node.parentNode!) count++;
-        var path = new List<AStarNode>(count);
+        var path = into ?? new List<AStarNode>(count);
         CollectionsMarshal.SetCount(path, count);
         var steps = CollectionsMarshal.AsSpan(path);
         var at = endNode;
@@ -152,7 +162,7 @@ public class AStarUtils
             {
                 if (x == node.nodeX && y == node.nodeY) continue;
                 if (isFourWay && x != node.nodeX && y != node.nodeY) continue;
-                list.Add(nodes[Key(x, y)]);
+                list.Add(At(x, y));
             }
         }
         return list;
@@ -170,7 +180,7 @@ public class AStarUtils
                 continue;
             }
             // No corner cutting: both orthogonal nodes beside the diagonal step must be open.
-            if (nodes[Key(node.nodeX, other.nodeY)].walkable && nodes[Key(other.nodeX, node.nodeY)].walkable)
+            if (At(node.nodeX, other.nodeY).walkable && At(other.nodeX, node.nodeY).walkable)
                 links.Add(new AStarLinkNode(other, DIAG_COST));
         }
         node.links = links;

@@ -224,8 +224,11 @@ public sealed partial class Battlelogic
     /// </summary>
     public void ShowPathNode(bool bred)
     {
-        pathNode = MapMannager.Instance.FindPath(enemyBornVector2, AimTargetVector2);
+        var last = pathNode;
+        pathNode = MapMannager.Instance.FindPath(enemyBornVector2, AimTargetVector2, spareRoute);
         if (pathNode == null) return;
+        // The path before the last one is refilled next: nothing in the battle keeps a path beyond the next search.
+        spareRoute = last != null && !ReferenceEquals(last, pathNode) ? last : null;
         var world = Engine?.World;
         var holder = world?.Find("MapRoot/map/mapnode");
         if (holder == null) return;

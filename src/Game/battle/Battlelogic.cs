@@ -96,6 +96,9 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
     /// <summary>The current path from the spawn tile (first) to the crystal tile (last); null while none exists.</summary>
     public List<AStarNode>? pathNode;
 
+    // A path no longer shown, whose list the next search fills.
+    List<AStarNode>? spareRoute;
+
     /// <summary>Real seconds of battle in this process.</summary>
     public float GameTime;
 
@@ -199,7 +202,7 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
         stateTime = 0;
         bf = true;
         monsterHP = 0;
-        pathNode = null;
+        pathNode = spareRoute = null;
         GameTime = 0;
         MCD = 0.6f;
         createMonsterCD = 0;

@@ -98,10 +98,11 @@ public class MapMannager : Singleton<MapMannager>
     /// <summary>
     /// The path between two tiles given as (row, column), truncated toward zero: grid nodes from start to end, both
     /// included, each with <see cref="AStarNode.nodeX"/> the column and <see cref="AStarNode.nodeY"/> the row; null when
-    /// there is none. Every call returns a new list.
+    /// there is none. The nodes go into <paramref name="into"/> when one is given (left as it was without a path), else
+    /// each call returns a new list.
     /// </summary>
-    public List<AStarNode>? FindPath(Vector2 start, Vector2 end) =>
-        aStarPath?.FindPath((int)start.Y, (int)start.X, (int)end.Y, (int)end.X);
+    public List<AStarNode>? FindPath(Vector2 start, Vector2 end, List<AStarNode>? into = null) =>
+        aStarPath?.FindPath((int)start.Y, (int)start.X, (int)end.Y, (int)end.X, into);
 
     /// <summary>
     /// Blocks (false) or frees (true) the tile at row x, column y. Blank tiles and tiles off the map stay as they are,

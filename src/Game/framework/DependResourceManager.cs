@@ -18,8 +18,13 @@ public class DependResourceManager : Singleton<DependResourceManager>
     public void CreateResource(string name, Action? loadback)
     {
         var depends = ResourceManager.isUseBundle && m_dependsData.TryGetValue(name, out var listed) ? listed : NoDepends;
-        dependList.Add(new DependResource(name, depends, loadback));
+        if (_spare.TryPop(out var load)) load.Renew(name, depends, loadback);
+        else load = new DependResource(name, depends, loadback);
+        dependList.Add(load);
     }
+
+    // Released loads that no callback of the loader can reach any more, for the next loads.
+    readonly Stack<DependResource> _spare = new();
 
     /// <summary>Releases the first load of that name and forgets it; nothing when there is none.</summary>
     public void ReleaseResource(string name)
@@ -30,6 +35,7 @@ public class DependResourceManager : Singleton<DependResourceManager>
         var load = dependList[index];
         dependList.RemoveAt(index);
         load.ReleaseResource();
+        if (load.Settled) _spare.Push(load);
     }
 
     /// <summary>Reads the dependency table: entries split by '$', each a name, then ':' and its dependencies split by '#'.</summary>
@@ -55,5 +61,6 @@ public class DependResourceManager : Singleton<DependResourceManager>
     {
         m_dependsData.Clear();
         dependList.Clear();
+        _spare.Clear();
     }
 }

@@ -145,6 +145,12 @@ public class NewTipUI : UILogicBase
             ShowTip3();
             return;
         }
+        ShowEnemyTip();
+    }
+
+    // Apart from the step to tip 3, so a banner that skips tip 2 makes no closure for it.
+    void ShowEnemyTip()
+    {
         Show("info/tip2");
         PlayBanner();
         var model = EnemyModelName(L);

@@ -418,8 +418,12 @@ public class PanelManager : Component
     /// <summary>The child of that name that is alive and not about to be destroyed at the end of the frame.</summary>
     static SceneObject? FindChild(Transform under, string name)
     {
-        foreach (var child in under.Object.Children)
+        var children = under.Object.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
             if (child.IsAlive && !child.IsDestroyRequested && child.Name == name) return child;
+        }
         return null;
     }
 

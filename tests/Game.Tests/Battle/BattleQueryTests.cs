@@ -216,6 +216,39 @@ public class BattleQueryTests
     }
 
     [Fact]
+    public void EachSearchShowsAFreshPathAndLeavesTheLastOneAsItWasWhileTheOneBeforeIsRefilled()
+    {
+        using var game = Boot();
+        static (int, int)[] Nodes(List<AStarNode> path) => path.Select(n => (n.nodeX, n.nodeY)).ToArray();
+        var born = Battle.enemyBornVector2;
+        var full = Battle.pathNode!;
+        var fullNodes = Nodes(full);
+        var shown = new List<List<AStarNode>> { full };
+        // Spawn points down the road and back: short, shorter, the whole road, short again.
+        foreach (var from in new[] { Tile(full[^5]), Tile(full[^3]), born, Tile(full[^5]) })
+        {
+            var last = Battle.pathNode!;
+            var lastNodes = Nodes(last);
+            Battle.enemyBornVector2 = from;
+            Battle.ShowPathNode(false);
+            var path = Battle.pathNode!;
+            Assert.NotSame(last, path);
+            Assert.Equal(lastNodes, Nodes(last));
+            Assert.Equal(Nodes(MapMannager.Instance.FindPath(from, Battle.AimTargetVector2)!), Nodes(path));
+            Assert.Equal(from, Tile(path[0]));
+            shown.Add(path);
+        }
+        Assert.Equal(fullNodes, Nodes(shown[3]));
+        Assert.Same(shown[1], shown[3]);
+        Assert.Same(shown[2], shown[4]);
+
+        // A search like the one at each layer's start makes nothing once the two lists are there.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Battle.ShowPathNode(false);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void OnlyATileUnderAKindFourTowerSlowsWalkers()
     {
         using var game = Boot();

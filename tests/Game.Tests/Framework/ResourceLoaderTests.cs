@@ -315,6 +315,38 @@ public class ResourceLoaderTests
     }
 
     [Fact]
+    public void A_load_released_after_its_delivery_serves_the_next_one_and_one_released_before_it_is_never_reused()
+    {
+        using var game = new LoaderGame();
+        game.Add("Panel_uipkg", """{"name": "Panel"}""");
+        var depends = DependResourceManager.Instance;
+        var calls = new List<string>();
+
+        // Released before its delivery: its callback is dropped with it, and the next load is a new one.
+        depends.CreateResource("Panel_uipkg", () => calls.Add("early"));
+        var early = depends.dependList[0];
+        depends.ReleaseResource("Panel_uipkg");
+        depends.CreateResource("Panel_uipkg", () => calls.Add("next"));
+        var next = Assert.Single(depends.dependList);
+        Assert.NotSame(early, next);
+        game.Frames(1);
+        Assert.Equal(new[] { "next" }, calls);
+
+        // Released after it: the next load takes it, runs only its own callback, and loads as a new one would.
+        depends.ReleaseResource("Panel_uipkg");
+        Assert.Null(Loader.GetResource("Panel_uipkg"));
+        calls.Clear();
+        depends.CreateResource("Panel_uipkg", () => calls.Add("again"));
+        Assert.Same(next, Assert.Single(depends.dependList));
+        Assert.Empty(calls);
+        game.Frames(1);
+        Assert.Equal(new[] { "again" }, calls);
+        Assert.Equal(1, Cache.GetLocalAssetFinsishInfo("Panel_uipkg")!.RefCount);
+        game.Frames(2);
+        Assert.Single(calls);
+    }
+
+    [Fact]
     public void With_a_dependency_table_the_dependencies_load_first_and_are_released_with_the_resource()
     {
         using var game = new LoaderGame();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vorrandel.Engine.Render;
@@ -54,7 +55,8 @@ internal sealed class MeshPictures : IDisposable
     /// <summary>One picture of art: at a fraction of a pixel, in steps.</summary>
     readonly record struct Key(Art Art, int StepX, int StepY);
 
-    sealed class Picture
+    // Kept in the map by value: pictures made and given back all the time make no objects.
+    struct Picture
     {
         public int X, Y, Width, Height;
         public ShelfPacker.Slot Slot;
@@ -72,19 +74,17 @@ internal sealed class MeshPictures : IDisposable
     /// </summary>
     public readonly record struct Fresh(int X, int Y, int Width, int Height, Mesh2D Mesh, Matrix3x2 Transform, Color Tint);
 
-    readonly Dictionary<Key, Picture> _pictures = new();
+    // The maps have room from the start for more than a busy battle holds (about 1,300 pictures of 1,900 kinds of art
+    // drawn lately), so pictures made at a new high grow none of them.
+    readonly Dictionary<Key, Picture> _pictures = new(2048);
     // Art drawn lately: a bit for each of the last frames it was drawn in (bit 0 the frame it was last drawn in).
-    readonly Dictionary<Art, (uint Frames, int Last)> _drawn = new();
-    readonly List<Art> _forgotten = new();
+    readonly Dictionary<Art, (uint Frames, int Last)> _drawn = new(4096);
     // Pictures asked for this frame: art drawn long enough, at a fraction it has no picture of yet.
-    readonly Dictionary<Key, Matrix3x2> _wanted = new();
+    readonly Dictionary<Key, Matrix3x2> _wanted = new(MaxNewPerFrame * 2);
     RenderTexture2D _page;
     ShelfPacker? _packer;
     bool _pageTried;
-    readonly List<Fresh> _fresh = new();
-    readonly List<Key> _stale = new();
-    // Pictures given back, kept for the next ones: moving art makes and drops pictures all the time.
-    readonly Stack<Picture> _spare = new();
+    readonly List<Fresh> _fresh = new(MaxNewPerFrame);
     int _frame;
 
     public int Count => _pictures.Count;
@@ -103,7 +103,8 @@ internal sealed class MeshPictures : IDisposable
         if (!known) drawn = (1, _frame);
         else if (drawn.Last != _frame) drawn = (Shift(drawn.Frames, _frame - drawn.Last) | 1, _frame);
         var frames = BitOperations.PopCount(drawn.Frames);
-        if (_pictures.TryGetValue(key, out var p))
+        ref var p = ref CollectionsMarshal.GetValueRefOrNullRef(_pictures, key);
+        if (!Unsafe.IsNullRef(ref p))
         {
             p.LastFrame = _frame;
             return new Shot(p.X, p.Y, p.Width, p.Height, wholeX + p.OffsetX, wholeY + p.OffsetY);
@@ -183,10 +184,9 @@ internal sealed class MeshPictures : IDisposable
     /// <summary>Art not drawn within the history is no longer tracked.</summary>
     void Forget()
     {
+        // Removing while walking the map is allowed and leaves the walk as it was.
         foreach (var (art, drawn) in _drawn)
-            if (_frame - drawn.Last > HistoryFrames) _forgotten.Add(art);
-        foreach (var art in _forgotten) _drawn.Remove(art);
-        _forgotten.Clear();
+            if (_frame - drawn.Last > HistoryFrames) _drawn.Remove(art);
     }
 
     Fresh? Place(in Key key, in Matrix3x2 transform)
@@ -198,10 +198,17 @@ internal sealed class MeshPictures : IDisposable
         if (!Reserve(width, height, out var slot)) return null;
         var wholeX = (int)MathF.Floor(transform.M31);
         var wholeY = (int)MathF.Floor(transform.M32);
-        var picture = _spare.Count > 0 ? _spare.Pop() : new Picture();
-        picture.Slot = slot;
-        (picture.X, picture.Y, picture.Width, picture.Height) = (slot.X, slot.Y, width, height);
-        (picture.OffsetX, picture.OffsetY, picture.LastFrame) = (left - wholeX, top - wholeY, _frame);
+        var picture = new Picture
+        {
+            Slot = slot,
+            X = slot.X,
+            Y = slot.Y,
+            Width = width,
+            Height = height,
+            OffsetX = left - wholeX,
+            OffsetY = top - wholeY,
+            LastFrame = _frame,
+        };
         _pictures[key] = picture;
         // The same draw moved by whole pixels so its bounds start at the picture's corner.
         var inPage = transform;
@@ -267,14 +274,11 @@ internal sealed class MeshPictures : IDisposable
     void Sweep(int keep)
     {
         foreach (var (key, p) in _pictures)
-            if (_frame - p.LastFrame > keep) _stale.Add(key);
-        foreach (var key in _stale)
         {
-            _pictures.Remove(key, out var p);
-            _packer!.Remove(p!.Slot);
-            _spare.Push(p);
+            if (_frame - p.LastFrame <= keep) continue;
+            _pictures.Remove(key);
+            _packer!.Remove(p.Slot);
         }
-        _stale.Clear();
     }
 
     public void Dispose()

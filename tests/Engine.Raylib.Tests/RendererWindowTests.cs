@@ -610,6 +610,41 @@ public sealed class RendererWindowTests : IDisposable
         Assert.True(perFrame < 4, $"{perFrame} bytes per frame");
     }
 
+    /// <summary>
+    /// More pictures than the page has ever held at once, made after the old ones gave their room back, make no
+    /// garbage: a new kind of enemy walking in over a page that held fewer pictures before.
+    /// </summary>
+    [SkippableFact]
+    public void PicturesAtANewHighMakeNoGarbage()
+    {
+        Skip.If(_renderer == null, "No display; run the tests under xvfb-run to include the window tests.");
+        var r = _renderer!;
+        var art = TwoDiscs();
+        var frame = 0;
+        // Forty small draws: the first ones keep their tint and get pictures, the others take a new tint every frame.
+        void Draw(int kept)
+        {
+            r.BeginFrame(320, 160, Color.Black);
+            // Never the same twice in a row: no opening run is cached.
+            r.DrawMesh(Square, Matrix3x2.CreateScale(320, 160), new Color(0.2f, 0.6f, frame % 2 * 0.2f));
+            for (var i = 0; i < 40; i++)
+                r.DrawMesh(art, Matrix3x2.CreateScale(8) * Matrix3x2.CreateTranslation(20 + i % 8 * 40, 20 + i / 8 * 30),
+                    new Color(1, 1, 1, i < kept ? 0.7f + i / 200f : 0.2f + (frame * 40 + i) % 12000 / 24000f));
+            r.EndFrame();
+            frame++;
+        }
+        // Six pictures, then none until they have given their room back.
+        for (var i = 0; i < 4; i++) Draw(6);
+        for (var i = 0; i < 150; i++) Draw(0);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 6; i++) Draw(40);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(r.Triangles < art.TriangleCount, $"{r.Triangles} triangles: the new art is not copied");
+        Assert.Equal(0, allocated);
+    }
+
     static int MaxDifference(Image a, Image b)
     {
         var most = 0;

@@ -77,6 +77,13 @@ public sealed class Mesh2D
         _version++;
     }
 
+    /// <summary>Makes room for this many vertices and indices at once, for a mesh about to be filled.</summary>
+    public void EnsureCapacity(int vertices, int indices)
+    {
+        _vertices.EnsureCapacity(vertices);
+        _indices.EnsureCapacity(indices);
+    }
+
     /// <summary>Lets go of the room the lists grew beyond their contents, for a mesh that is finished.</summary>
     public void TrimExcess()
     {

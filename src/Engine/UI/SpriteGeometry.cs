@@ -95,6 +95,9 @@ internal static class SpriteGeometry
         into.Clear();
         var verts = source.VertexSpan;
         var idx = source.IndexSpan;
+        // A straight fill cuts each triangle by one plane, leaving at most four corners, a fan of two triangles: room
+        // for the most any amount needs is made at once, so a bar refilled at every amount never grows its lists.
+        if (wedges == 1 && counts[0] == 1) into.EnsureCapacity(idx.Length / 3 * 4, idx.Length / 3 * 6);
         var poly = _poly ??= new List<Vertex2>(8);
         var next = _next ??= new List<Vertex2>(8);
         for (var i = 0; i + 2 < idx.Length; i += 3)

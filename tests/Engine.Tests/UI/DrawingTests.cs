@@ -132,6 +132,35 @@ public class DrawingTests
         Assert.Equal(200 * 100 * 0.75f, Area(draws[2]), 150f);
     }
 
+    /// <summary>
+    /// A straight fill makes its mesh's room once, at its first fill however small: refilled at every amount after
+    /// that (a health bar going down and a new one going up), it grows no list.
+    /// </summary>
+    [Theory]
+    [InlineData(FillDirection.Horizontal, false)]
+    [InlineData(FillDirection.Horizontal, true)]
+    [InlineData(FillDirection.Vertical, false)]
+    [InlineData(FillDirection.Vertical, true)]
+    public void AStraightFillGrowsNoListAfterItsFirstFill(FillDirection direction, bool invert)
+    {
+        using var ui = new UiFixture();
+        var source = ui.Engine.Ui.Atlases.FindSprite(null, "box")!.Mesh;
+        var bounds = new UiRect(-20, -20, 40, 40);
+        var fill = new Mesh2D();
+        SpriteGeometry.Fill(source, bounds, direction, 0.01f, invert, fill);
+        var most = 0;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i <= 200; i++)
+        {
+            SpriteGeometry.Fill(source, bounds, direction, i <= 100 ? i / 100f : (200 - i) / 100f, invert, fill);
+            most = Math.Max(most, fill.Vertices.Count);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(most > source.Vertices.Count, $"{most} vertices at most, {source.Vertices.Count} in the sprite");
+    }
+
     static float Area(MeshDraw d)
     {
         var p = Pixels(d);

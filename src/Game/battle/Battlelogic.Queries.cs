@@ -26,9 +26,12 @@ public sealed partial class Battlelogic
     {
         BUnitbase? choice = null;
         var best = 0f;
-        for (var i = 0; i < UnitList.Count; i++)
+        ReadHitBoxes();
+        var reach = Reach(range);
+        for (var i = 0; i < hitBoxCount; i++)
         {
-            var unit = UnitList[i];
+            if (BoxBeyond(i, position, reach)) continue;
+            var unit = hitBoxUnits[i];
             if (outList != null && outList.Contains(unit)) continue;
             if (!Candidate(unit, battackfly)) continue;
             var d = Vector3.Distance(position, unit.PositionMiddle);
@@ -80,12 +83,24 @@ public sealed partial class Battlelogic
     internal void FillTargetList(Vector3 position, float range, bool battackfly, List<BUnitbase> into)
     {
         into.Clear();
-        for (var i = 0; i < UnitList.Count; i++)
+        ReadHitBoxes();
+        var reach = Reach(range * 64);
+        for (var i = 0; i < hitBoxCount; i++)
         {
-            var unit = UnitList[i];
+            if (BoxBeyond(i, position, reach)) continue;
+            var unit = hitBoxUnits[i];
             if (Candidate(unit, battackfly) && Vector3.Distance(position, unit.PositionMiddle) < range * 64) into.Add(unit);
         }
     }
+
+    // A distance past which no middle point can be within the range, however the distance to it is rounded.
+    static float Reach(float range) => MathF.Abs(range) * 1.001f + 1;
+
+    // Whether the kept box of the unit at the index lies wholly farther than the reach from the point across or up:
+    // its middle point, inside the box, is then out of range, so the unit itself need not be read.
+    bool BoxBeyond(int i, Vector3 point, float reach) =>
+        point.X < MathF.Min(hitLefts[i], hitRights[i]) - reach || point.X > MathF.Max(hitLefts[i], hitRights[i]) + reach ||
+        point.Y < MathF.Min(hitBottoms[i], hitTops[i]) - reach || point.Y > MathF.Max(hitBottoms[i], hitTops[i]) + reach;
 
     /// <summary>The first candidate, flyers included and <paramref name="outlist"/> skipped, whose hit box holds the point.</summary>
     public BUnitbase? GetBulletTarget(Vector3 position, List<BUnitbase>? outlist) => FirstInHitBox(position, outlist, null);

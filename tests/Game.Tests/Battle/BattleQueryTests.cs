@@ -163,6 +163,89 @@ public class BattleQueryTests
     }
 
     [Fact]
+    public void RangeSearchesFindWhatAWalkOverEveryEnemyFindsRightToTheRangesEdgeAsEnemiesMoveDieAndLeave()
+    {
+        using var game = Boot();
+        var path = Battle.pathNode!;
+        // A crowd over several tiles, some flying, with boxes of odd shapes: wide, flat and turned inside out.
+        var units = new List<BUnitbase>();
+        for (var i = 0; i < 23; i++)
+        {
+            var tile = Tile(path[1 + i % 6]);
+            var unit = game.Place(BattleGame.Kind(flies: i % 4 == 0), (int)tile.X, (int)tile.Y);
+            unit.Position += new Vector3(i % 5 * 7 - 14, i % 3 * 11 - 11, i % 2 * 3);
+            units.Add(unit);
+        }
+        (units[3].Width, units[3].Height) = (300, 2);
+        (units[8].Width, units[8].Height) = (-90, -60);
+        units[13].MiddleY = -40;
+
+        List<BUnitbase> Within(Vector3 point, float range, bool flyers) =>
+            Battle.UnitList.Where(u => u.HP > 0 && u.RootTrans != null && (flyers || !u.BFly) && Vector3.Distance(point, u.PositionMiddle) < range).ToList();
+        BUnitbase? Chosen(Vector3 point, float range, List<BUnitbase>? passed, ETowerTargetType type, bool flyers)
+        {
+            BUnitbase? choice = null;
+            var best = 0f;
+            foreach (var u in Within(point, range, flyers))
+            {
+                if (passed != null && passed.Contains(u)) continue;
+                var key = type == ETowerTargetType.ETowerTargetType_dis ? Vector3.Distance(point, u.PositionMiddle) : u.GetUnitAimDis();
+                if (choice != null && !(key < best)) continue;
+                (choice, best) = (u, key);
+            }
+            return choice;
+        }
+
+        var found = new List<BUnitbase>();
+        var nonEmpty = 0;
+        void Check()
+        {
+            foreach (var unit in units)
+                foreach (var (dx, dy) in new[] { (1f, 0f), (0f, -1f), (0.6f, 0.8f), (-3f, 2f) })
+                    foreach (var tiles in new[] { 0.5f, 1.5f, 3f })
+                    {
+                        // Points just inside, on and just past the range of this unit's middle, and far off.
+                        var d = tiles * 64;
+                        var middle = unit.PositionMiddle;
+                        foreach (var at in new[] { MathF.BitDecrement(d), d, MathF.BitIncrement(d), 4 * d })
+                        {
+                            var point = middle + new Vector3(dx, dy, 0) / new Vector2(dx, dy).Length() * at;
+                            foreach (var flyers in new[] { false, true })
+                            {
+                                Battle.FillTargetList(point, tiles, flyers, found);
+                                var expected = Within(point, tiles * 64, flyers);
+                                Assert.Equal(expected, found);
+                                if (expected.Count > 0) nonEmpty++;
+                                foreach (var type in new[] { ETowerTargetType.ETowerTargetType_dis, ETowerTargetType.ETowerTargetType_normal })
+                                {
+                                    Assert.Same(Chosen(point, d, null, type, flyers), Battle.GetATarget(point, d, null, type, flyers));
+                                    List<BUnitbase> passed = [unit];
+                                    Assert.Same(Chosen(point, d, passed, type, flyers), Battle.GetATarget(point, d, passed, type, flyers));
+                                }
+                            }
+                        }
+                    }
+        }
+
+        Check();
+        // All within one frame, between one search and the next.
+        units[0].Position += new Vector3(130, -70, 0);
+        units[5].HP = 0;
+        Battle.UnitList.Remove(units[9]);
+        Battle.UnitList.Insert(0, units[9]);
+        Battle.UnitList.Remove(units[17]);
+        // Placed after the last search read its box while it had no model.
+        var late = new Enemy(BattleGame.Kind(flies: false), 998) { PosIndex = units[4].PosIndex };
+        Battle.UnitList.Insert(2, late);
+        Battle.FillTargetList(units[4].PositionMiddle, 3, false, found);
+        late.Instance();
+        Assert.NotNull(late.RootTrans);
+        units.Add(late);
+        Check();
+        Assert.True(nonEmpty > 500, $"only {nonEmpty} searches found anyone");
+    }
+
+    [Fact]
     public void ThePathAheadOfATileIsAnsweredAsColumnAndRowAndItsLengthByThePathOrByASearch()
     {
         using var game = Boot();

@@ -38,8 +38,10 @@ public abstract class Component
     public string Name => Object.Name;
 
     /// <summary>The engine of the world the component lives in.</summary>
+    // An object's world never changes once it has one, so the world a component was registered in is its object's:
+    // a tick asking for the clock need not read the object.
     public EngineLoop Engine =>
-        Object.World?.Engine ?? throw new InvalidOperationException($"{GetType().Name} on {Object.Name} is not in a scene");
+        RegisteredWorld?.Engine ?? Object.World?.Engine ?? throw new InvalidOperationException($"{GetType().Name} on {Object.Name} is not in a scene");
 
     public bool IsAlive => !StateDestroyed && !ObjectGone && Object is not null;
 

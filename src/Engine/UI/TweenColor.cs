@@ -10,7 +10,9 @@ public sealed class TweenColor : Tweener
     public Color From { get; set; } = Color.White;
     public Color To { get; set; } = Color.White;
 
-    // What it colours, found again when its object's component list changes or one of them has gone.
+    // What it colours, found again when what it found has gone or, with no widget found, when its object's component
+    // list changes. Components are only added at the end of the list, and one that has gone never comes back, so a
+    // widget found stays the first live one while it lives: its object is not read again.
     Widget? _widget;
     Renderer? _renderer;
     SceneObject? _foundOn;
@@ -33,7 +35,7 @@ public sealed class TweenColor : Tweener
 
     void Find()
     {
-        if (ReferenceEquals(_foundOn, Object) && _foundAt == Object.ListVersion && (_widget?.IsAlive ?? true) && (_renderer?.IsAlive ?? true)) return;
+        if (ReferenceEquals(_foundOn, Object) && (_widget != null ? _widget.IsAlive : _foundAt == Object.ListVersion && (_renderer?.IsAlive ?? true))) return;
         _widget = GetComponent<Widget>();
         _renderer = _widget == null ? GetComponent<Renderer>() : null;
         (_foundOn, _foundAt) = (Object, Object.ListVersion);

@@ -361,4 +361,24 @@ public class LifecycleTests
         host.RunFrames(2);
         Assert.Equal(new[] { "shown.tick", "last.tick", "copy.tick", "shown.late", "last.late", "copy.late" }, journal.TakeLast(6));
     }
+
+    // The engine a component reaches is that of the world its object is in: none outside a world, and a copy's own.
+    [Fact]
+    public void AComponentReachesTheEngineOfTheWorldItsObjectIsInAndACopyThatOfItsOwn()
+    {
+        using var host = Hosts.Empty();
+        using var other = Hosts.Empty();
+        var template = new SceneObject("template");
+        var loose = template.AddComponent<Quiet>();
+        Assert.Throws<InvalidOperationException>(() => loose.Engine);
+        Assert.Same(host.Engine, template.CloneIntoWorld(host.Engine.World).GetComponent<Quiet>()!.Engine);
+        Assert.Same(other.Engine, template.CloneIntoWorld(other.Engine.World).GetComponent<Quiet>()!.Engine);
+
+        var placed = host.Engine.World.CreateRoot("placed").AddComponent<Quiet>();
+        Assert.Same(host.Engine, placed.Engine);
+        var elsewhere = other.Engine.World.CreateRoot("elsewhere");
+        Assert.Same(other.Engine, placed.Object.Clone(elsewhere).GetComponent<Quiet>()!.Engine);
+        template.SetParent(placed.Object);
+        Assert.Same(host.Engine, loose.Engine);
+    }
 }

@@ -143,5 +143,24 @@ public class TweenTests
         host.RunFrames(2);
         Assert.NotEqual(new Color(0, 0, 1, 1), copyShape.Tint);
         Assert.Equal(copyShape.Tint.R, copyShape.Tint.B);
+
+        // A widget found is coloured while it lives, whatever comes after it; a copy colours its own first widget.
+        var red = new Color(1, 0, 0, 1);
+        var first = o.AddComponent<Sprite>();
+        var second = o.AddComponent<Sprite>();
+        (first.Color, second.Color) = (red, red);
+        host.RunFrames(3);
+        Assert.NotEqual(red, first.Color);
+        Assert.Equal(red, second.Color);
+        var widgetCopy = o.Clone().GetComponents<Sprite>();
+        (widgetCopy[0].Color, widgetCopy[1].Color) = (red, red);
+        held = first.Color;
+        host.RunFrames(2);
+        Assert.NotEqual(red, widgetCopy[0].Color);
+        Assert.Equal(red, widgetCopy[1].Color);
+        Assert.NotEqual(held, first.Color);
+        first.Destroy();
+        host.RunFrames(3);
+        Assert.NotEqual(red, second.Color);
     }
 }

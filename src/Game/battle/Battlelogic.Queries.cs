@@ -370,36 +370,61 @@ public sealed partial class Battlelogic
             case ETargetType.ETarget_self:
                 return [player];
             case ETargetType.ETarget_friend_all:
-                return Side(friends, static u => u.Standing());
+                return Side(friends, 0, static (u, _) => u.Standing());
             case ETargetType.ETarget_friend_one:
-                return Side(friends, static u => u.Standing()).OrderBy(static u => u.GetHPSliderValue()).Take(1).ToList();
+                return One(friends, player, 0, false);
             case ETargetType.ETarget_die_friend:
-                return Side(friends, static u => u.BDie() && !u.brelease);
+                return Side(friends, 0, static (u, _) => u.BDie() && !u.brelease);
             case ETargetType.ETarget_enemy_all:
-                return Side(!friends, u => u.Standing() && Within(player, u, range));
+                return Side(!friends, (player, range), static (u, s) => u.Standing() && Within(s.player, u, s.range));
             case ETargetType.ETarget_enemy_one:
-                return Side(!friends, u => u.Standing() && Within(player, u, range))
-                    .OrderBy(u => Vector2.DistanceSquared(Flat(u.Position), Flat(player.Position))).Take(1).ToList();
+                return One(!friends, player, range, true);
             default:
                 return new List<BUnitbase>();
         }
     }
 
-    // Heroes or monsters that pass the test, in list order.
-    List<BUnitbase> Side(bool heroes, Func<BUnitbase, bool> test)
+    // Heroes or monsters that pass the test, in list order; the test's state comes apart, so the test makes no closure.
+    List<BUnitbase> Side<TState>(bool heroes, TState state, Func<BUnitbase, TState, bool> test)
     {
         var list = new List<BUnitbase>();
         if (heroes)
         {
             foreach (var hero in HeroList)
-                if (test(hero)) list.Add(hero);
+                if (test(hero, state)) list.Add(hero);
         }
         else
         {
             foreach (var unit in UnitList)
-                if (test(unit)) list.Add(unit);
+                if (test(unit, state)) list.Add(unit);
         }
         return list;
+    }
+
+    // The standing friend of lowest HP fraction, or the standing enemy within range nearest the caster: the first in list
+    // order of the lowest, as a list of one (none when there is none).
+    List<BUnitbase> One(bool heroes, BUnitbase player, int range, bool nearest)
+    {
+        BUnitbase? best = null;
+        var bestKey = 0f;
+        if (heroes)
+        {
+            foreach (var hero in HeroList) Consider(hero);
+        }
+        else
+        {
+            foreach (var unit in UnitList) Consider(unit);
+        }
+        return best == null ? new List<BUnitbase>() : new List<BUnitbase>(1) { best };
+
+        void Consider(BUnitbase u)
+        {
+            if (!u.Standing() || nearest && !Within(player, u, range)) return;
+            var key = nearest ? Vector2.DistanceSquared(Flat(u.Position), Flat(player.Position)) : u.GetHPSliderValue();
+            if (best != null && key.CompareTo(bestKey) >= 0) return;
+            best = u;
+            bestKey = key;
+        }
     }
 
     static bool Within(BUnitbase from, BUnitbase to, int range) =>

@@ -32,6 +32,29 @@ public sealed class SkillRulesTests
         Assert.Equal(living, Battle.GetSkillTarget(enemy, ETargetType.ETarget_enemy_all, null));
     }
 
+    /// <summary>Of friends equally low, or enemies equally near, the first in list order is the one; finding it makes only its list.</summary>
+    [Fact]
+    public void OfUnitsAlikeTheFirstIsTheOneAndFindingItMakesOnlyItsList()
+    {
+        using var arena = SkillArena.Open(towers: false);
+        var mage = arena.Hero(2);
+        var skill = SkillArena.Make(mage, 26);
+        var low = Battle.HeroList.Where(h => h != mage).Take(2).ToList();
+        foreach (var h in low) (h.MaxHp, h.HP) = (400, 100);
+        var archer = arena.Hero(21);
+        var twins = Battle.UnitList.Take(2).ToList();
+        foreach (var e in twins) e.Position = archer.Position + new Vector3(1, 0, 0);
+        Battle.GetSkillTarget(mage, ETargetType.ETarget_friend_one, skill);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var friend = Battle.GetSkillTarget(mage, ETargetType.ETarget_friend_one, skill);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal([low[0]], friend);
+        Assert.Equal([twins[0]], Battle.GetSkillTarget(archer, ETargetType.ETarget_enemy_one, null));
+        Assert.True(allocated <= 64, $"{allocated} B to find one friend");
+    }
+
     [Fact]
     public void OneEnemyIsTheNearestWithinTheChoiceRangeAndAllAreEveryOneWithinIt()
     {

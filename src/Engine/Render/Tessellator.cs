@@ -17,7 +17,15 @@ public static class Tessellator
     public static Mesh2D Build(IEnumerable<VectorShape> shapes, float detail = DefaultDetail) =>
         Mesh2D.Build(ref _building, (shapes, detail), static (mesh, s) =>
         {
-            foreach (var shape in s.shapes) Add(mesh, shape, s.detail);
+            // Indexed when it can be: a foreach over an array or list seen as an enumerable allocates its enumerator.
+            if (s.shapes is IReadOnlyList<VectorShape> list)
+            {
+                for (var i = 0; i < list.Count; i++) Add(mesh, list[i], s.detail);
+            }
+            else
+            {
+                foreach (var shape in s.shapes) Add(mesh, shape, s.detail);
+            }
         });
 
     [ThreadStatic] static Mesh2D? _building;

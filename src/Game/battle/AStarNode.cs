@@ -16,6 +16,9 @@ public class AStarNode
 
     public List<AStarLinkNode> links = new();
 
+    // Every link to a neighbour made so far: a neighbour's link is the same whenever it is listed again.
+    readonly List<AStarLinkNode> madeLinks = new(8);
+
     public int searchPathCheckNum;
 
     public int walkableRangeCheckNum;
@@ -39,6 +42,16 @@ public class AStarNode
     }
 
     public int unitCount => units.Count;
+
+    /// <summary>The step to <paramref name="other"/> at that cost, made on first need.</summary>
+    internal AStarLinkNode LinkTo(AStarNode other, int cost)
+    {
+        foreach (var link in madeLinks)
+            if (link.node == other && link.cost == cost) return link;
+        var made = new AStarLinkNode(other, cost);
+        madeLinks.Add(made);
+        return made;
+    }
 
     public void AddHeuristic(AStarCallback.HeuristicCallback callback, AStarNode param)
     {

@@ -152,42 +152,47 @@ public class AStarUtils
         return path;
     }
 
+    // Scratch of the neighbour walks: one for the node whose passability changed, one for each node's links.
+    readonly List<AStarNode> around = new(8), adjacent = new(8);
+
     // Four-way order: left, up, down, right (x outer, y inner).
-    List<AStarNode> GetAdjacentNodes(AStarNode node)
+    void GetAdjacentNodes(AStarNode node, List<AStarNode> into)
     {
-        var list = new List<AStarNode>(8);
+        into.Clear();
         for (var x = Math.Max(node.nodeX - 1, 0); x <= Math.Min(node.nodeX + 1, numCols - 1); x++)
         {
             for (var y = Math.Max(node.nodeY - 1, 0); y <= Math.Min(node.nodeY + 1, numRows - 1); y++)
             {
                 if (x == node.nodeX && y == node.nodeY) continue;
                 if (isFourWay && x != node.nodeX && y != node.nodeY) continue;
-                list.Add(At(x, y));
+                into.Add(At(x, y));
             }
         }
-        return list;
     }
 
+    // Refilled in place: a search opens and closes a blocked end at each call, which refreshes the links around it.
     void RefreshNodeLinks(AStarNode node)
     {
-        var links = new List<AStarLinkNode>();
-        foreach (var other in GetAdjacentNodes(node))
+        var links = node.links;
+        links.Clear();
+        GetAdjacentNodes(node, adjacent);
+        foreach (var other in adjacent)
         {
             if (!other.walkable) continue;
             if (other.nodeX == node.nodeX || other.nodeY == node.nodeY)
             {
-                links.Add(new AStarLinkNode(other, STRAIGHT_COST));
+                links.Add(node.LinkTo(other, STRAIGHT_COST));
                 continue;
             }
             // No corner cutting: both orthogonal nodes beside the diagonal step must be open.
             if (At(node.nodeX, other.nodeY).walkable && At(other.nodeX, node.nodeY).walkable)
-                links.Add(new AStarLinkNode(other, DIAG_COST));
+                links.Add(node.LinkTo(other, DIAG_COST));
         }
-        node.links = links;
     }
 
     void RefreshLinksOfAdjacentNodes(AStarNode node)
     {
-        foreach (var other in GetAdjacentNodes(node)) RefreshNodeLinks(other);
+        GetAdjacentNodes(node, around);
+        foreach (var other in around) RefreshNodeLinks(other);
     }
 }

@@ -297,9 +297,12 @@ public sealed partial class Battlelogic
             for (var i = 0; i < pathNode.Count - 1; i++)
                 if (pathNode[i].nodeX == y && pathNode[i].nodeY == x) return pathNode.Count - i;
         }
-        var own = MapMannager.Instance.FindPath(new Vector2(x, y), AimTargetVector2);
+        var own = MapMannager.Instance.FindPath(new Vector2(x, y), AimTargetVector2, ownRoute);
         return own == null ? 0 : own.Count - 1;
     }
+
+    // Filled by each search of a tile's own path: only its length is read.
+    readonly List<AStarNode> ownRoute = new();
 
     /// <summary>The ground point of a node's tile, where unit feet and markers stand.</summary>
     public Vector3 GetNodeVector3(AStarNode node) => MapMannager.TileGround(node.nodeY, node.nodeX);

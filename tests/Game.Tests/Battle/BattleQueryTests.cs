@@ -267,6 +267,11 @@ public class BattleQueryTests
         Assert.Equal(own.Count - 1, Battle.GetPathNodeNum((int)offPath.X, (int)offPath.Y));
         Assert.Equal(0, Battle.GetPathNodeNum(0, 0));
         Assert.Equal(0, Battle.GetPathNodeNum((int)Battle.AimTargetVector2.X, (int)Battle.AimTargetVector2.Y));
+        // Towers ask this for every enemy in reach each frame: a tile's own path is searched into a kept list.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var (searched, along) = (Battle.GetPathNodeNum((int)offPath.X, (int)offPath.Y), Battle.GetPathNodeNum((int)third.X, (int)third.Y));
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((own.Count - 1, n - 3, 0L), (searched, along, made));
     }
 
     [Fact]

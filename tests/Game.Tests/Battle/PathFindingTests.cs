@@ -41,7 +41,7 @@ public class PathFindingTests
     }
 
     [Fact]
-    public void Blocking_a_node_drops_every_link_into_it_and_freeing_it_restores_them()
+    public void Blocking_a_node_drops_every_link_into_it_and_freeing_it_restores_them_with_no_garbage_once_made()
     {
         var grid = Grid(3, 3);
         var centre = grid.GetNode(1, 1)!;
@@ -57,6 +57,14 @@ public class PathFindingTests
 
         // Four-way links only: no corner node is linked to the centre.
         Assert.DoesNotContain(centre.links, l => l.node.nodeX != 1 && l.node.nodeY != 1);
+
+        // A search to a blocked end opens it and closes it again: once every link has been made, that makes nothing.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        centre.UpdatePassStatus(false);
+        centre.UpdatePassStatus(true);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, made);
+        Assert.All(neighbours, n => Assert.Single(n.links, l => l.node == centre && l.cost == AStarUtils.STRAIGHT_COST));
     }
 
     [Fact]

@@ -491,7 +491,7 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
         Layer = layer;
         GameData.Instance.AddGold(gold);
         ReleaseEnemies();
-        BulletManager.Instance.ClearAllBullet();
+        BulletManager.Instance.StopAllBullets();
         UpdateSpeed();
         UpdateLayer();
         ChangeState(EBattleState.EBattleState_Start);

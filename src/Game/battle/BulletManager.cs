@@ -140,6 +140,19 @@ public sealed class BulletManager : Singleton<BulletManager>
 
     static T Take<T>(SceneObject go) where T : Component, new() => go.GetComponent<T>() ?? go.AddComponent<T>();
 
+    /// <summary>
+    /// Ends every projectile in flight as its own end would: hidden and parked, free in the pool for the next shot of
+    /// its model, so a layer played again makes none anew.
+    /// </summary>
+    public void StopAllBullets()
+    {
+        for (var i = 0; i < BulletObjList.Count; i++)
+        {
+            var obj = BulletObjList[i];
+            if (obj.Exists() && !obj.IsDestroyRequested && obj.ActiveSelf) Park(obj);
+        }
+    }
+
     /// <summary>Destroys every projectile, in flight or free, and empties the pool.</summary>
     public void ClearAllBullet()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorrandel.Engine.Scene;
 using Vorrandel.Game.Battle;
 using Vorrandel.Game.Data;
 using Vorrandel.Game.Tests.Support;
@@ -69,5 +70,45 @@ public class SteadyStateTests
         // then as those pools grow, and a spawn whose released enemies are all still held (a spawn that made its
         // enemy each time would cost about 45 bytes a frame more).
         Assert.True(perFrame < 32, $"{perFrame} bytes per frame");
+    }
+
+    [Fact]
+    public void ALayerPlayedAgainAfterALossShootsFromThePoolAndItsFramesMakeNothing()
+    {
+        using var game = BattleGame.BootSeededTowerBattle();
+        var battle = BattleGame.Battle;
+        for (var frame = 0; frame < 2400; frame++) game.RunLayers();
+        var layer = battle.Layer;
+        // Each loss ends the shots in flight and keeps them in the pool: no layer played again makes one. The first
+        // few plays still grow the head texts' labels; by the fifth the layer's frames make nothing at all.
+        var plays = new List<(long Bytes, int ShotFrames, int MadeShots)>();
+        for (var round = 0; round < 5; round++) plays.Add(LoseAndPlayAgain(game, layer));
+
+        Assert.All(plays, p => Assert.True(p.ShotFrames >= 100, $"{p.ShotFrames} frames with a shot in flight"));
+        Assert.Equal([0, 0, 0, 0, 0], plays.Select(p => p.MadeShots));
+        Assert.Equal(0, plays[^1].Bytes);
+    }
+
+    // The crystal falls, the layer starts again, and it plays until it is cleared or 600 frames have passed: the bytes
+    // those frames made, the frames with a shot in flight, and the shots made that were not in the pool before.
+    static (long Bytes, int ShotFrames, int MadeShots) LoseAndPlayAgain(BattleGame game, int layer)
+    {
+        var battle = BattleGame.Battle;
+        var pool = new HashSet<SceneObject>(BulletManager.Instance.Objects, ReferenceEqualityComparer.Instance);
+        battle.ChangeEnd();
+        game.RunFrames(5);
+        battle.ReStartGame(layer, 0);
+        long bytes = 0;
+        var shotFrames = 0;
+        for (var frame = 0; frame < 600 && battle.Layer == layer; frame++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.RunLayers();
+            var made = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (battle.battleState != EBattleState.EBattleState_Play || battle.Layer != layer) continue;
+            bytes += made;
+            if (BulletManager.Instance.Objects.Any(o => o.ActiveSelf)) shotFrames++;
+        }
+        return (bytes, shotFrames, BulletManager.Instance.Objects.Count(o => !pool.Contains(o)));
     }
 }

@@ -21,15 +21,18 @@ internal sealed class ShelfPacker
         public int Y, Height;
         public int Live;
         /// <summary>Free runs of columns, left to right, none touching another.</summary>
-        public readonly List<(int X, int Width)> Free = new();
+        public readonly List<(int X, int Width)> Free = new(FreeRuns);
     }
 
     /// <summary>A placed rectangle: where it lies and the room it holds (rounded up from what was asked).</summary>
     public readonly record struct Slot(Shelf Shelf, int X, int Y, int Width);
 
+    /// <summary>Free runs a shelf has room for from the start.</summary>
+    const int FreeRuns = 16;
+
     // Top to bottom, touching, from row 0 to _bottom; below lies free height.
-    readonly List<Shelf> _shelves = new();
-    readonly Stack<Shelf> _spare = new();
+    readonly List<Shelf> _shelves;
+    readonly Stack<Shelf> _spare;
     readonly int _width, _height;
     int _bottom;
 
@@ -37,6 +40,12 @@ internal sealed class ShelfPacker
     {
         _width = width;
         _height = height;
+        // As many shelves as rows of the lowest height fit are made at once: a page filling up for the first time
+        // makes none.
+        var most = height / Heights[0] + 1;
+        _shelves = new List<Shelf>(most);
+        _spare = new Stack<Shelf>(most);
+        for (var i = 0; i < most; i++) _spare.Push(new Shelf());
     }
 
     /// <summary>Rectangles placed and not yet taken back.</summary>

@@ -124,6 +124,21 @@ public sealed class ShelfPackerTests
         Assert.Equal(0, made);
     }
 
+    /// <summary>A new page's shelves and their first free runs are made with it: filling and emptying it makes no garbage.</summary>
+    [Fact]
+    public void AFreshPageFillingAndEmptyingMakesNoGarbage()
+    {
+        var placed = new List<ShelfPacker.Slot>(5_000);
+        var live = new List<ShelfPacker.Slot>(64);
+        var packer = new ShelfPacker(1024, 1024);
+        var random = new Random(11);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Churn(packer, random, placed, live, 5_000);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     static (int X, int Y, int Width)[] Where(List<ShelfPacker.Slot> slots) => slots.Select(s => (s.X, s.Y, s.Width)).ToArray();
 
     [Theory]

@@ -142,7 +142,9 @@ sealed class FrameRenderer
             // What a frame opens with ends at the first camera that draws into a texture.
             var end = cameras.FindIndex(c => c.TargetTexture is { IsCreated: true });
             if (end < 0) end = cameras.Count;
-            var settling = cameras.Take(end).LastOrDefault(Settles);
+            Camera? settling = null;
+            for (var i = end - 1; i >= 0 && settling == null; i--)
+                if (Settles(cameras[i])) settling = cameras[i];
             if (settling == null) return;
             var screen = engine.Screen;
             var key = (settling, settling.SettleSize!.Value, screen.Width, screen.Height);

@@ -88,8 +88,9 @@ public class Flitmark : Component
     internal int RunIndex { get; set; } = -1;
 
     // Room made with the widget for the labels it holds, their names given away and its label children: labels
-    // move between widgets in the middle of a battle, and lists that grew there would make garbage then.
-    const int LabelRoom = 32;
+    // move between widgets in the middle of a battle, and lists that grew there would make garbage then. A unit hit
+    // by many towers at x3 holds more than 32 at once; past this room the lists grow as before.
+    const int LabelRoom = 64;
 
     protected override void OnCloned(Component source)
     {

@@ -284,6 +284,38 @@ public class HeadTextTests
     }
 
     [Fact]
+    public void AWidgetTakesSixtyFourLabelsFromAnIdleRootAtOnceWithoutGrowingAList()
+    {
+        const int texts = 64;
+        var (game, giver) = Boot();
+        using var _ = game;
+        var taker = game.Place(BattleGame.Kind(flies: false), 2, 6);
+        var warm = game.Place(BattleGame.Kind(flies: false), 2, 6);
+        foreach (var unit in new[] { giver, taker, warm }) unit.HP = unit.MaxHp = int.MaxValue / 2;
+        Battlelogic.Instance.ChangeState(EBattleState.EBattleState_Play);
+        void Hit(Enemy unit, int count)
+        {
+            for (var i = 0; i < count; i++) unit.DecHp(new DamageResult(EDamageType.Normal, 1), Vector3.Zero, "", 6);
+        }
+        // The giver's texts end and its root goes idle with their labels; as many on another unit make the board's
+        // room for them.
+        Hit(giver, texts);
+        Hit(warm, texts);
+        game.Host.RunSeconds(4);
+        giver.ReleaseUnit();
+        Battlelogic.Instance.UnitList.Remove(giver);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Hit(taker, texts);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var widget = taker.m_FlitmarkComponent!;
+        Assert.Equal(texts, widget.mList.Count);
+        Assert.Equal(texts, widget.Object.ChildCount);
+        Assert.Equal(0, made);
+    }
+
+    [Fact]
     public void ABattleShowsEveryHeadTextAlikeInLabelsTakenFromIdleRootsAndInNewOnes()
     {
         var made = Play(share: false, out var madeLabels, out _);

@@ -72,11 +72,27 @@ public sealed partial class Battlelogic
     internal void FillTargetList(Vector2 position, bool bAttackFly, List<BUnitbase> into)
     {
         into.Clear();
-        for (var i = 0; i < UnitList.Count; i++)
+        ReadHitBoxes();
+        // Only a whole column, as a unit's own is, can be told apart by the boxes.
+        var column = position.Y;
+        var byColumn = column >= 0 && column < 1 << 20 && column == MathF.Floor(column);
+        for (var i = 0; i < hitBoxCount; i++)
         {
-            var unit = UnitList[i];
+            if (byColumn && BoxOffColumn(i, column)) continue;
+            var unit = hitBoxUnits[i];
             if (Candidate(unit, bAttackFly) && unit.GetVectorPos() == position) into.Add(unit);
         }
+    }
+
+    // Whether every point across the kept box of the unit at the index lies outside the column: a unit's column is
+    // its feet's distance across from the map's edge, whole tiles of 64 counted, and its feet stand across at its
+    // middle point, inside the box.
+    bool BoxOffColumn(int i, float column)
+    {
+        var (lo, hi) = (MathF.Min(hitLefts[i], hitRights[i]), MathF.Max(hitLefts[i], hitRights[i]));
+        var nearest = lo > 0 ? lo : hi < 0 ? -hi : 0;
+        var farthest = MathF.Max(-lo, hi);
+        return farthest < column * 64 || nearest >= (column + 1) * 64;
     }
 
     /// <summary>The candidates strictly within <paramref name="range"/> tiles of <paramref name="position"/>, put into <paramref name="into"/> (emptied first).</summary>

@@ -163,11 +163,11 @@ public class BattleQueryTests
     }
 
     [Fact]
-    public void RangeSearchesFindWhatAWalkOverEveryEnemyFindsRightToTheRangesEdgeAsEnemiesMoveDieAndLeave()
+    public void RangeAndTileSearchesFindWhatAWalkOverEveryEnemyFindsRightToTheRangesEdgeAsEnemiesMoveDieAndLeave()
     {
         using var game = Boot();
         var path = Battle.pathNode!;
-        // A crowd over several tiles, some flying, with boxes of odd shapes: wide, flat and turned inside out.
+        // A crowd over several tiles, some flying, with boxes of odd shapes: wide, flat, thin and turned inside out.
         var units = new List<BUnitbase>();
         for (var i = 0; i < 23; i++)
         {
@@ -179,6 +179,7 @@ public class BattleQueryTests
         (units[3].Width, units[3].Height) = (300, 2);
         (units[8].Width, units[8].Height) = (-90, -60);
         units[13].MiddleY = -40;
+        (units[14].Width, units[19].Width) = (2, 0);
 
         List<BUnitbase> Within(Vector3 point, float range, bool flyers) =>
             Battle.UnitList.Where(u => u.HP > 0 && u.RootTrans != null && (flyers || !u.BFly) && Vector3.Distance(point, u.PositionMiddle) < range).ToList();
@@ -200,6 +201,19 @@ public class BattleQueryTests
         var nonEmpty = 0;
         void Check()
         {
+            foreach (var unit in units)
+            {
+                var tile = unit.GetVectorPos();
+                foreach (var (dr, dc) in new[] { (0f, 0f), (0f, 1f), (0f, -1f), (1f, 0f), (0f, 0.5f), (0f, -tile.Y - 1) })
+                    foreach (var flyers in new[] { false, true })
+                    {
+                        var at = tile + new Vector2(dr, dc);
+                        Battle.FillTargetList(at, flyers, found);
+                        var expected = Battle.UnitList.Where(u => u.HP > 0 && u.RootTrans != null && (flyers || !u.BFly) && u.GetVectorPos() == at).ToList();
+                        Assert.Equal(expected, found);
+                        if (expected.Count > 0) nonEmpty++;
+                    }
+            }
             foreach (var unit in units)
                 foreach (var (dx, dy) in new[] { (1f, 0f), (0f, -1f), (0.6f, 0.8f), (-3f, 2f) })
                     foreach (var tiles in new[] { 0.5f, 1.5f, 3f })

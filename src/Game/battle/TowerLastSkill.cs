@@ -21,11 +21,15 @@ public class TowerLastSkill : TowerSkill
     /// <summary>The beam of the current attack, once it has been handed over.</summary>
     public LaserMono? Beam => laserMono;
 
+    // The beam last handed over, while it still serves this tower.
+    LaserMono? OwnBeam => laserMono.Exists() && ReferenceEquals(laserMono!.tower, tower) ? laserMono : null;
+
     public override void Init()
     {
         base.Init();
-        // The previous attack's beam is put away before the next one is asked for.
-        if (laserMono.Exists() && laserMono!.Object.ActiveSelf) laserMono.DisableLaserObj();
+        // The previous attack's beam is put away before the next one is asked for, unless, put away already, it went
+        // back to the pool and another tower's attack took it.
+        if (OwnBeam is { } beam && beam.Object.ActiveSelf) beam.DisableLaserObj();
         laserMono = null;
         var waiting = beamWanted;
         beamWanted = true;
@@ -37,7 +41,7 @@ public class TowerLastSkill : TowerSkill
     {
         var wanted = beamWanted;
         beamWanted = false;
-        if (!wanted || tower.Released || (laserMono.Exists() && laserMono!.Object.ActiveSelf))
+        if (!wanted || tower.Released || OwnBeam is { Object.ActiveSelf: true })
         {
             go.SetActive(false);
             return;

@@ -279,4 +279,38 @@ public class BulletTests
         Assert.Single(Pool(TowerLastSkill.BeamModel), o => o.ActiveSelf);
         Assert.Same(second, skill.Beam!.Target);
     }
+
+    [Fact]
+    public void ABeamPutAwayAndTakenByAnotherLaserTowerStaysOnWhenItsFirstTowerAttacksAgain()
+    {
+        using var game = BattleGame.BootToBattle(stepSeconds: 1f / 40f, hooks: new RecordingBattleHooks());
+        game.Quiet();
+        GameData.Instance.CritAdd = 0;
+        var first = game.Build(12, 4, 9);
+        var firstSkill = (TowerLastSkill)first.towerSkill!;
+        var leaving = game.Stand(first.Position + new Vector3(-100, 0, 0), hp: 100000);
+        Assert.True(game.RunUntil(() => firstSkill.Beam is { } b && b.Object.ActiveSelf, 40));
+        var beam = firstSkill.Beam!;
+        // Out of the first tower's range, and far from the second: the beam is put away, free in the pool.
+        leaving.Position += new Vector3(-(2.5f * 64 + 10 - 100 + 1), 0, 0);
+        game.RunFrames(2);
+        Assert.False(beam.Object.ActiveSelf);
+
+        var second = game.Build(12, 4, 13);
+        var secondSkill = (TowerLastSkill)second.towerSkill!;
+        var target = game.Stand(second.Position + new Vector3(60, 0, 0), hp: 100000);
+        Assert.True(game.RunUntil(() => secondSkill.Beam is { } b && b.Object.ActiveSelf, 40));
+        Assert.Same(beam, secondSkill.Beam);
+
+        // The first tower attacks again: it gets a beam of its own and leaves the second tower's burning.
+        game.Stand(first.Position + new Vector3(0, 60, 0), hp: 100000);
+        Assert.True(game.RunUntil(() => firstSkill.Beam is { } b && b.Object.ActiveSelf && b.tower == first, 40));
+        Assert.NotSame(beam, firstSkill.Beam);
+        var hp = target.HP;
+        game.RunFrames(20);
+        Assert.True(beam.Object.ActiveSelf);
+        Assert.Same(target, secondSkill.Beam!.Target);
+        Assert.True(target.HP < hp);
+        Assert.Equal(2, Pool(TowerLastSkill.BeamModel).Count(o => o.ActiveSelf));
+    }
 }

@@ -379,6 +379,7 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
                 ComputeWave();
                 ReleaseEnemies();
                 KeepSpareEnemies();
+                if (map_transform.Exists() && map_transform!.Object.World is { } world) UnitRoot.KeepSpareLabels(world);
                 ShowPathNode(false);
                 UpdateLayer();
                 HeroesIdle();

@@ -225,7 +225,22 @@ public class Flitmark : Component
             mList.Add(reused);
             return reused;
         }
-        if (ShareLabels && UnitRoot.LabelGiver(this) is { } giver) return TakeLabelOf(giver, nextDepth);
+        var giver = ShareLabels ? UnitRoot.LabelGiver(this) : null;
+        if (giver == null || UnitRoot.HoldsSpareLabels(giver)) LabelsDrawn++;
+        if (giver != null) return TakeLabelOf(giver, nextDepth);
+        var made = MakeLabel();
+        if (nextDepth) made.Depth = Widget.NextDepth(Object);
+        var entry = new EntryL { time = Now, label = made };
+        mList.Add(entry);
+        return entry;
+    }
+
+    /// <summary>Labels widgets made or took from the spare holder, since the count was last taken.</summary>
+    internal static int LabelsDrawn;
+
+    // A new label of this widget, hidden until it is shown, as every label starts.
+    Label MakeLabel()
+    {
         var labelObject = new SceneObject(NextName(), Object) { Layer = Object.Layer };
         PutInPlace(labelObject);
         var made = labelObject.AddComponent<Label>();
@@ -233,10 +248,18 @@ public class Flitmark : Component
         made.EffectDistance = new Vector2(2, 2);
         made.FontName = font;
         labelObject.Transform.LocalScale = new Vector3(0.01f);
-        if (nextDepth) made.Depth = Widget.NextDepth(Object);
-        var entry = new EntryL { time = Now, label = made };
-        mList.Add(entry);
-        return entry;
+        return made;
+    }
+
+    /// <summary>Makes spare labels, hidden, until this hidden widget holds <paramref name="count"/> for others to take.</summary>
+    internal void MakeSpareLabels(int count)
+    {
+        while (mUnused.Count < count)
+        {
+            var made = MakeLabel();
+            made.Object.SetActive(false);
+            mUnused.Add(new EntryL { label = made });
+        }
     }
 
     // Names of labels given to other widgets, the last given last: the label this widget would have shown after

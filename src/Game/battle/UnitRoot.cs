@@ -1,7 +1,9 @@
 using System.Numerics;
 using Vorrandel.Engine.Core;
+using Vorrandel.Engine.Prefabs;
 using Vorrandel.Engine.Scene;
 using Vorrandel.Engine.UI;
+using Vorrandel.Game.Framework;
 
 namespace Vorrandel.Game.Battle;
 
@@ -146,9 +148,46 @@ public sealed class UnitRoot
         foreach (var roots in idle.Values)
             foreach (var root in roots)
                 if (root.Texts is { } texts && texts.CanGiveLabelTo(taker)) return texts;
-        return null;
+        return spareLabels is { } spare && spare.CanGiveLabelTo(taker) ? spare : null;
     }
 
-    /// <summary>Drops every kept root.</summary>
-    internal static void Clear() => idle.Clear();
+    // Labels made ahead, in a hidden widget of their own, for widgets that find no idle root with a spare one. At a
+    // layer's start it is filled up to the most labels one layer has drawn so far (made, or taken from it), at most
+    // MostSpareLabels, so the layer's frames take labels without making them.
+    const int MostSpareLabels = 32;
+    static Flitmark? spareLabels;
+    static int mostDrawn;
+
+    internal static bool HoldsSpareLabels(Flitmark widget) => ReferenceEquals(widget, spareLabels);
+
+    /// <summary>Labels of the spare holder that other widgets can take.</summary>
+    internal static int SpareLabelCount => spareLabels is { } spare && spare.Object.IsAlive ? spare.mUnused.Count : 0;
+
+    /// <summary>At a layer's start: the spare holder in <paramref name="world"/> filled for the coming layer.</summary>
+    internal static void KeepSpareLabels(SceneWorld world)
+    {
+        mostDrawn = Math.Max(mostDrawn, Flitmark.LabelsDrawn);
+        Flitmark.LabelsDrawn = 0;
+        var wanted = Math.Min(MostSpareLabels, mostDrawn);
+        if (!Flitmark.ShareLabels || wanted == 0) return;
+        if (spareLabels is not { } spare || !spare.Object.IsAlive || spare.Object.IsDestroyRequested || !ReferenceEquals(spare.Object.World, world))
+        {
+            if (ResourceManager.Instance.GetResource(GlobalVariable.FlitmarkName) is not SceneObject template) return;
+            var holder = world.CreateRoot("spare labels");
+            holder.SetActive(false);
+            spare = spareLabels = PrefabLibrary.Instantiate(template, holder).GetComponent<Flitmark>();
+            if (spare == null) return;
+        }
+        spare.MakeSpareLabels(wanted);
+    }
+
+    /// <summary>Drops every kept root and the spare labels.</summary>
+    internal static void Clear()
+    {
+        idle.Clear();
+        if (spareLabels is { } spare && spare.Object.IsAlive) spare.Object.Parent?.Destroy();
+        spareLabels = null;
+        mostDrawn = 0;
+        Flitmark.LabelsDrawn = 0;
+    }
 }

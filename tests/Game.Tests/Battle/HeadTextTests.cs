@@ -315,6 +315,53 @@ public class HeadTextTests
         Assert.Equal(0, made);
     }
 
+    [Theory]
+    [InlineData(10)]
+    [InlineData(40)]
+    public void ALayersStartMakesSpareLabelsForAsManyAsALayerDrewUpToACapAndTextsTakeThemWithNothingMade(int drawn)
+    {
+        var (game, first) = Boot();
+        using var _ = game;
+        first.HP = first.MaxHp = int.MaxValue / 2;
+        first.MoveSpeed = 0;
+        var battle = Battlelogic.Instance;
+        battle.ChangeState(EBattleState.EBattleState_Play);
+        static void Hit(Enemy unit, int count)
+        {
+            for (var i = 0; i < count; i++) unit.DecHp(new DamageResult(EDamageType.Normal, 1), Vector3.Zero, "", 6);
+        }
+        // The layer's texts make their labels; the next layer's start releases the units, whose roots go idle with
+        // them, and makes spares for as many as the layer drew, at most 32.
+        Hit(first, drawn);
+        game.Host.RunSeconds(4);
+        var layerDrew = Flitmark.LabelsDrawn;
+        Assert.True(layerDrew >= drawn, $"{layerDrew} drawn");
+        battle.ChangeState(EBattleState.EBattleState_Start);
+        var spare = UnitRoot.SpareLabelCount;
+        Assert.Equal(Math.Min(layerDrew, 32), spare);
+
+        // One unit of the next layer takes every spare label of the idle roots; another then takes the spares.
+        var busy = game.Place(BattleGame.Kind(flies: false), 2, 6);
+        var taker = game.Place(BattleGame.Kind(flies: false), 2, 6);
+        foreach (var unit in new[] { busy, taker }) (unit.HP, unit.MaxHp, unit.MoveSpeed) = (int.MaxValue / 2, int.MaxValue / 2, 0);
+        battle.ChangeState(EBattleState.EBattleState_Play);
+        while (UnitRoot.LabelGiver(busy.m_FlitmarkComponent!) is { } giver && !UnitRoot.HoldsSpareLabels(giver)) Hit(busy, 1);
+        var widget = taker.m_FlitmarkComponent!;
+        var texts = widget.mUnused.Count + spare;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Hit(taker, texts);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, made);
+        Assert.Equal(0, UnitRoot.SpareLabelCount);
+        Assert.Equal(texts, widget.mList.Count);
+        Assert.Equal(texts, widget.Object.ChildCount);
+
+        // Past the spares a text makes its label as before.
+        Hit(taker, 1);
+        Assert.Equal(texts + 1, widget.Object.ChildCount);
+        Assert.Equal(0, UnitRoot.SpareLabelCount);
+    }
+
     [Fact]
     public void ABattleShowsEveryHeadTextAlikeInLabelsTakenFromIdleRootsAndInNewOnes()
     {

@@ -30,9 +30,10 @@ public class Label : Widget
     bool _markup = true;
     bool _dirty = true;
     bool _layingOut;
-    List<TextLine> _lines = new();
-    // The line plain text on one line is laid out in, again and again: a number that counts makes no garbage.
-    TextLine? _plainLine;
+    List<TextLine> _lines = new(1);
+    // The line plain text on one line is laid out in, again and again: a number that counts makes no garbage. Made
+    // with the label, so a new head text's first layout (when it is first drawn) makes nothing either.
+    TextLine _plainLine = new();
     int _printedSize;
     Vector2 _printed;
     (int W, int H) _laidFor;
@@ -43,7 +44,7 @@ public class Label : Widget
         {
             if (_text != null) return _text;
             _text = new string(_chars, 0, _length);
-            if (_plainFromChars && _plainLine != null)
+            if (_plainFromChars)
             {
                 _plainLine.SetSingle(_plainLine.Segments[0] with { Text = _text });
                 _plainFromChars = false;
@@ -185,8 +186,8 @@ public class Label : Widget
 
     protected override void OnCloned(Component source)
     {
-        _lines = new List<TextLine>();
-        _plainLine = null;
+        _lines = new List<TextLine>(1);
+        _plainLine = new TextLine();
         _plainFromChars = false;
         _dirty = true;
     }
@@ -282,7 +283,6 @@ public class Label : Widget
         if (!IsPlain()) return false;
         var width = Measure(renderer, font, fontSize);
         if (maxWidth > 0 && width > maxWidth) return false;
-        _plainLine ??= new TextLine();
         _plainLine.SetSingle(new TextSegment(_text ?? "", null, false, 0, width));
         _plainFromChars = _text == null;
         _lines.Clear();

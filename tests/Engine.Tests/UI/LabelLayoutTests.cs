@@ -105,6 +105,33 @@ public class LabelLayoutTests
         Assert.Equal(Drawn(fromChars: false), Drawn(fromChars: true));
     }
 
+    /// <summary>A head text is a new label whose first layout happens when it is first drawn: that layout makes nothing.</summary>
+    [Theory]
+    [InlineData(TextOverflow.ResizeFreely)]
+    [InlineData(TextOverflow.ShrinkContent)]
+    public void ANewLabelsFirstPlainLayoutMakesNoGarbage(TextOverflow overflow)
+    {
+        using var ui = new UiFixture();
+        var warm = ui.Add<Label>("warm", ui.RootObject, Vector2.Zero, 300, 50);
+        warm.Overflow = overflow;
+        warm.Text = "-1,234";
+        warm.UpdateLayout();
+        var labels = Enumerable.Range(0, 8).Select(i =>
+        {
+            var label = ui.Add<Label>("new" + i, ui.RootObject, Vector2.Zero, 300, 50);
+            label.Overflow = overflow;
+            label.Text = "-" + (100 + i);
+            return label;
+        }).ToList();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var label in labels) label.UpdateLayout();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(["-100", "-107"], new[] { labels[0], labels[7] }.Select(l => l.Lines.Single().Segments.Single().Text));
+    }
+
     /// <summary>A rolling counter writes its characters into the label: no garbage once laid out, its copies keep their own text.</summary>
     [Fact]
     public void ACounterSetFromCharactersMakesNoGarbageAndItsCopiesKeepTheirOwnText()

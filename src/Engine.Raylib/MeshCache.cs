@@ -65,10 +65,14 @@ public sealed unsafe class MeshCache : IDisposable
     {
         public int Version;
         public int LastFrame;
-        public Chunk[]? Chunks;
+        // The GPU copy's chunks, the first Count of Chunks; -1 while there is none. The room is kept when the copy
+        // is let go, and the entry itself when its mesh is, so a mesh drawn anew takes both from one gone before.
+        public int Count = -1;
+        public Chunk[] Chunks = [];
     }
 
     readonly Dictionary<Mesh2D, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    readonly Stack<Entry> _spare = new();
     readonly List<Mesh2D> _stale = new();
     readonly Shader _shader;
     readonly int _mvpLoc, _tintLoc, _fringeLoc;
@@ -116,7 +120,10 @@ public sealed unsafe class MeshCache : IDisposable
     {
         if (!_entries.TryGetValue(mesh, out var entry))
         {
-            _entries[mesh] = new Entry { Version = mesh.Version, LastFrame = _frame };
+            entry = _spare.TryPop(out var spare) ? spare : new Entry();
+            entry.Version = mesh.Version;
+            entry.LastFrame = _frame;
+            _entries[mesh] = entry;
             return false;
         }
         entry.LastFrame = _frame;
@@ -126,8 +133,8 @@ public sealed unsafe class MeshCache : IDisposable
             entry.Version = mesh.Version;
             return false;
         }
-        if (entry.Chunks == null) Upload(mesh, entry);
-        return entry.Chunks!.Length > 0;
+        if (entry.Count < 0) Upload(mesh, entry);
+        return entry.Count > 0;
     }
 
     /// <summary>
@@ -136,7 +143,7 @@ public sealed unsafe class MeshCache : IDisposable
     /// </summary>
     public (int Calls, int Triangles) Draw(Mesh2D mesh, in Matrix3x2 transform, Color tint)
     {
-        var chunks = _entries[mesh].Chunks!;
+        var entry = _entries[mesh];
         // Raylib's matrices are column-vector ones: the 2D affine map transposed, then projected.
         var mvp = _viewProjection * Matrix4x4.Transpose(new Matrix4x4(transform));
         var t = new Vector4(tint.R, tint.G, tint.B, tint.A);
@@ -146,8 +153,9 @@ public sealed unsafe class MeshCache : IDisposable
         Rlgl.SetUniform(_tintLoc, &t, (int)ShaderUniformDataType.Vec4, 1);
         Rlgl.SetUniform(_fringeLoc, &f, (int)ShaderUniformDataType.Vec4, 1);
         var triangles = 0;
-        foreach (var c in chunks)
+        for (var i = 0; i < entry.Count; i++)
         {
+            var c = entry.Chunks[i];
             Rlgl.EnableVertexArray(c.Vao);
             Rlgl.DrawVertexArrayElements(0, c.IndexCount, null);
             triangles += c.IndexCount / 3;
@@ -155,7 +163,7 @@ public sealed unsafe class MeshCache : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         DriverQueue.Sent(triangles);
-        return (chunks.Length, triangles);
+        return (entry.Count, triangles);
     }
 
     /// <summary>
@@ -179,8 +187,9 @@ public sealed unsafe class MeshCache : IDisposable
             if (_frame - entry.LastFrame > KeepFrames) _stale.Add(mesh);
         foreach (var mesh in _stale)
         {
-            Release(_entries[mesh]);
-            _entries.Remove(mesh);
+            _entries.Remove(mesh, out var entry);
+            Release(entry!);
+            _spare.Push(entry!);
         }
         _stale.Clear();
     }
@@ -193,7 +202,9 @@ public sealed unsafe class MeshCache : IDisposable
     {
         _loading.Clear();
         Split(mesh, _load);
-        entry.Chunks = _loading.ToArray();
+        if (entry.Chunks.Length < _loading.Count) entry.Chunks = new Chunk[_loading.Count];
+        _loading.CopyTo(entry.Chunks);
+        entry.Count = _loading.Count;
         _loading.Clear();
     }
 
@@ -284,14 +295,14 @@ public sealed unsafe class MeshCache : IDisposable
 
     static void Release(Entry entry)
     {
-        if (entry.Chunks == null) return;
-        foreach (var c in entry.Chunks)
+        for (var i = 0; i < entry.Count; i++)
         {
+            var c = entry.Chunks[i];
             Rlgl.UnloadVertexArray(c.Vao);
             Rlgl.UnloadVertexBuffer(c.Vbo);
             Rlgl.UnloadVertexBuffer(c.Ebo);
         }
-        entry.Chunks = null;
+        entry.Count = -1;
     }
 
     public void Dispose()

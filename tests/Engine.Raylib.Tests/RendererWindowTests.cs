@@ -645,6 +645,51 @@ public sealed class RendererWindowTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    /// <summary>
+    /// A big mesh drawn from its GPU copy, first seen after the copy of another was let go for want of use, makes no
+    /// garbage in its first frames: an enemy's new frame or a new effect's first bolt, once play has settled.
+    /// </summary>
+    [SkippableFact]
+    public void ABigMeshDrawnAnewAfterAnotherWasLetGoMakesNoGarbage()
+    {
+        Skip.If(_renderer == null, "No display; run the tests under xvfb-run to include the window tests.");
+        var r = _renderer!;
+        // Rings of thin quads: past the size that is drawn from a GPU copy, and never a picture (additive blend).
+        static Mesh2D Rings(float phase)
+        {
+            var mesh = new Mesh2D();
+            for (var i = 0; i < 1500; i++)
+            {
+                var a = MathF.Tau * i / 1500 + phase;
+                var (x, y) = (MathF.Cos(a), MathF.Sin(a));
+                var v0 = mesh.AddVertex(new Vector2(x, y) * 40, new Color(1, 0, 0, 0.3f));
+                var v1 = mesh.AddVertex(new Vector2(x, y) * 70, new Color(0, 1, 0, 0.3f));
+                var v2 = mesh.AddVertex(new Vector2(-y, x) * 3 + new Vector2(x, y) * 70, new Color(0, 0, 1, 0.3f));
+                mesh.AddTriangle(v0, v1, v2);
+            }
+            return mesh;
+        }
+        var gone = Rings(0);
+        var fresh = Rings(0.5f);
+        var frame = 0;
+        void Draw(Mesh2D? mesh)
+        {
+            r.BeginFrame(320, 160, Color.Black);
+            // Never the same twice in a row: no opening run is cached.
+            r.DrawMesh(Square, Matrix3x2.CreateScale(320, 160), new Color(0.2f, 0.2f, frame++ % 2 * 0.2f));
+            if (mesh != null) r.DrawMesh(mesh, Matrix3x2.CreateTranslation(160, 80), Color.White, BlendMode.Additive);
+            r.EndFrame();
+        }
+        for (var i = 0; i < 5; i++) Draw(gone);
+        for (var i = 0; i < 300; i++) Draw(null);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++) Draw(fresh);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
     static int MaxDifference(Image a, Image b)
     {
         var most = 0;

@@ -67,6 +67,36 @@ public sealed class AtlasLibrary(PackedStore store)
             .Where(s => s.Steps.Count > 0)
             .ToDictionary(s => s.Name, s => s.Steps, StringComparer.Ordinal))).ToList();
 
+    /// <summary>
+    /// Tessellates ahead on a worker thread what an atlas already read is likely to draw next beside what it drew: for
+    /// each group of sprite names, every sprite of the group at each detail step one of them had been built at when
+    /// this was called. An atlas not read yet, and names it lacks, are passed over; the task ends when all are built.
+    /// </summary>
+    public Task TessellateAhead(string atlasName, IReadOnlyList<IReadOnlyList<string>> groups)
+    {
+        if (!_atlases.TryGetValue(atlasName, out var atlas) || atlas == null) return Task.CompletedTask;
+        var steps = new int[groups.Count];
+        var any = false;
+        for (var g = 0; g < groups.Count; g++)
+        {
+            foreach (var name in groups[g])
+                if (atlas.Find(name) is { } sprite)
+                    for (var step = AtlasSprite.MinStep; step <= AtlasSprite.MaxStep; step++)
+                        if (sprite.IsBuiltAt(step)) steps[g] |= 1 << (step - AtlasSprite.MinStep);
+            any |= steps[g] != 0;
+        }
+        return any ? Task.Run(() => BuildGroups(atlas, groups, steps)) : Task.CompletedTask;
+    }
+
+    static void BuildGroups(Atlas atlas, IReadOnlyList<IReadOnlyList<string>> groups, int[] steps)
+    {
+        for (var g = 0; g < groups.Count; g++)
+            for (var step = AtlasSprite.MinStep; step <= AtlasSprite.MaxStep; step++)
+                if ((steps[g] & 1 << (step - AtlasSprite.MinStep)) != 0)
+                    foreach (var name in groups[g])
+                        atlas.Find(name)?.MeshAtStep(step);
+    }
+
     Atlas? TakeAhead(string name) => _ahead.Remove(name, out var read) && !read.TakeBack() ? read.Result : null;
 
     Atlas? ReadQuietly(AtlasNeed need)

@@ -26,7 +26,9 @@ public sealed class AtlasSprite
     public bool HasBorder => Border != Vector4.Zero;
 
     /// <summary>The tessellated shapes, built on first use and shared by every widget that shows the sprite.</summary>
-    public Mesh2D Mesh => _mesh ??= Tessellator.Build(Shapes);
+    // Published once: a worker building ahead (AtlasLibrary.TessellateAhead) and a draw may both build it, the first
+    // one kept.
+    public Mesh2D Mesh => _mesh ?? Interlocked.CompareExchange(ref _mesh, Tessellator.Build(Shapes), null) ?? _mesh;
 
     /// <summary>
     /// The shapes tessellated for a draw at this many screen pixels a unit, from detail steps half an octave apart:
@@ -41,9 +43,14 @@ public sealed class AtlasSprite
         ArgumentOutOfRangeException.ThrowIfLessThan(step, MinStep);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(step, MaxStep);
         if (step == DefaultStep) return Mesh;
-        var meshes = _byDetail ??= new Mesh2D?[MaxStep - MinStep + 1];
-        return meshes[step - MinStep] ??= Tessellator.Build(Shapes, MathF.Pow(2, step / 2f));
+        var meshes = _byDetail ?? Interlocked.CompareExchange(ref _byDetail, new Mesh2D?[MaxStep - MinStep + 1], null) ?? _byDetail;
+        ref var slot = ref meshes[step - MinStep];
+        return slot ?? Interlocked.CompareExchange(ref slot, Tessellator.Build(Shapes, MathF.Pow(2, step / 2f)), null) ?? slot;
     }
+
+    /// <summary>Whether the mesh of that detail step has been made.</summary>
+    public bool IsBuiltAt(int step) =>
+        step == DefaultStep ? _mesh != null : step is >= MinStep and <= MaxStep && _byDetail?[step - MinStep] != null;
 
     /// <summary>The detail steps whose meshes have been made so far.</summary>
     public IEnumerable<int> BuiltSteps()

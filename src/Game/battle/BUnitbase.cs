@@ -24,6 +24,18 @@ public class BUnitbase : UnitWalkFields
     // rather than on each step.
     static readonly string[] frameNames = Enumerable.Range(0, 65).Select(i => FramePrefix + i).ToArray();
 
+    /// <summary>
+    /// Frames shown together: per face, the walk a unit facing that way shows and the death it shows if it dies so;
+    /// then the walk in every face, for a unit that turns a new way.
+    /// </summary>
+    public static readonly IReadOnlyList<IReadOnlyList<string>> FrameGroups =
+    [
+        .. Enumerable.Range(0, 4).Select(face => (IReadOnlyList<string>)[.. Walk(face), .. Enumerable.Range(13, 4).Select(i => frameNames[16 * face + i])]),
+        [.. Enumerable.Range(0, 4).SelectMany(Walk)],
+    ];
+
+    static IEnumerable<string> Walk(int face) => Enumerable.Range(4, 4).Select(i => frameNames[16 * face + i]);
+
     /// <summary>The unit-root template: HP bar and boss mark, with the unit's model placed under it.</summary>
     public const string UnitBaseName = "unitbase_modelpkg";
 

@@ -377,6 +377,11 @@ public sealed partial class Battlelogic : Singleton<Battlelogic>
                 break;
             case EBattleState.EBattleState_Start:
                 ComputeWave();
+                if (Engine?.Ui.Atlases is { } atlases)
+                {
+                    Enemy.TessellateAhead(atlases, mid1);
+                    if (mid2 != mid1) Enemy.TessellateAhead(atlases, mid2);
+                }
                 ReleaseEnemies();
                 KeepSpareEnemies();
                 if (map_transform.Exists() && map_transform!.Object.World is { } world) UnitRoot.KeepSpareLabels(world);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Prefabs;
+using Vorrandel.Engine.Render;
 using Vorrandel.Engine.Scene;
 using Vorrandel.Engine.UI;
 using Vorrandel.Game.Data;
@@ -58,6 +59,19 @@ public class Enemy : BUnitbase
 
     // The model resource of each monster model, named once rather than at every spawn.
     static readonly Dictionary<string, string> modelNames = new(StringComparer.Ordinal);
+
+    /// <summary>The atlas of a model's sprites.</summary>
+    public static string AtlasOf(string model) => model + "_atlaspkg";
+
+    /// <summary>
+    /// Before a wave of this kind, once its enemies have been drawn: their walk in every face, and their death in each
+    /// face they walked, are tessellated on a worker, so the wave's frames do not build them as the enemies turn and die.
+    /// </summary>
+    public static void TessellateAhead(AtlasLibrary atlases, int kind)
+    {
+        if (kind > 0 && DataManager.Instance.GetMonsterConfig(kind)?.Model is { Length: > 0 } model)
+            _ = atlases.TessellateAhead(AtlasOf(model), FrameGroups);
+    }
 
     static string ModelName(string? model)
     {

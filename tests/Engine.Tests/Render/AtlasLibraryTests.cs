@@ -77,4 +77,31 @@ public sealed class AtlasLibraryTests : IDisposable
             e => Assert.Contains("Broken_atlaspkg", e.Message),
             e => Assert.Contains("Gone_atlaspkg", e.Message));
     }
+
+    [Fact]
+    public async Task A_group_with_a_sprite_drawn_is_tessellated_ahead_at_its_steps_and_drawing_it_then_makes_nothing()
+    {
+        Write("Dots_atlaspkg", Dots);
+        var library = Library();
+        // Not read yet: nothing to do.
+        await library.TessellateAhead("Dots_atlaspkg", [["dot", "ring"]]);
+        var atlas = library.Get("Dots_atlaspkg")!;
+        Assert.All(atlas.SpriteNames, n => Assert.Empty(atlas.Find(n)!.BuiltSteps()));
+        atlas.Find("dot")!.MeshAtStep(0);
+        atlas.Find("ring")!.MeshAtStep(5);
+
+        // Each group's steps are those built when asked: dot's go to plain (built by the call, plain still gives its
+        // own group nothing), ring and dot share theirs; an empty group and a name the atlas lacks change nothing.
+        await library.TessellateAhead("Dots_atlaspkg", [["dot", "plain", "nobody"], ["plain"], [], ["ring", "dot"]]);
+
+        Assert.Equal([0, 5], atlas.Find("dot")!.BuiltSteps().Order());
+        Assert.Equal([0, 5], atlas.Find("ring")!.BuiltSteps().Order());
+        Assert.Equal([0], atlas.Find("plain")!.BuiltSteps());
+        var fresh = Library().Get("Dots_atlaspkg")!.Find("plain")!.MeshAtStep(0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var ahead = atlas.Find("plain")!.MeshAtStep(0);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(fresh.Vertices, ahead.Vertices);
+        Assert.Equal(fresh.Indices, ahead.Indices);
+    }
 }

@@ -72,8 +72,9 @@ public sealed unsafe class MeshCache : IDisposable
     }
 
     readonly Dictionary<Mesh2D, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    readonly Stack<Entry> _spare = new();
-    readonly List<Mesh2D> _stale = new();
+    // Room for every entry ever made, kept as each is made, so letting many go at once grows nothing.
+    readonly Stack<Entry> _spare = new(64);
+    int _made;
     readonly Shader _shader;
     readonly int _mvpLoc, _tintLoc, _fringeLoc;
     readonly uint _positionAttrib, _fringeAttrib, _colorAttrib;
@@ -120,7 +121,11 @@ public sealed unsafe class MeshCache : IDisposable
     {
         if (!_entries.TryGetValue(mesh, out var entry))
         {
-            entry = _spare.TryPop(out var spare) ? spare : new Entry();
+            if (!_spare.TryPop(out entry))
+            {
+                entry = new Entry();
+                _spare.EnsureCapacity(++_made);
+            }
             entry.Version = mesh.Version;
             entry.LastFrame = _frame;
             _entries[mesh] = entry;
@@ -183,15 +188,14 @@ public sealed unsafe class MeshCache : IDisposable
     {
         _frame++;
         if (_frame % SweepEvery != 0) return;
+        // Removing while walking the map is allowed and leaves the walk as it was.
         foreach (var (mesh, entry) in _entries)
-            if (_frame - entry.LastFrame > KeepFrames) _stale.Add(mesh);
-        foreach (var mesh in _stale)
         {
-            _entries.Remove(mesh, out var entry);
-            Release(entry!);
-            _spare.Push(entry!);
+            if (_frame - entry.LastFrame <= KeepFrames) continue;
+            _entries.Remove(mesh);
+            Release(entry);
+            _spare.Push(entry);
         }
-        _stale.Clear();
     }
 
     // The chunks of the mesh being uploaded.

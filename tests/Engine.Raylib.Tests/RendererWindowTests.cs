@@ -646,11 +646,12 @@ public sealed class RendererWindowTests : IDisposable
     }
 
     /// <summary>
-    /// A big mesh drawn from its GPU copy, first seen after the copy of another was let go for want of use, makes no
-    /// garbage in its first frames: an enemy's new frame or a new effect's first bolt, once play has settled.
+    /// Big meshes drawn from their GPU copies, first seen after the copies of as many others were let go for want of
+    /// use, make no garbage in their first frames, and letting go of many at once makes none either: an enemy's new
+    /// frames or a new effect's first bolts, once play has settled.
     /// </summary>
     [SkippableFact]
-    public void ABigMeshDrawnAnewAfterAnotherWasLetGoMakesNoGarbage()
+    public void BigMeshesDrawnAnewAfterOthersWereLetGoMakeNoGarbage()
     {
         Skip.If(_renderer == null, "No display; run the tests under xvfb-run to include the window tests.");
         var r = _renderer!;
@@ -669,22 +670,30 @@ public sealed class RendererWindowTests : IDisposable
             }
             return mesh;
         }
-        var gone = Rings(0);
-        var fresh = Rings(0.5f);
+        var gone = Enumerable.Range(0, 40).Select(i => Rings(i * 0.01f)).ToArray();
+        var fresh = Enumerable.Range(0, 40).Select(i => Rings(0.5f + i * 0.01f)).ToArray();
         var frame = 0;
-        void Draw(Mesh2D? mesh)
+        void Draw(Mesh2D[] meshes)
         {
             r.BeginFrame(320, 160, Color.Black);
             // Never the same twice in a row: no opening run is cached.
             r.DrawMesh(Square, Matrix3x2.CreateScale(320, 160), new Color(0.2f, 0.2f, frame++ % 2 * 0.2f));
-            if (mesh != null) r.DrawMesh(mesh, Matrix3x2.CreateTranslation(160, 80), Color.White, BlendMode.Additive);
+            foreach (var mesh in meshes) r.DrawMesh(mesh, Matrix3x2.CreateTranslation(160, 80), Color.White, BlendMode.Additive);
             r.EndFrame();
         }
-        for (var i = 0; i < 5; i++) Draw(gone);
-        for (var i = 0; i < 300; i++) Draw(null);
+        Mesh2D[] none = [], early = gone[..20], late = gone[20..];
+        // Forty copies made, let go twenty at a time.
+        for (var i = 0; i < 5; i++) Draw(early);
+        for (var i = 0; i < 65; i++) Draw(none);
+        for (var i = 0; i < 5; i++) Draw(late);
+        for (var i = 0; i < 300; i++) Draw(none);
 
+        // Forty made again from those let go, and let go all at once.
+        Mesh2D[] freshEarly = fresh[..20], freshLate = fresh[20..];
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 5; i++) Draw(fresh);
+        for (var i = 0; i < 5; i++) Draw(freshEarly);
+        for (var i = 0; i < 5; i++) Draw(freshLate);
+        for (var i = 0; i < 300; i++) Draw(none);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);

@@ -16,19 +16,20 @@ internal sealed class ShelfPacker
     /// <summary>The heights shelves are made at; taller rectangles round up to a multiple of the last.</summary>
     static readonly int[] Heights = { 16, 24, 32, 48, 64, 96, 128, 192, 256, 384, 512 };
 
-    internal sealed class Shelf
+    internal sealed class Shelf(int runs)
     {
         public int Y, Height;
         public int Live;
         /// <summary>Free runs of columns, left to right, none touching another.</summary>
-        public readonly List<(int X, int Width)> Free = new(FreeRuns);
+        public readonly List<(int X, int Width)> Free = new(runs);
     }
 
     /// <summary>A placed rectangle: where it lies and the room it holds (rounded up from what was asked).</summary>
     public readonly record struct Slot(Shelf Shelf, int X, int Y, int Width);
 
-    /// <summary>Free runs a shelf has room for from the start.</summary>
-    const int FreeRuns = 16;
+    // Free runs a shelf has room for from the start: the most it can have, every other step of width free, so however
+    // a shelf in long use is cut up its list never grows.
+    readonly int _runs;
 
     // Top to bottom, touching, from row 0 to _bottom; below lies free height.
     readonly List<Shelf> _shelves;
@@ -40,12 +41,13 @@ internal sealed class ShelfPacker
     {
         _width = width;
         _height = height;
+        _runs = (RoundUp(width, WidthStep) / WidthStep + 1) / 2;
         // As many shelves as rows of the lowest height fit are made at once: a page filling up for the first time
         // makes none.
         var most = height / Heights[0] + 1;
         _shelves = new List<Shelf>(most);
         _spare = new Stack<Shelf>(most);
-        for (var i = 0; i < most; i++) _spare.Push(new Shelf());
+        for (var i = 0; i < most; i++) _spare.Push(new Shelf(_runs));
     }
 
     /// <summary>Rectangles placed and not yet taken back.</summary>
@@ -135,7 +137,7 @@ internal sealed class ShelfPacker
 
     Shelf NewShelf(int y, int height)
     {
-        var shelf = _spare.Count > 0 ? _spare.Pop() : new Shelf();
+        var shelf = _spare.Count > 0 ? _spare.Pop() : new Shelf(_runs);
         (shelf.Y, shelf.Height, shelf.Live) = (y, height, 0);
         shelf.Free.Clear();
         shelf.Free.Add((0, _width));

@@ -107,7 +107,7 @@ public sealed class ShelfPackerTests
 
         // The same churn again on a page emptied after it: every slot where a new page put it, made from kept shelves.
         var packer = new ShelfPacker(1024, 1024);
-        // Kept shelves come back in another order, so their lists of free runs take a few rounds to be large enough.
+        // Kept shelves come back in another order; a few rounds of churn first, as a page in long use has had.
         var first = new List<ShelfPacker.Slot>(steps);
         for (var round = 0; round < 10; round++)
         {
@@ -137,6 +137,31 @@ public sealed class ShelfPackerTests
         Churn(packer, random, placed, live, 5_000);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    /// <summary>A shelf cut into as many free runs as its width allows, over and over, grows no list.</summary>
+    [Theory]
+    [InlineData(2048)]
+    [InlineData(1020)]
+    public void AShelfCutIntoTheMostFreeRunsItCanHaveMakesNoGarbage(int width)
+    {
+        var packer = new ShelfPacker(width, 16);
+        var slots = new List<ShelfPacker.Slot>(width / ShelfPacker.WidthStep + 1);
+        void CutAndMend()
+        {
+            slots.Clear();
+            while (packer.TryPlace(1, 10, out var slot)) slots.Add(slot);
+            for (var i = 0; i < slots.Count; i += 2) packer.Remove(slots[i]);
+            for (var i = 1; i < slots.Count; i += 2) packer.Remove(slots[i]);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 3; i++) CutAndMend();
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(width / ShelfPacker.WidthStep, slots.Count);
+        Assert.Equal(0, made);
+        Assert.Equal(0, packer.Count);
     }
 
     static (int X, int Y, int Width)[] Where(List<ShelfPacker.Slot> slots) => slots.Select(s => (s.X, s.Y, s.Width)).ToArray();

@@ -247,7 +247,7 @@ public class BUnitbase : UnitWalkFields
     internal void PrefetchStep(float dt)
     {
         CacheHint.Prefetch(RootTrans);
-        CacheHint.Prefetch(buffManager);
+        if (MayHoldBuffs) CacheHint.Prefetch(buffManager);
         if (changetime <= dt) CacheHint.Prefetch(modelSprite, 3);
     }
 
@@ -262,7 +262,7 @@ public class BUnitbase : UnitWalkFields
         switch (AIState)
         {
             case EAIState.EAIState_idle:
-                buffManager?.Update();
+                StepBuffs();
                 changetime -= dt;
                 UpdateFace();
                 if (changetime > 0) return;
@@ -270,7 +270,7 @@ public class BUnitbase : UnitWalkFields
                 ChangeAI(EAIState.EAIState_Move);
                 break;
             case EAIState.EAIState_Move:
-                buffManager?.Update();
+                StepBuffs();
                 UpdateMove(dt);
                 changetime -= dt;
                 var here = UpdateFace();
@@ -284,6 +284,11 @@ public class BUnitbase : UnitWalkFields
                 UpdateDie(dt);
                 break;
         }
+    }
+
+    void StepBuffs()
+    {
+        if (MayHoldBuffs) buffManager?.Step();
     }
 
     void UpdateDie(float dt)
@@ -566,6 +571,7 @@ public class BUnitbase : UnitWalkFields
         ModelPanel = null;
         modelSprite = null;
         buffManager = null;
+        MayHoldBuffs = true;
         walkPanel = null;
         walkDepth = 0;
         AIState = EAIState.EAIState_idle;

@@ -10,7 +10,17 @@ namespace Vorrandel.Game.Battle;
 public class BuffManager
 {
     public BUnitbase carrier;
-    public List<Buff> buffList = new();
+    List<Buff> _buffs = new();
+
+    /// <summary>The buffs held. A list reached from outside may change: its carrier steps its buffs again from then on.</summary>
+    public List<Buff> buffList
+    {
+        get
+        {
+            carrier.MayHoldBuffs = true;
+            return _buffs;
+        }
+    }
 
     public BuffManager(BUnitbase unit) => carrier = unit;
 
@@ -46,11 +56,11 @@ public class BuffManager
             Log.Error("@@@  添加buff失败  数据空  id=" + buffID);
             return null;
         }
-        for (var i = 0; i < buffList.Count; i++)
+        for (var i = 0; i < _buffs.Count; i++)
         {
-            if (buffList[i].buffConfig?.Id != row.Id) continue;
-            buffList[i].ReInit();
-            return buffList[i];
+            if (_buffs[i].buffConfig?.Id != row.Id) continue;
+            _buffs[i].ReInit();
+            return _buffs[i];
         }
         Buff buff;
         if (spare.Count > 0)
@@ -59,7 +69,8 @@ public class BuffManager
             buff.Restart(carrier, buffID, addunit);
         }
         else buff = new Buff(carrier, buffID, addunit);
-        buffList.Add(buff);
+        _buffs.Add(buff);
+        carrier.MayHoldBuffs = true;
         return buff;
     }
 
@@ -79,15 +90,15 @@ public class BuffManager
     /// <summary>The carrier has gone: its buffs are dropped unended and kept for other units.</summary>
     public void Release()
     {
-        for (var i = 0; i < buffList.Count; i++) spare.Push(buffList[i]);
-        buffList.Clear();
+        for (var i = 0; i < _buffs.Count; i++) spare.Push(_buffs[i]);
+        _buffs.Clear();
     }
 
     // An ended buff leaves the list; it is kept for the next one added.
     void Drop(int index)
     {
-        spare.Push(buffList[index]);
-        buffList.RemoveAt(index);
+        spare.Push(_buffs[index]);
+        _buffs.RemoveAt(index);
     }
 
     internal static void ResetState()
@@ -96,15 +107,22 @@ public class BuffManager
         spareManagers.Clear();
     }
 
+    /// <summary>The carrier's frame of its buffs: <see cref="Update"/>, after which a carrier left with none does not come back until one is added.</summary>
+    internal void Step()
+    {
+        Update();
+        if (_buffs.Count == 0) carrier.MayHoldBuffs = false;
+    }
+
     /// <summary>One frame of every buff; ended ones leave the list. A failing buff ends the walk until the next frame.</summary>
     public void Update()
     {
         try
         {
-            for (var i = 0; i < buffList.Count;)
+            for (var i = 0; i < _buffs.Count;)
             {
-                buffList[i].Update();
-                if (buffList[i].bremove) Drop(i);
+                _buffs[i].Update();
+                if (_buffs[i].bremove) Drop(i);
                 else i++;
             }
         }
@@ -117,14 +135,14 @@ public class BuffManager
     public List<Buff> GetBuffbyType(EBuffType type)
     {
         var list = new List<Buff>();
-        foreach (var buff in buffList)
+        foreach (var buff in _buffs)
             if (buff.BuffType == type) list.Add(buff);
         return list;
     }
 
     public Buff? GetABuffbyType(EBuffType type)
     {
-        foreach (var buff in buffList)
+        foreach (var buff in _buffs)
             if (buff.BuffType == type) return buff;
         return null;
     }
@@ -133,7 +151,7 @@ public class BuffManager
 
     public bool BHaveBuffByID(int id)
     {
-        foreach (var buff in buffList)
+        foreach (var buff in _buffs)
             if (buff.BuffID == id) return true;
         return false;
     }
@@ -142,7 +160,7 @@ public class BuffManager
     public List<Buff> GetCDBuffList()
     {
         var list = new List<Buff>();
-        foreach (var buff in buffList)
+        foreach (var buff in _buffs)
             if (buff.buffConfig?.Bshow > 0) list.Add(buff);
         return list;
     }
@@ -152,36 +170,36 @@ public class BuffManager
         var buff = GetABuffbyType(type);
         if (buff == null) return;
         buff.RemoveBuffLogic();
-        Drop(buffList.IndexOf(buff));
+        Drop(_buffs.IndexOf(buff));
     }
 
     /// <summary>Every timed buff is undone and dropped; endless ones stay.</summary>
     public void RemoveCDBuff()
     {
-        for (var i = 0; i < buffList.Count;)
+        for (var i = 0; i < _buffs.Count;)
         {
-            if (buffList[i].BuffTime == -1)
+            if (_buffs[i].BuffTime == -1)
             {
                 i++;
                 continue;
             }
-            buffList[i].RemoveBuffLogic();
+            _buffs[i].RemoveBuffLogic();
             Drop(i);
         }
         carrier.BuffChangeEvent();
     }
 
     /// <summary>Empties the list without undoing any buff.</summary>
-    public void EnmeyRemoveAllBuff() => buffList.Clear();
+    public void EnmeyRemoveAllBuff() => _buffs.Clear();
 
     /// <summary>The turn step of the buffs stepped by turns.</summary>
     public void UpdateRound()
     {
         try
         {
-            for (var i = 0; i < buffList.Count;)
+            for (var i = 0; i < _buffs.Count;)
             {
-                var buff = buffList[i];
+                var buff = _buffs[i];
                 if (buff.buffConfig?.Ticktype == 0) buff.UpdateRound();
                 if (buff.bremove) Drop(i);
                 else i++;

@@ -20,6 +20,10 @@ public abstract class UnitWalkFields
     public Sprite? modelSprite;
     public BuffManager? buffManager;
 
+    // False once a step found the buff list empty, until a buff is added or the list is reached from outside: a unit
+    // without buffs, as most are, does not visit its manager each frame.
+    internal bool MayHoldBuffs = true;
+
     // The model panel and its depth as the walk last set them, so a unit whose row holds does not visit its panel
     // each frame.
     private protected Panel? walkPanel;

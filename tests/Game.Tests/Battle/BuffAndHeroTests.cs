@@ -39,6 +39,28 @@ public class BuffAndHeroTests
         Assert.Empty(enemy.buffManager.buffList);
     }
 
+    [Fact]
+    public void APoisonAddedAfterTheUnitsLastBuffEndedTicksWhetherATowerAddsItOrItIsPutStraightIntoTheList()
+    {
+        using var game = BattleGame.BootToBattle(stepSeconds: 0.05f, hooks: new RecordingBattleHooks());
+        game.Quiet();
+        var tower = new Tower(1, 14) { Level = 1 };
+        tower.towerConfig!.Attack_base = 9;
+        var enemy = game.Stand(new Vector3(600, -300, 0), hp: 1000);
+        var manager = enemy.buffManager!;
+        // Each time the unit first steps with no buff at all, then is poisoned: three ticks of 4 over two seconds.
+        int[] seen = new int[3];
+        for (var round = 0; round < 3; round++)
+        {
+            game.RunFrames(10);
+            if (round < 2) manager.AddBuff(172, tower, false);
+            else manager.buffList.Add(new Buff(enemy, 172, tower));
+            game.RunFrames(60);
+            seen[round] = enemy.HP;
+        }
+        Assert.Equal(new[] { 988, 976, 964 }, seen);
+    }
+
     [Theory]
     [InlineData(1, 2f)]
     [InlineData(5, 2f)]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Vorrandel.Engine.Core;
 using Vorrandel.Engine.Scene;
@@ -166,6 +167,14 @@ public sealed partial class Battlelogic
     int hitBoxCount;
     long hitBoxFrame = -1;
     bool hitBoxesStale = true;
+    // The enemy list, and its version, when the kept boxes were last seen to be of its units in its order: until the
+    // list changes, a search need not compare them with it again.
+    List<BUnitbase>? boxedList;
+    int boxedVersion;
+
+    // Every change to a list (adding, removing, setting, sorting) moves its version on.
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_version")]
+    static extern ref int VersionOf(List<BUnitbase> list);
 
     // The unit whose step is running: its own moves come before its box is kept.
     BUnitbase? boxing;
@@ -184,6 +193,7 @@ public sealed partial class Battlelogic
         hitBoxCount = 0;
         hitBoxFrame = Frame;
         hitBoxesStale = false;
+        boxedList = null;
     }
 
     void KeepHitBox(int index, BUnitbase unit)
@@ -223,20 +233,24 @@ public sealed partial class Battlelogic
     {
         var frame = Frame;
         var units = CollectionsMarshal.AsSpan(UnitList);
-        if (!hitBoxesStale && frame >= 0 && frame == hitBoxFrame && SameUnits(units)) return;
+        if (!hitBoxesStale && frame >= 0 && frame == hitBoxFrame && SameUnits(UnitList, units)) return;
         HoldHitBoxes(units.Length);
         for (var i = 0; i < units.Length; i++) KeepBox(i, units[i]);
         if (hitBoxCount > units.Length) Array.Clear(hitBoxUnits, units.Length, hitBoxCount - units.Length);
         hitBoxCount = units.Length;
         hitBoxFrame = frame;
         hitBoxesStale = false;
+        (boxedList, boxedVersion) = (UnitList, VersionOf(UnitList));
     }
 
-    bool SameUnits(ReadOnlySpan<BUnitbase> units)
+    bool SameUnits(List<BUnitbase> list, ReadOnlySpan<BUnitbase> units)
     {
+        var version = VersionOf(list);
+        if (ReferenceEquals(list, boxedList) && version == boxedVersion) return true;
         if (units.Length != hitBoxCount) return false;
         for (var i = 0; i < units.Length; i++)
             if (!ReferenceEquals(units[i], hitBoxUnits[i])) return false;
+        (boxedList, boxedVersion) = (list, version);
         return true;
     }
 

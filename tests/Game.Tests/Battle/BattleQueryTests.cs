@@ -98,6 +98,18 @@ public class BattleQueryTests
         Battle.UnitList.Remove(c);
         Battle.UnitList.Insert(0, c);
         Assert.Same(c, Battle.GetBulletTarget(here, null));
+        // Changes that keep the count, and a change undone, between searches that the boxes already answered.
+        b.HP = 100;
+        Battle.UnitList.Reverse();
+        Assert.Same(b, Battle.GetBulletTarget(here, null));
+        Battle.UnitList[0] = c;
+        Battle.UnitList[^1] = b;
+        Assert.Same(c, Battle.GetBulletTarget(here, null));
+        Battle.UnitList.Sort((x, y) => ReferenceEquals(x, b) ? -1 : ReferenceEquals(y, b) ? 1 : 0);
+        Assert.Same(b, Battle.GetBulletTarget(here, null));
+        Battle.UnitList.RemoveAt(0);
+        Battle.UnitList.Insert(0, b);
+        Assert.Same(b, Battle.GetBulletTarget(here, null));
     }
 
     [Fact]

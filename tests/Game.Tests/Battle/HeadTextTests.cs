@@ -350,8 +350,12 @@ public class HeadTextTests
         var texts = widget.mUnused.Count + spare;
         var before = GC.GetAllocatedBytesForCurrentThread();
         Hit(taker, texts);
+        // Each text laid out as it is drawn.
+        var printed = 0f;
+        for (var i = 0; i < widget.mList.Count; i++) printed += widget.mList[i].label!.PrintedSize.X;
         var made = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, made);
+        Assert.True(printed > 0);
         Assert.Equal(0, UnitRoot.SpareLabelCount);
         Assert.Equal(texts, widget.mList.Count);
         Assert.Equal(texts, widget.Object.ChildCount);

@@ -37,6 +37,9 @@ public sealed class UnitRoot
     readonly Color spriteColor;
     readonly Color fillColor;
 
+    // Pooled effects a model holds at once without growing its child list.
+    const int EffectRoom = 16;
+
     public SceneObject Root { get; }
     public SceneObject Model { get; }
     public Transform Head { get; }
@@ -65,6 +68,9 @@ public sealed class UnitRoot
         spriteColor = sprite?.Color ?? Color.White;
         fillColor = hpFill?.Color ?? Color.White;
         own = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        // Hit effects from the pool come and go under the model all through a battle: its child list has their room
+        // from the start, so a unit hit by more at once than any before grows nothing mid-layer.
+        modelObject.ReserveChildren(modelObject.ChildCount + EffectRoom);
         var list = new List<Saved>();
         Save(root, textObject, list);
         saved = list.ToArray();

@@ -29,6 +29,30 @@ public class EffectPoolTests
         Assert.Same(parent.Object, made[0].Parent);
     }
 
+    [Fact]
+    public void AnEnemysModelTakesSixteenPooledEffectsAtOnceWithoutGrowingItsChildList()
+    {
+        using var game = BattleGame.BootToBattle(hooks: new RecordingBattleHooks());
+        game.Quiet();
+        const string name = "hit1_effectpkg";
+        var (first, second) = (game.Place(BattleGame.Kind(flies: false), 2, 6), game.Place(BattleGame.Kind(flies: false), 2, 6));
+        // Sixteen copies made on the first enemy, then hidden back into the pool.
+        EffectMManager.ShowEffect(name, first.ModelTrans, Vector3.Zero, 0.6f);
+        game.RunFrames(2);
+        while (first.ModelTrans!.Object.Children.Count(c => c.Name == name && c.ActiveSelf) < 16) EffectMManager.ShowEffect(name, first.ModelTrans, Vector3.Zero, 0.6f);
+        game.Host.RunSeconds(0.7f);
+        var copies = EffectMManager.EffectObjList.Count;
+
+        var model = second.ModelTrans!;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 16; i++) EffectMManager.ShowEffect(name, model, Vector3.Zero, 0.6f);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(copies, EffectMManager.EffectObjList.Count);
+        Assert.Equal(16, model.Object.Children.Count(c => c.Name == name && c.ActiveSelf));
+        Assert.Equal(0, made);
+    }
+
     // Effects shown for mixed times, some hidden early and shown again many times over: each request takes the free
     // object made first, as a walk over the made list would find it, and never one still shown.
     [Fact]

@@ -136,11 +136,16 @@ public class SaveFileTests
         RichGame();
         Data.Save();
         game.RunFrames(2);
-        Data.AddGold(5);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Data.Save();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The least of three saves of a change each: a save that allocates more does so each time, while a one-off
+        // of the runtime (a method compiled anew under load) shows in one at most.
+        var allocated = long.MaxValue;
+        for (var i = 0; i < 3; i++)
+        {
+            Data.AddGold(5);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Data.Save();
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
         game.RunFrames(2);
 
         Assert.Equal(Data.SaveBytes(), File.ReadAllBytes(DataTestGame.SavePath));

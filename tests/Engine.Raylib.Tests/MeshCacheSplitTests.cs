@@ -124,16 +124,7 @@ public class MeshCacheSplitTests
         long vertices = 0;
         MeshCache.Split(loose, (v, _) => vertices += v.Length);
         MeshCache.ChunkSink ignore = static (_, _) => { };
-        // The least of three splits: a scratch that allocates does so in each, while a one-off of the runtime (a
-        // method compiled anew under load) shows in one at most.
-        var least = long.MaxValue;
-        for (var i = 0; i < 3; i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            MeshCache.Split(loose, ignore);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, least);
+        Assert.Equal(0, Allocations.Least(static () => { }, () => MeshCache.Split(loose, ignore)));
         Assert.Equal(150_000, vertices);
     }
 }

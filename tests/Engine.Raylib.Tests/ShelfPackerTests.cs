@@ -114,11 +114,9 @@ public sealed class ShelfPackerTests
             first.Clear();
             Churn(packer, new Random(11), first, live, steps);
         }
-        var again = new List<ShelfPacker.Slot>(steps);
-        var random = new Random(11);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Churn(packer, random, again, live, steps);
-        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        List<ShelfPacker.Slot> again = null!;
+        Random random = null!;
+        var made = Allocations.Least(() => (random, again) = (new Random(11), new List<ShelfPacker.Slot>(steps)), () => Churn(packer, random, again, live, steps));
 
         Assert.Equal(Where(fresh), Where(again));
         Assert.Equal(0, made);
@@ -130,13 +128,16 @@ public sealed class ShelfPackerTests
     {
         var placed = new List<ShelfPacker.Slot>(5_000);
         var live = new List<ShelfPacker.Slot>(64);
-        var packer = new ShelfPacker(1024, 1024);
-        var random = new Random(11);
+        ShelfPacker packer = null!;
+        Random random = null!;
+        // Each run on a fresh page.
+        var made = Allocations.Least(() => (packer, random) = (new ShelfPacker(1024, 1024), new Random(11)), () =>
+        {
+            placed.Clear();
+            Churn(packer, random, placed, live, 5_000);
+        });
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Churn(packer, random, placed, live, 5_000);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, made);
     }
 
     /// <summary>A shelf cut into as many free runs as its width allows, over and over, grows no list.</summary>
@@ -145,7 +146,7 @@ public sealed class ShelfPackerTests
     [InlineData(1020)]
     public void AShelfCutIntoTheMostFreeRunsItCanHaveMakesNoGarbage(int width)
     {
-        var packer = new ShelfPacker(width, 16);
+        ShelfPacker packer = null!;
         var slots = new List<ShelfPacker.Slot>(width / ShelfPacker.WidthStep + 1);
         void CutAndMend()
         {
@@ -155,9 +156,11 @@ public sealed class ShelfPackerTests
             for (var i = 1; i < slots.Count; i += 2) packer.Remove(slots[i]);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 3; i++) CutAndMend();
-        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Each run on a fresh page, whose first cut is the one that would grow a list.
+        var made = Allocations.Least(() => packer = new ShelfPacker(width, 16), () =>
+        {
+            for (var i = 0; i < 3; i++) CutAndMend();
+        });
 
         Assert.Equal(width / ShelfPacker.WidthStep, slots.Count);
         Assert.Equal(0, made);
